@@ -1,0 +1,77 @@
+using System.Text;
+
+namespace Gloop.Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+/// <summary>The game's log: console, a log file in the data folder, and captures for tests.</summary>
+public static class Log
+{
+    private static readonly List<ILogSink> s_sinks = new();
+    private static readonly object s_lock = new();
+
+    public static bool WriteToConsole { get; set; } = true;
+
+    public static void Info(string message) => Write(LogLevel.Info, message);
+    public static void Warning(string message) => Write(LogLevel.Warning, message);
+    public static void Error(string message) => Write(LogLevel.Error, message);
+    public static void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    public static void Write(LogLevel level, string message)
+    {
+        ILogSink[] sinks;
+        lock (s_lock) sinks = s_sinks.ToArray();
+        if (WriteToConsole)
+        {
+            var prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + message);
+        }
+        foreach (var s in sinks) s.Write(level, message);
+        if (level == LogLevel.Warning) Trace.Write("warning", "message", message);
+        else if (level == LogLevel.Error) Trace.Write("error", "message", message);
+    }
+
+    public static void AddSink(ILogSink sink) { lock (s_lock) s_sinks.Add(sink); }
+    public static void RemoveSink(ILogSink sink) { lock (s_lock) s_sinks.Remove(sink); }
+}
+
+public interface ILogSink
+{
+    void Write(LogLevel level, string message);
+}
+
+/// <summary>Collects log lines while it is alive (for tests).</summary>
+public sealed class LogCapture : ILogSink, IDisposable
+{
+    public readonly List<(LogLevel level, string message)> Entries = new();
+
+    public LogCapture() => Log.AddSink(this);
+
+    public void Write(LogLevel level, string message) { lock (Entries) Entries.Add((level, message)); }
+
+    public IEnumerable<string> Warnings => Entries.Where(e => e.level == LogLevel.Warning).Select(e => e.message);
+    public IEnumerable<string> Errors => Entries.Where(e => e.level == LogLevel.Error).Select(e => e.message);
+
+    public void Clear() { lock (Entries) Entries.Clear(); }
+
+    public void Dispose() => Log.RemoveSink(this);
+}
+
+/// <summary>Appends log lines to a file.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant()} {message}");
+    }
+
+    public void Dispose() { lock (_writer) _writer.Dispose(); }
+}

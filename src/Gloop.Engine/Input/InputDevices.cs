@@ -1,0 +1,88 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Input;
+
+/// <summary>Keys, in the numbering of the desktop window library.</summary>
+public enum Key
+{
+    None = 0, Space = 32, Apostrophe = 39, Comma = 44, Minus = 45, Period = 46, Slash = 47,
+    D0 = 48, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Semicolon = 59, Equal = 61,
+    A = 65, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    LeftBracket = 91, Backslash = 92, RightBracket = 93, Grave = 96,
+    Escape = 256, Enter = 257, Tab = 258, Backspace = 259, Insert = 260, Delete = 261,
+    Right = 262, Left = 263, Down = 264, Up = 265, PageUp = 266, PageDown = 267, Home = 268, End = 269,
+    F1 = 290, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    LeftShift = 340, LeftControl = 341, LeftAlt = 342, RightShift = 344, RightControl = 345, RightAlt = 346,
+}
+
+/// <summary>The raw state of the devices this frame, filled by the host (window, script or test) in the
+/// input step. Pointer positions are view pixels with the origin at the bottom left, y up.</summary>
+public static class InputDevices
+{
+    public const int KeyCount = 512;
+    private static readonly bool[] s_down = new bool[KeyCount];
+    private static readonly bool[] s_pressed = new bool[KeyCount];
+    private static readonly bool[] s_released = new bool[KeyCount];
+    private static readonly List<char> s_text = new();
+
+    public static Vector2 pointerPosition { get; private set; }
+    public static bool pointerDown { get; private set; }
+    public static bool pointerPressed { get; private set; }
+    public static bool pointerReleased { get; private set; }
+    public static float scroll { get; set; }
+
+    public static bool gamepadConnected { get; set; }
+    public static Vector2 gamepadLeftStick { get; set; }
+    public static Vector2 gamepadRightStick { get; set; }
+    /// <summary>Gamepad buttons by index (0 south, 1 east, 2 west, 3 north, 4 start, 5 select…).</summary>
+    public static readonly bool[] gamepadButtons = new bool[16];
+
+    /// <summary>Characters typed this frame.</summary>
+    public static IReadOnlyList<char> text => s_text;
+
+    /// <summary>Clears the per-frame edges; called at the start of each input step.</summary>
+    public static void BeginFrame()
+    {
+        Array.Clear(s_pressed);
+        Array.Clear(s_released);
+        s_text.Clear();
+        pointerPressed = false;
+        pointerReleased = false;
+        scroll = 0;
+    }
+
+    public static void Reset()
+    {
+        BeginFrame();
+        Array.Clear(s_down);
+        pointerDown = false;
+        pointerPosition = Vector2.Zero;
+        gamepadConnected = false;
+        gamepadLeftStick = gamepadRightStick = Vector2.Zero;
+        Array.Clear(gamepadButtons);
+    }
+
+    public static void SetKey(Key key, bool down)
+    {
+        int k = (int)key;
+        if (k <= 0 || k >= KeyCount) return;
+        if (down && !s_down[k]) s_pressed[k] = true;
+        if (!down && s_down[k]) s_released[k] = true;
+        s_down[k] = down;
+    }
+
+    public static void AddText(char c) => s_text.Add(c);
+
+    public static void SetPointer(Vector2 position, bool down)
+    {
+        pointerPosition = position;
+        if (down && !pointerDown) pointerPressed = true;
+        if (!down && pointerDown) pointerReleased = true;
+        pointerDown = down;
+    }
+
+    public static bool GetKey(Key key) => (int)key > 0 && (int)key < KeyCount && s_down[(int)key];
+    public static bool GetKeyDown(Key key) => (int)key > 0 && (int)key < KeyCount && s_pressed[(int)key];
+    public static bool GetKeyUp(Key key) => (int)key > 0 && (int)key < KeyCount && s_released[(int)key];
+}

@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using System.Net.NetworkInformation;
+
+namespace Gloop.Engine.Platform;
+
+public interface IDisplay { int RefreshRate { get; } }
+public interface IReachability { NetworkReachability Current { get; } }
+public interface IBrowser { bool Open(string url); }
+
+/// <summary>The platform services the game reaches; hosts install real ones, tests keep the fakes.</summary>
+public static class Services
+{
+    public static IDisplay Display { get; set; } = new FakeDisplay();
+    public static IReachability Reachability { get; set; } = new FakeReachability();
+    public static IBrowser Browser { get; set; } = new FakeBrowser();
+
+    public static void ResetToFakes()
+    {
+        Display = new FakeDisplay();
+        Reachability = new FakeReachability();
+        Browser = new FakeBrowser();
+        PlayerPrefs.Store = new MemoryPreferenceStore();
+        Application.ResetQuit();
+    }
+}
+
+public sealed class FakeDisplay : IDisplay { public int RefreshRate { get; set; } }
+
+public sealed class FakeReachability : IReachability
+{
+    public NetworkReachability Current { get; set; } = NetworkReachability.ReachableViaLocalAreaNetwork;
+}
+
+public sealed class FakeBrowser : IBrowser
+{
+    public readonly List<string> Opened = new();
+    public bool Open(string url)
+    {
+        if (!UrlSafety.IsWebAddress(url)) { Log.Warning("Refused to open a non-web address: " + url); return false; }
+        Opened.Add(url);
+        return true;
+    }
+}
+
+public static class UrlSafety
+{
+    /// <summary>True for absolute http or https addresses only.</summary>
+    public static bool IsWebAddress(string url) =>
+        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps)
+        && !string.IsNullOrEmpty(u.Host);
+}
+
+/// <summary>Reachability of this machine: any operational non-loopback interface counts as the local network.</summary>
+public sealed class DesktopReachability : IReachability
+{
+    private readonly bool _forcedOffline;
+    public DesktopReachability(bool forcedOffline) => _forcedOffline = forcedOffline;
+
+    public NetworkReachability Current
+    {
+        get
+        {
+            if (_forcedOffline) return NetworkReachability.NotReachable;
+            try
+            {
+                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+                {
+                    if (ni.OperationalStatus != OperationalStatus.Up) continue;
+                    if (ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+                    return NetworkReachability.ReachableViaLocalAreaNetwork;
+                }
+            }
+            catch (Exception e) { Log.Warning("Network check failed: " + e.Message); }
+            return NetworkReachability.NotReachable;
+        }
+    }
+}
+
+/// <summary>Opens web addresses with the desktop's opener program, passing the address as one argument (no shell).</summary>
+public sealed class DesktopBrowser : IBrowser
+{
+    public bool Open(string url)
+    {
+        if (!UrlSafety.IsWebAddress(url)) { Log.Warning("Refused to open a non-web address: " + url); return false; }
+        try
+        {
+            string opener = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+            var psi = new ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(new Uri(url).AbsoluteUri);
+            using var p = Process.Start(psi);
+            Trace.Write("browser", "url", url);
+            return p is not null;
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Could not open the browser: " + e.Message);
+            return false;
+        }
+    }
+}
