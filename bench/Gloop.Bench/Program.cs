@@ -1,0 +1,34 @@
+using System.Globalization;
+using System.Text.Json;
+using Gloop.Bench;
+
+// dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…]
+bool json = args.Contains("--json");
+var names = args.Where(a => !a.StartsWith("--")).ToList();
+var all = typeof(IBenchmark).Assembly.GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+var unknown = names.Where(n => all.All(b => b.Name != n)).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine("unknown benchmark: " + string.Join(", ", unknown) + "; known: " + string.Join(", ", all.Select(b => b.Name)));
+    return 2;
+}
+var figures = new List<Figure>();
+Gloop.Engine.Log.WriteToConsole = false;
+foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
+{
+    foreach (var f in b.Run())
+    {
+        figures.Add(f);
+        if (!json) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.Name,-34} {f.Value,12:0.####} {f.Unit,-8} budget {f.Budget}"));
+    }
+}
+if (json)
+{
+    var obj = figures.ToDictionary(f => f.Name, f => f.Value);
+    Console.WriteLine(JsonSerializer.Serialize(obj));
+}
+return 0;
