@@ -1,0 +1,139 @@
+using System.Globalization;
+
+namespace Gloop.Desktop;
+
+/// <summary>The command line of the game (see README.md: every option is listed there).</summary>
+public sealed class Options
+{
+    public string? DataDir;
+    public bool Headless;
+    public float? FixedDt;
+    public int? Frames;
+    public float? Seconds;
+    public string? Screenshot;
+    public string? Scene;
+    public readonly List<(string key, string value)> Prefs = new();
+    public int? Seed;
+    public bool Offline;
+    public string? TracePath;
+    public string? ScriptPath;
+    public string? LevelFile;
+    public bool Autopilot;
+    public string? ExportSoundsDir;
+    public bool Help;
+    public int? Width, Height;
+
+    public const string Usage = """
+        Gloop — steer a jelly slime, eat everything smaller than you, grow, win with a hurricane.
+
+        Usage: Gloop.Desktop [options]
+          --data-dir DIR        where progress, logs and caches live (default: the per-user data folder)
+          --headless            no window, no sound device; frames run as fast as possible
+          --fixed-dt S          every frame advances exactly S seconds (default 1/60 with --headless)
+          --frames N            quit after N frames
+          --seconds S           quit after S seconds of game time
+          --screenshot PATH     save the last frame as PNG before quitting (window mode)
+          --scene NAME          start in that scene instead of the first of the build list
+          --level FILE          play this level file instead of the story's level
+          --pref KEY=VALUE      write a preference before start (repeatable; integer when it parses as one)
+          --seed N              seed of the game's random generator
+          --offline             network reachability reads "not reachable"
+          --trace PATH          write notable events as JSON lines
+          --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
+          --autopilot           a built-in player steers the slime
+          --export-sounds DIR   write every sound and music track as WAV and exit
+          --size WxH            window size in pixels (default 540x960)
+          --help                this text
+        """;
+
+    /// <summary>Parses the arguments; throws <see cref="OptionError"/> naming the bad option or value.</summary>
+    public static Options Parse(IReadOnlyList<string> args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new OptionError($"option {a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--fixed-dt": o.FixedDt = PositiveFloat(a, Value()); break;
+                case "--frames": o.Frames = PositiveInt(a, Value()); break;
+                case "--seconds": o.Seconds = PositiveFloat(a, Value()); break;
+                case "--screenshot": o.Screenshot = Value(); break;
+                case "--scene": o.Scene = Value(); break;
+                case "--level": o.LevelFile = Value(); break;
+                case "--pref":
+                {
+                    var v = Value();
+                    int eq = v.IndexOf('=');
+                    if (eq <= 0) throw new OptionError($"option --pref needs KEY=VALUE, got \"{v}\"");
+                    o.Prefs.Add((v[..eq], v[(eq + 1)..]));
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                        throw new OptionError($"option --seed needs an integer, got \"{v}\"");
+                    o.Seed = s;
+                    break;
+                }
+                case "--offline": o.Offline = true; break;
+                case "--trace": o.TracePath = Value(); break;
+                case "--script": o.ScriptPath = Value(); break;
+                case "--autopilot": o.Autopilot = true; break;
+                case "--export-sounds": o.ExportSoundsDir = Value(); break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.Split('x', 'X');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 90 || h < 160)
+                        throw new OptionError($"option --size needs WIDTHxHEIGHT (at least 90x160), got \"{v}\"");
+                    o.Width = w; o.Height = h;
+                    break;
+                }
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new OptionError($"unknown option {a}");
+            }
+        }
+        return o;
+    }
+
+    private static float PositiveFloat(string opt, string v)
+    {
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0) || float.IsInfinity(f))
+            throw new OptionError($"option {opt} needs a positive number, got \"{v}\"");
+        return f;
+    }
+
+    private static int PositiveInt(string opt, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new OptionError($"option {opt} needs a positive integer, got \"{v}\"");
+        return n;
+    }
+
+    /// <summary>The per-user data folder of this platform.</summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Gloop");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+            return Path.Combine(home, "Library", "Application Support", "Gloop");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return string.IsNullOrEmpty(xdg) || !Path.IsPathRooted(xdg) ? Path.Combine(home, ".local", "share", "gloop") : Path.Combine(xdg, "gloop");
+    }
+}
+
+public sealed class OptionError : Exception
+{
+    public OptionError(string message) : base(message) { }
+}
