@@ -73,7 +73,7 @@ public sealed class PathTween : Tween
     {
         float e = _reversed ? 1f - eased : eased;
         var p = e >= 1f ? _pts[^1] : e <= 0f ? _pts[0] : PointAtDistance(e * _length);
-        if (loop != 0) p += (_pts[^1] - _pts[0]) * loop;
+        if (loop != 0 && loopType == LoopType.Incremental) p += (_pts[^1] - _pts[0]) * loop;
         Position = p;
     }
 

@@ -104,7 +104,7 @@ public abstract class Tween
     /// <summary>Captures start values (called once, when the tween starts after its delay).</summary>
     internal abstract void Startup();
 
-    /// <summary>Applies eased progress <paramref name="eased"/> of loop <paramref name="loop"/>.</summary>
+    /// <summary>Applies eased progress <paramref name="eased"/> of loop <paramref name="loop"/> (0-based).</summary>
     internal abstract void Apply(float eased, int loop);
 
     /// <summary>Puts the animated value back to where the tween began (a sequence rewinding it).</summary>
@@ -154,7 +154,7 @@ public abstract class Tween
             local = (float)((p - l * duration) / duration);
         }
         float u = loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - local : local;
-        Apply(Eases.Evaluate(ease, u), loopType == LoopType.Incremental ? loop : 0);
+        Apply(Eases.Evaluate(ease, u), loop);
         if (!active) return;
         onUpdate?.Invoke();
         if (!active) return;
@@ -163,7 +163,7 @@ public abstract class Tween
             if (!completed)
             {
                 completed = true;
-                if (parent is null) active = false;
+                if (parent is null) { active = false; OnKilled(); }
                 onComplete?.Invoke();
             }
         }

@@ -114,7 +114,7 @@ internal sealed class ValueTween<T, TMath> : Tweener<T> where T : struct where T
     internal override void Apply(float eased, int loop)
     {
         T a = startValue, b = endValue;
-        if (loop != 0)
+        if (loop != 0 && loopType == LoopType.Incremental)
         {
             a = TMath.Offset(startValue, startValue, endValue, loop);
             b = TMath.Offset(endValue, startValue, endValue, loop);
