@@ -62,6 +62,10 @@ public abstract class Tween
     public float Delay() => delay;
     public int Loops() => loops;
 
+    /// <summary>For a routine: <c>yield return tween.WaitForCompletion();</c> resumes once the tween has
+    /// completed or was killed.</summary>
+    public YieldInstruction WaitForCompletion() => new WaitWhile(() => active && !completed);
+
     public Tween Pause() { paused = true; return this; }
     public Tween Play() { paused = false; return this; }
 

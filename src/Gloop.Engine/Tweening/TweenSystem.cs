@@ -6,7 +6,6 @@ namespace Gloop.Engine.Tweening;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new(256);
-    private bool _updating;
 
     /// <summary>The ease of tweens made without one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -33,7 +32,6 @@ public sealed class TweenSystem : EngineSystem
     {
         float dt = Time.deltaTime, udt = Time.unscaledDeltaTime;
         int n = _tweens.Count;
-        _updating = true;
         try
         {
             for (int i = 0; i < n; i++)
@@ -54,7 +52,6 @@ public sealed class TweenSystem : EngineSystem
         }
         finally
         {
-            _updating = false;
             Compact();
         }
     }
@@ -83,7 +80,6 @@ public sealed class TweenSystem : EngineSystem
             if (ReferenceEquals(t.target, target)) { t.Kill(complete); killed++; }
             else if (t is Sequence s) killed += s.KillNested(target, complete);
         }
-        if (!_updating) Compact();
         return killed;
     }
 
@@ -97,7 +93,6 @@ public sealed class TweenSystem : EngineSystem
             t.Kill(complete);
             killed++;
         }
-        if (!_updating) Compact();
         return killed;
     }
 

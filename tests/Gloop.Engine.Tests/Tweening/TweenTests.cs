@@ -270,6 +270,51 @@ public class TweenTests
     }
 
     [Fact]
+    public void Getter_setter_tweens_of_every_type_reach_their_end_exactly()
+    {
+        using var host = new HeadlessHost();
+        var anchored = new Vector2(3, 4);
+        var colour = new Color(0.2f, 0.4f, 0.6f, 1f);
+        var tint = new Color(1f, 1f, 1f, 1f);
+        var rot = Quaternion.Identity;
+        var pos = Vector3.Zero;
+        var end = VMath.Euler(10, 20, 30);
+        Tweens.To(() => anchored, v => anchored = v, new Vector2(-1, 8), 0.5f).SetEase(Ease.OutBack);
+        Tweens.To(() => colour, c => colour = c, Color.red, 0.5f).SetEase(Ease.InBack);
+        Tweens.ToAlpha(() => tint, c => tint = c, 0.25f, 0.5f);
+        Tweens.To(() => rot, q => rot = q, end, 0.5f).SetEase(Ease.InOutSine);
+        Tweens.To(() => pos, p => pos = p, new Vector3(1, 2, 3), 0.5f).SetEase(Ease.OutCubic);
+        host.Step(0.25f);
+        tint.r = 0.5f; // changed meanwhile by someone else: the alpha tween leaves it alone
+        host.Step(0.25f);
+        Assert.Equal(new Vector2(-1, 8), anchored);
+        Assert.Equal(Color.red, colour);
+        Assert.Equal(new Color(0.5f, 1f, 1f, 0.25f), tint);
+        Assert.Equal(end, rot);
+        Assert.Equal(new Vector3(1, 2, 3), pos);
+    }
+
+    [Fact]
+    public void Punch_returns_to_the_start_and_look_at_faces_the_point_read_at_start()
+    {
+        using var host = new HeadlessHost();
+        var t = new GameObject("t").transform;
+        t.localScale = new Vector3(2f);
+        t.DOPunchScale(new Vector3(0.5f), 1f, vibrato: 4);
+        host.Step(0.1f);
+        Assert.True(t.localScale.X > 2.05f);
+        host.Steps(9, 0.1f);
+        Assert.Equal(new Vector3(2f), t.localScale);
+
+        t.DOLookAt(new Vector3(5, 0, 0), 0.5f).SetDelay(0.25f);
+        host.Step(0.2f);
+        t.position = new Vector3(0, 0, -5); // moved before the tween starts: the direction is taken from here
+        host.Steps(4, 0.2f);
+        var expected = Vector3.Normalize(new Vector3(5, 0, 5));
+        Assert.True(Vector3.Distance(expected, t.forward) < 1e-4f, $"{t.forward}");
+    }
+
+    [Fact]
     public void Rotation_to_an_Euler_target_takes_the_shortest_way()
     {
         using var host = new HeadlessHost();
@@ -292,5 +337,32 @@ public class TweenTests
         ui.DORotate(new Vector3(0, 0, 270), 1f).SetEase(Ease.Linear);
         host.Step(0.25f);
         Assert.Equal(360f - 22.5f, ui.eulerAngles.Z, 2);
+    }
+}
+
+public class TweenRoutineTests
+{
+    private sealed class Waiter : MonoBehaviour
+    {
+        public readonly List<string> log = new();
+        public Tween? tween;
+        public System.Collections.IEnumerator Run()
+        {
+            yield return tween!.WaitForCompletion();
+            log.Add($"done@{Time.time:0.00}");
+        }
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_tween_to_complete()
+    {
+        using var host = new HeadlessHost();
+        var w = new GameObject("w").AddComponent<Waiter>();
+        w.tween = w.transform.DOScale(2f, 0.5f);
+        w.StartCoroutine(w.Run());
+        host.Steps(2, 0.25f);
+        Assert.Empty(w.log);
+        host.Step(0.25f);
+        Assert.Equal(new[] { "done@0.75" }, w.log); // routines run before tweens within a frame
     }
 }
