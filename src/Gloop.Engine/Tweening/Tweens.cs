@@ -1,0 +1,77 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Tweening;
+
+/// <summary>Making and controlling tweens of the current engine.
+/// <para>Any value can be tweened through a getter and a setter; helpers for other types wrap these in
+/// one-line extension methods and set the target so Kill(target) finds the tween, e.g.
+/// <c>Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, 0.5f).SetTarget(img)</c>.</para></summary>
+public static class Tweens
+{
+    internal static TweenSystem System => Engine.Current.GetSystem<TweenSystem>();
+
+    public static Tweener<float> To(Func<float> getter, Action<float> setter, float endValue, float duration) =>
+        Make<float, FloatMath>(getter, setter, endValue, duration);
+
+    public static Tweener<Vector2> To(Func<Vector2> getter, Action<Vector2> setter, Vector2 endValue, float duration) =>
+        Make<Vector2, Vector2Math>(getter, setter, endValue, duration);
+
+    public static Tweener<Vector3> To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration) =>
+        Make<Vector3, Vector3Math>(getter, setter, endValue, duration);
+
+    /// <summary>Rotation tween; takes the shortest way to <paramref name="endValue"/>.</summary>
+    public static Tweener<Quaternion> To(Func<Quaternion> getter, Action<Quaternion> setter, Quaternion endValue, float duration) =>
+        Make<Quaternion, QuaternionMath>(getter, setter, endValue, duration);
+
+    public static Tweener<Color> To(Func<Color> getter, Action<Color> setter, Color endValue, float duration) =>
+        Make<Color, ColorMath>(getter, setter, endValue, duration);
+
+    /// <summary>Tweens only the alpha of a colour, leaving r, g and b to whatever else changes them.</summary>
+    public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
+        Make<float, FloatMath>(() => getter().a, a => { var c = getter(); c.a = a; setter(c); }, endAlpha, duration);
+
+    /// <summary>A tween of a float from <paramref name="from"/> to <paramref name="to"/> that only reports
+    /// the value (nothing is read back).</summary>
+    public static Tweener<float> Virtual(float from, float to, float duration, Action<float> onValue)
+    {
+        ArgumentNullException.ThrowIfNull(onValue);
+        var t = Make<float, FloatMath>(() => from, onValue, to, duration);
+        return t;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (game time, or real
+    /// time with <paramref name="ignoreTimeScale"/>); kill the returned tween to cancel it.</summary>
+    public static Sequence DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
+    {
+        var s = Sequence();
+        s.AppendInterval(delay).AppendCallback(callback);
+        s.unscaled = ignoreTimeScale;
+        return s;
+    }
+
+    /// <summary>An empty sequence, playing from the next tween step.</summary>
+    public static Sequence Sequence() => System.Add(new Sequence());
+
+    /// <summary>Kills every tween whose target is <paramref name="target"/> (any object: transform, rect,
+    /// image, material…), including tweens inside sequences; returns how many.</summary>
+    public static int Kill(object target, bool complete = false) =>
+        Engine.HasCurrent ? System.Kill(target, complete) : 0;
+
+    public static int KillAll(bool complete = false) => Engine.HasCurrent ? System.KillAll(complete) : 0;
+
+    /// <summary>True while some active tween has this target.</summary>
+    public static bool IsTweening(object target) => Engine.HasCurrent && System.IsTweening(target);
+
+    public static int ActiveCount => Engine.HasCurrent ? System.ActiveCount : 0;
+
+    internal static Tweener<T> Make<T, TMath>(Func<T> getter, Action<T> setter, T endValue, float duration, Func<T>? endAtStart = null)
+        where T : struct where TMath : struct, ITweenMath<T>
+    {
+        ArgumentNullException.ThrowIfNull(getter);
+        ArgumentNullException.ThrowIfNull(setter);
+        var sys = System;
+        return sys.Add(new ValueTween<T, TMath>(getter, setter, endValue, duration, sys.DefaultEase, endAtStart));
+    }
+
+    internal static T Register<T>(T tween) where T : Tween => System.Add(tween);
+}
