@@ -11,6 +11,7 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine { RethrowExceptions = rethrow };
         Random.InitState(seed);
         Platform.Services.ResetToFakes();
+        Input.InputDevices.Reset();
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds (default <see cref="FrameTime"/>).</summary>

@@ -16,6 +16,14 @@ public enum Key
     LeftShift = 340, LeftControl = 341, LeftAlt = 342, RightShift = 344, RightControl = 345, RightAlt = 346,
 }
 
+/// <summary>Indices into <see cref="InputDevices.gamepadButtons"/>.</summary>
+public enum GamepadButton
+{
+    South = 0, East = 1, West = 2, North = 3, Start = 4, Select = 5,
+    LeftShoulder = 6, RightShoulder = 7, LeftStickPress = 8, RightStickPress = 9,
+    DpadUp = 10, DpadDown = 11, DpadLeft = 12, DpadRight = 13,
+}
+
 /// <summary>The raw state of the devices this frame, filled by the host (window, script or test) in the
 /// input step. Pointer positions are view pixels with the origin at the bottom left, y up.</summary>
 public static class InputDevices
@@ -35,7 +43,15 @@ public static class InputDevices
     public static bool gamepadConnected { get; set; }
     public static Vector2 gamepadLeftStick { get; set; }
     public static Vector2 gamepadRightStick { get; set; }
-    /// <summary>Gamepad buttons by index (0 south, 1 east, 2 west, 3 north, 4 start, 5 select…).</summary>
+    /// <summary>Trigger pulls, 0 (released) to 1.</summary>
+    public static float gamepadLeftTrigger { get; set; }
+    public static float gamepadRightTrigger { get; set; }
+    /// <summary>The mouse's right and middle buttons (the left button is the pointer).</summary>
+    public static bool mouseRightButton { get; set; }
+    public static bool mouseMiddleButton { get; set; }
+    /// <summary>True while the pointer is a touch rather than the mouse.</summary>
+    public static bool pointerIsTouch { get; set; }
+    /// <summary>Gamepad buttons by index (0 south, 1 east, 2 west, 3 north, 4 start, 5 select…; see <see cref="GamepadButton"/>).</summary>
     public static readonly bool[] gamepadButtons = new bool[16];
 
     /// <summary>Characters typed this frame.</summary>
@@ -60,6 +76,8 @@ public static class InputDevices
         pointerPosition = Vector2.Zero;
         gamepadConnected = false;
         gamepadLeftStick = gamepadRightStick = Vector2.Zero;
+        gamepadLeftTrigger = gamepadRightTrigger = 0;
+        mouseRightButton = mouseMiddleButton = pointerIsTouch = false;
         Array.Clear(gamepadButtons);
     }
 
@@ -85,4 +103,25 @@ public static class InputDevices
     public static bool GetKey(Key key) => (int)key > 0 && (int)key < KeyCount && s_down[(int)key];
     public static bool GetKeyDown(Key key) => (int)key > 0 && (int)key < KeyCount && s_pressed[(int)key];
     public static bool GetKeyUp(Key key) => (int)key > 0 && (int)key < KeyCount && s_released[(int)key];
+    public static bool GetButton(GamepadButton b) => (uint)b < (uint)gamepadButtons.Length && gamepadButtons[(int)b];
+
+    /// <summary>True if any key is held.</summary>
+    public static bool anyKey
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++) if (s_down[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>True if any key went down this frame.</summary>
+    public static bool anyKeyDown
+    {
+        get
+        {
+            for (int i = 1; i < KeyCount; i++) if (s_pressed[i]) return true;
+            return false;
+        }
+    }
 }
