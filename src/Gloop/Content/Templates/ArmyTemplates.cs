@@ -89,9 +89,9 @@ internal static class ArmyTemplates
         yield return T("watch_tower", 4, TemplateKind.Tower, AudioClipType.WoodCrack)
             .Cyl(-1.2f, 0, -1.2f, 0.25f, 5, "#8b6a3a", 6).Cyl(1.2f, 0, -1.2f, 0.25f, 5, "#8b6a3a", 6)
             .Cyl(-1.2f, 0, 1.2f, 0.25f, 5, "#8b6a3a", 6).Cyl(1.2f, 0, 1.2f, 0.25f, 5, "#8b6a3a", 6)
-            .Box(0, 5, 0, 3.2f, 0.3f, 3.2f, Wood).Box(0, 5.3f, 0, 3.2f, 1.0f, 3.2f, "#8b6a3a")
-            .Add(Cone, 0, 7.0f, 0, 4.4f, 1.4f, 4.4f, DarkOlive, ry: 45, sides: 4)
-            .Socket(0.8f, 6.3f, 0.8f).Socket(-0.8f, 6.3f, -0.8f).Build();
+            .Box(0, 5, 0, 3.2f, 0.3f, 3.2f, Wood).Box(0, 5.3f, 0, 3.2f, 0.5f, 3.2f, "#8b6a3a")
+            .Add(Cone, 0, 8.5f, 0, 4.4f, 1.4f, 4.4f, DarkOlive, ry: 45, sides: 4)
+            .Socket(0.7f, 5.8f, 0.7f).Socket(-0.7f, 5.8f, -0.5f).Build();
         yield return T("tent_large", 4, TemplateKind.Static, AudioClipType.WoodCrack)
             .Box(0, 0, 0, 5.0f, 1.8f, 7.0f, Canvas).Roof(0, 1.8f, 0, 5.4f, 1.8f, 7.2f, "#8a8858")
             .Box(0, 0, 3.52f, 1.6f, 1.8f, 0.04f, DarkOlive).Cyl(0, 3.6f, 2.0f, 0.08f, 1.2f, Dark, 4).Build();

@@ -196,9 +196,10 @@ internal static class SuburbTemplates
     {
         var b = T(id, 4, TemplateKind.Vehicle, AudioClipType.Vehicle)
             .Box(0, 0.35f, -0.5f, 2.0f, 1.95f, 4.0f, body).Box(0, 0.35f, 2.0f, 1.9f, 1.25f, 1.0f, body)
-            .Add(Box, 0, 1.35f, 1.75f, 1.8f, 0.6f, 0.5f, Glass, rx: -25).Box(0, 0.9f, -0.5f, 2.02f, 0.25f, 4.02f, stripe)
-            .Wheel(-0.9f, 1.7f, 0.75f, 0.3f).Wheel(0.9f, 1.7f, 0.75f, 0.3f).Wheel(-0.9f, -1.6f, 0.75f, 0.3f).Wheel(0.9f, -1.6f, 0.75f, 0.3f);
-        if (iceCream) b.Add(Cone, 0, 2.75f, -0.8f, 0.6f, 0.8f, 0.6f, "#d9a25f", rx: 180, sides: 6);
+            .Add(Box, 0, 1.35f, 1.75f, 1.8f, 0.6f, 0.5f, Glass, rx: -25);
+        if (iceCream) b.Add(Cone, 0, 2.7f, -0.8f, 0.6f, 0.8f, 0.6f, "#d9a25f", rx: 180, sides: 6);
+        else b.Box(0, 0.9f, -0.5f, 2.02f, 0.25f, 4.02f, stripe);
+        b.Wheel(-0.9f, 1.7f, 0.75f, 0.3f).Wheel(0.9f, 1.7f, 0.75f, 0.3f).Wheel(-0.9f, -1.6f, 0.75f, 0.3f).Wheel(0.9f, -1.6f, 0.75f, 0.3f);
         return b.Build();
     }
 
