@@ -400,8 +400,8 @@ def army():
     L("fov tank 46 0 -90 4 range=12 angle=40 delay=4 sweep=-130:-50 sweepspeed=30")
     for x, z in [(40.5, -15), (40.5, 15), (40.5, 2.5), (40.5, -2.5), (51.5, -5), (51.5, 5)]:
         lv.obj(rnd.choice(["barrel", "jerrycan", "barrel_green"]), x, z)
-    L("rival 3 wait 16 yoyo catmull 41 -6 41 6 radius=9")
-    lv.walk("soldier", 20, "yoyo", [(41.5, -20), (41.5, 20)])
+    L("rival 3 wait 16 yoyo catmull 40.8 -8.5 40.8 8.5 radius=9")
+    lv.walk("soldier", 20, "yoyo", [(52.6, -20), (52.6, 20)])
 
     lv.c("barracks (west) with a large tent between them")
     lv.obj("barracks", -42, -14, 90)
