@@ -293,10 +293,16 @@ internal static class EffectRecipes
 
     public static float[] Vehicle() => new Buf(1.4).Add(Truck()).Done(0.8f);
 
+    /// <summary>A vehicle driving past: engine with a falling doppler pitch and a swell of road noise.</summary>
     private static Func<double, float> Truck()
     {
-        var eng = Engine(t => 42 + 4 * Math.Sin(t * 3), 400, 131, 0.5f);
-        return t => eng(t) * Env.Trap(t, 0.35, 0.5, 1.4);
+        var eng = Engine(t => 95 * (1.12 - 0.24 / (1 + Math.Exp(-(t - 0.7) * 9))), 1100, 131, 0.35f);
+        var rng = new Rng(132); var bp = Biquad.BandPass(900, 0.6);
+        return t =>
+        {
+            float near = (float)Math.Exp(-Math.Pow((t - 0.7) / 0.35, 2));
+            return (eng(t) * (0.35f + 0.65f * near) + bp.Process(rng.Next()) * 0.8f * near) * Env.Trap(t, 0.1, 0.3, 1.4);
+        };
     }
 
     public static float[] Car1()

@@ -49,12 +49,12 @@ internal static class MusicRecipes
         string b = "e5:2 a5:2 | f5:2 c5:2 | d5:1 g5:1 b5:2 | g#5:2 e5:2";
         s.Melody(Lead, 0, a); s.Melody(Lead, 16, a); s.Melody(Brass, 32, b, 0.7f); s.Melody(Lead, 48, a);
         s.Bass(Bass, ch, "RORORORO", 0, 16, 0.7f);
-        s.Comp(Pad, ch, "x-------", 0, 16, 0.35f, 0);
+        s.Comp(Strings, ch, "x-------", 0, 16, 0.35f, 0);
         s.Drum(Kick, "x...x...x...x...", 0, 16);
         s.Drum(Snare, "....x.......x...", 0, 16, 0.7f);
         s.Drum(Hat, "xoxoxoxoxoxoxoxo", 0, 16, 0.5f);
         s.Drum(Crash, "x...............", 8, 9, 0.6f);
-        return s;
+        return s.Transpose(7);
     }
 
     /// <summary>Suspense chase: D minor string ostinato with brass.</summary>
@@ -159,7 +159,7 @@ internal static class MusicRecipes
         s.Drum(Kick, "x..x..", 0, 16, 0.7f);
         s.Drum(Snare, "...o..", 0, 16, 0.6f);
         s.Drum(Shaker, "xoo xoo".Replace(" ", ""), 0, 16, 0.6f);
-        return s;
+        return s.Transpose(2);
     }
 
     // ------------------------------------------------------------------ cutscenes (play once)
@@ -178,11 +178,11 @@ internal static class MusicRecipes
     public static Song Cutscene2()
     {
         var s = new Song(80, 5, loop: false);
-        var ch = Song.Progression("Am Fmaj7 Dm7 E Am", 5);
-        s.Melody(Bell, 0, "e5:2 a5:2 | c6:2 b5:2 | a5:2 f5:2 | g#5:4 | a5:4", 0.6f);
-        s.Comp(Pad, ch, "x-------", 0, 5, 0.6f, 0);
-        s.Arp(Pluck, ch, "0.1.2.1.", 0, 4, 0.3f);
-        s.Bass(SubBass, ch, "R-------", 0, 5, 0.7f);
+        var ch = Song.Progression("C#m Amaj7 F#m7 G# C#m", 5);
+        s.Melody(Flute, 0, "e5:2 a5:2 | c6:2 b5:2 | a5:2 f5:2 | g#5:4 | a5:4", 0.6f, transpose: 4);
+        s.Comp(Strings, ch, "x-------", 0, 5, 0.5f, 0);
+        s.Arp(Pluck, ch, "0.1.2.1.", 0, 4, 0.35f);
+        s.Bass(Bass, ch, "R...R...", 0, 5, 0.6f);
         return s;
     }
 
@@ -214,13 +214,15 @@ internal static class MusicRecipes
 
     public static Song Cutscene5()
     {
-        var s = new Song(84, 5, loop: false);
-        var ch = Song.Progression("Em7 Cmaj7 Am G Em7", 5);
-        s.Comp(Pad, ch, "x-------", 0, 5, 0.6f, 0);
-        s.Arp(Bell, ch, "0123321001233210", 0, 4, 0.22f, 2);
-        s.Melody(Lead, 4, "b5:2 d6:2 | e6:3 d6:1 | b5:4 | -:4", 0.4f);
-        s.Bass(SubBass, ch, "R-------", 0, 5, 0.9f);
-        return s;
+        var s = new Song(96, 6, loop: false);
+        var ch = Song.Progression("Em7 Cmaj7 Am G Em7 Em7", 6);
+        s.Comp(Organ, ch, "x---x---", 0, 6, 0.35f, 0);
+        s.Arp(Marimba, ch, "0.1.2.3.2.1.0.1.", 0, 5, 0.4f, 1);
+        s.Melody(Flute, 8, "b5:2 d6:2 | e6:3 d6:1 | b5:4 | g5:4", 0.5f);
+        s.Bass(SubBass, ch, "R---R---", 0, 6, 0.9f);
+        s.Drum(Kick, "x.......x.......", 1, 5, 0.6f);
+        s.Drum(Hat, "..o...o...o...o.", 1, 5, 0.5f);
+        return s.Transpose(3);
     }
 
     public static Song Cutscene6()
@@ -228,13 +230,13 @@ internal static class MusicRecipes
         var s = new Song(120, 8, loop: false);
         var ch = Song.Progression("G D Em C G D C G", 8);
         s.Melody(Lead, 0, "d5:0.5 g5:0.5 b5:2 a5:1 | a5:0.5 f#5:0.5 d5:3 | e5:0.5 g5:0.5 b5:2 g5:1 | e6:2 c6:2 | d6:1 b5:1 g5:2 | a5:1 f#5:1 d5:2 | e5:1 g5:1 c6:2 | g5:4", 0.7f);
-        s.Comp(Pluck, ch, "..x...x...x...x.", 0, 7, 0.35f);
+        s.Comp(Organ, ch, "..x...x...x...x.", 0, 7, 0.35f);
         s.Comp(Brass, ch, "x-------", 7, 8, 0.6f, 0);
         s.Bass(Bass, ch, "R.R.O.R.", 0, 8, 0.7f);
         s.Drum(Kick, "x...x...x...x...", 0, 7);
         s.Drum(Clap, "....x.......x...", 0, 7, 0.6f);
         s.Drum(Hat, "xoxoxoxoxoxoxoxo", 0, 7, 0.5f);
         s.Drum(Crash, "x...............", 7, 8, 0.8f);
-        return s;
+        return s.Transpose(-5);
     }
 }

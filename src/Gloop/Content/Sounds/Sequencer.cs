@@ -37,6 +37,14 @@ public sealed class Song
 
     // ------------------------------------------------------------------ writing helpers
 
+    /// <summary>Moves every pitched note (not the drums) by <paramref name="semitones"/>.</summary>
+    public Song Transpose(int semitones)
+    {
+        for (int i = 0; i < Notes.Count; i++)
+            if (Notes[i].Ins < Instrument.Kick) Notes[i] = Notes[i] with { Midi = Notes[i].Midi + semitones };
+        return this;
+    }
+
     /// <summary>Melody from tokens "e5", "f#4:0.5" (beats after the colon, default <paramref name="defLen"/>),
     /// "-" or "-:2" for rests; "|" is ignored. Returns the beat after the last token.</summary>
     public double Melody(Instrument ins, double startBeat, string tokens, float vel = 0.8f, double defLen = 1, double legato = 0.92, int transpose = 0)
@@ -318,7 +326,7 @@ internal static class Instruments
             case Instrument.Kick:
             {
                 var s = new Osc(Wave.Sine);
-                return Note(0.35, t => s.Next(Env.Glide(t, 160, 46, 0.09)) * Env.Perc(t, 0.001, 0.14) + (t < 0.003 ? 0.3f * (float)(1 - t / 0.003) : 0f), vel);
+                return Note(0.35, t => s.Next(Env.Glide(t, 160, 46, 0.09)) * Env.Perc(t, 0.001, 0.14) + (t < 0.003 ? 0.3f * (float)Math.Sin(Math.PI * t / 0.003) : 0f), vel);
             }
             case Instrument.Snare:
             {
