@@ -13,12 +13,14 @@ public static class Services
     public static IDisplay Display { get; set; } = new FakeDisplay();
     public static IReachability Reachability { get; set; } = new FakeReachability();
     public static IBrowser Browser { get; set; } = new FakeBrowser();
+    public static IVibratorBridge Vibrator { get; set; } = new FakeVibratorBridge();
 
     public static void ResetToFakes()
     {
         Display = new FakeDisplay();
         Reachability = new FakeReachability();
         Browser = new FakeBrowser();
+        Vibrator = new FakeVibratorBridge();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         Application.ResetQuit();
     }

@@ -1,0 +1,79 @@
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Audio;
+
+namespace Gloop.Content.Sounds;
+
+/// <summary>Rendered sounds kept in the data folder between runs, keyed by the version of the recipes (the
+/// build of the code that holds them), so a start after the first reads PCM instead of synthesising.</summary>
+public static class SoundCache
+{
+    private const uint Magic = 0x53504C47; // "GLPS"
+    private const int FormatVersion = 2;
+
+    /// <summary>The recipes' version: changes with every build of the game's code.</summary>
+    public static string RecipeVersion { get; } = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..16];
+
+    public static string PathFor(string dataDir) => Path.Combine(dataDir, "cache", "sounds-" + RecipeVersion + ".bin");
+
+    /// <summary>Reads the cached clips, or null when there is no usable cache for these recipes.</summary>
+    public static Dictionary<AudioClipType, AudioClip>? TryLoad(string dataDir, IReadOnlyList<AudioClipType> expected)
+    {
+        var path = PathFor(dataDir);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            using var r = new BinaryReader(fs);
+            if (r.ReadUInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadString() != RecipeVersion) return null;
+            int count = r.ReadInt32();
+            var result = new Dictionary<AudioClipType, AudioClip>(count);
+            for (int i = 0; i < count; i++)
+            {
+                var type = (AudioClipType)r.ReadInt32();
+                int channels = r.ReadInt32(), rate = r.ReadInt32(), n = r.ReadInt32();
+                if (n < 0 || n > 60 * 60 * 44100) return null;
+                var pcm = new float[n];
+                fs.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
+                result[type] = AudioClip.Create(type.ToString(), pcm, channels, rate);
+            }
+            foreach (var t in expected) if (!result.ContainsKey(t)) return null;
+            return result;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or EndOfStreamException or ArgumentException or UnauthorizedAccessException)
+        {
+            Log.Warning("Sound cache unreadable, making the sounds again: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Writes the clips (replacing the file atomically) and removes caches of older recipes.</summary>
+    public static void Save(string dataDir, IReadOnlyDictionary<AudioClipType, AudioClip> clips)
+    {
+        try
+        {
+            var path = PathFor(dataDir);
+            var dir = Path.GetDirectoryName(path)!;
+            Directory.CreateDirectory(dir);
+            var tmp = path + ".tmp";
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            using (var w = new BinaryWriter(fs))
+            {
+                w.Write(Magic); w.Write(FormatVersion); w.Write(RecipeVersion); w.Write(clips.Count);
+                foreach (var (type, clip) in clips)
+                {
+                    var pcm = clip.Data;
+                    w.Write((int)type); w.Write(clip.channels); w.Write(clip.frequency); w.Write(pcm.Length);
+                    w.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm));
+                }
+            }
+            File.Move(tmp, path, overwrite: true);
+            foreach (var old in Directory.GetFiles(dir, "sounds-*.bin"))
+                if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not write the sound cache: " + e.Message);
+        }
+    }
+}
