@@ -262,11 +262,15 @@ public class Image : Graphic, ILayoutElement
     {
         float rad = degrees * Mathf.Deg2Rad;
         var d = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        // exact axes, so a centre on an edge does not exit through it by rounding
+        if (MathF.Abs(d.X) < 1e-5f) d.X = 0;
+        if (MathF.Abs(d.Y) < 1e-5f) d.Y = 0;
         float t = float.MaxValue;
-        if (d.X > 1e-7f) t = Math.Min(t, (1 - c.X) / d.X);
-        else if (d.X < -1e-7f) t = Math.Min(t, -c.X / d.X);
-        if (d.Y > 1e-7f) t = Math.Min(t, (1 - c.Y) / d.Y);
-        else if (d.Y < -1e-7f) t = Math.Min(t, -c.Y / d.Y);
+        if (d.X > 0) t = Math.Min(t, (1 - c.X) / d.X);
+        else if (d.X < 0) t = Math.Min(t, -c.X / d.X);
+        if (d.Y > 0) t = Math.Min(t, (1 - c.Y) / d.Y);
+        else if (d.Y < 0) t = Math.Min(t, -c.Y / d.Y);
+        if (t == float.MaxValue) t = 0;
         var p = c + d * t;
         return new Vector2(Mathf.Clamp01(p.X), Mathf.Clamp01(p.Y));
     }
