@@ -36,6 +36,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     private bool _pointerDown;
     private bool _selected;
 
+    public RectTransform rectTransform => (RectTransform)transform;
+
     public bool interactable
     {
         get => _interactable;
