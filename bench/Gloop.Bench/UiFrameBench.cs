@@ -62,7 +62,6 @@ public sealed class UiFrameBench : IBenchmark
         Screen.width = oldW; Screen.height = oldH;
         InputDevices.Reset();
         yield return new Figure("ui.frame.ms_p50", Stats.Percentile(times, 50), "ms", "-");
-        yield return new Figure("ui.frame.ms_p50", Stats.Percentile(times, 50), "ms", "-");
         yield return new Figure("ui.frame.ms_p99", Stats.Percentile(times, 99), "ms", "part of 1 ms");
         yield return new Figure("ui.frame.alloc_bytes", allocated / 600.0, "B/frame", "0");
         yield return new Figure("ui.frame.quads", UiDrawList.Frame.QuadCount, "quads", "-");
