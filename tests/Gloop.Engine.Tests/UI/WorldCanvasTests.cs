@@ -1,0 +1,44 @@
+using System.Numerics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+using UIF = Gloop.Engine.UI.UI;
+
+namespace Gloop.Engine.Tests.UI;
+
+public class WorldCanvasTests
+{
+    [Fact]
+    public void World_canvas_is_projected_drawn_first_and_skipped_behind_the_camera()
+    {
+        using var ui = new UiHost();
+        UIF.CreateImage("hud", ui.Root, new Vector2(100, 100));
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        var go = UIF.CreateObject("label");
+        var canvas = go.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvas.worldCamera = cam;
+        var rt = (RectTransform)go.transform;
+        rt.sizeDelta = new Vector2(2, 1);
+        rt.position = new Vector3(0, 0, 10);
+        var img = UIF.CreateImage("plate", rt, Vector2.Zero);
+        UIF.Stretch(img.rectTransform);
+        ui.Step();
+
+        Assert.Equal(2, ui.Frame.QuadCount);
+        // 60° vertical view: at distance 10 the half height of 5.774 units spans 960 pixels
+        float unit = 960f / (10f * MathF.Tan(30f * Mathf.Deg2Rad));
+        RectAssert.Near(new Rect(540 - unit, 960 - unit / 2, 2 * unit, unit), UiHost.QuadBounds(ui.Frame, 0), 0.5f);
+        RectAssert.Near(new Rect(490, 910, 100, 100), UiHost.QuadBounds(ui.Frame, 1));
+
+        // a world label can be pressed through its camera
+        var probe = img.gameObject.AddComponent<PointerTests.Probe>();
+        ui.Click(new Vector2(540 + unit * 0.5f, 960));
+        Assert.Equal(new[] { "down", "up", "click" }, probe.log);
+        Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(540 + unit * 0.5f, 960), cam, out var local));
+        RectAssert.Near(new Vector2(0.5f, 0), local, 0.01f);
+
+        rt.position = new Vector3(0, 0, -10);
+        ui.Step();
+        Assert.Equal(1, ui.Frame.QuadCount);
+    }
+}
