@@ -16,6 +16,9 @@ public class Transform : Component
     private long _version = 1;
     private static long s_versionCounter = 1;
 
+    /// <summary>Moves on whenever any transform's placement changes (lets watchers skip a scan).</summary>
+    internal static long changeCounter => s_versionCounter;
+
     public Transform? parent
     {
         get => _parent;
