@@ -12,7 +12,8 @@ public abstract class Collider : Behaviour
     /// <summary>A trigger volume reports overlaps (OnTrigger…) and never pushes anything.</summary>
     public bool isTrigger;
 
-    /// <summary>Surface friction and bounce (shared; null uses the default material).</summary>
+    /// <summary>Surface friction and bounce (shared). Without one a collider is frictionless and does not
+    /// bounce, so bodies pushed against walls slide along them. Pairs use the larger friction of the two.</summary>
     public PhysicMaterial? sharedMaterial;
 
     // ---- runtime state (never copied by Instantiate)

@@ -4,7 +4,7 @@ namespace Gloop.Engine.Physics;
 public sealed class PhysicMaterial
 {
     public string name = "";
-    public float dynamicFriction = 0.4f;
+    public float dynamicFriction = 0.6f;
     public float bounciness;
 
     public PhysicMaterial() { }

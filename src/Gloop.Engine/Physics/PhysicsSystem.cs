@@ -232,7 +232,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             b.Position = J(pos);
             b.Orientation = J(rot);
             var m = c.sharedMaterial;
-            b.Friction = MathF.Max(0f, m?.dynamicFriction ?? 0.4f);
+            b.Friction = MathF.Max(0f, m?.dynamicFriction ?? 0f);
             b.Restitution = Math.Clamp(m?.bounciness ?? 0f, 0f, 1f);
             c.staticBody = b;
         }

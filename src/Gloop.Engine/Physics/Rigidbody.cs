@@ -271,7 +271,7 @@ public sealed class Rigidbody : Behaviour
             inertia = new JSymmetricMatrix(i11 * f, i12 * f, i13 * f, i22 * f, i23 * f, i33 * f);
         }
         body.SetMassInertia(inertia, _mass, false);
-        float friction = 0.4f, bounce = 0f;
+        float friction = 0f, bounce = 0f;
         for (int k = 0; k < colliders.Count; k++)
         {
             var c = colliders[k];
