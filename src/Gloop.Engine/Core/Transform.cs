@@ -19,6 +19,10 @@ public class Transform : Component
     /// <summary>Moves on whenever any transform's placement changes (lets watchers skip a scan).</summary>
     internal static long changeCounter => s_versionCounter;
 
+    /// <summary>Engine watchers (physics): called when the world placement starts to differ from what
+    /// was last read, i.e. once per change between two reads.</summary>
+    internal Action<Transform>? worldChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -283,6 +287,7 @@ public class Transform : Component
         _dirty = true;
         hasChanged = true;
         _version = ++s_versionCounter;
+        worldChanged?.Invoke(this);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];

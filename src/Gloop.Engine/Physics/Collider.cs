@@ -75,7 +75,7 @@ public abstract class Collider : Behaviour
     protected void SizeChanged()
     {
         geometryDirty = true;
-        system?.MarkGeometryDirty();
+        system?.MarkGeometryDirty(this);
     }
 
     /// <summary>Fills the shape's kind and size for a world scale (absolute values) and returns the

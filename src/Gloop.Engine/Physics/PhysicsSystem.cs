@@ -11,7 +11,7 @@ namespace Gloop.Engine.Physics;
 
 /// <summary>The physics world of one engine, over Jitter2: bodies and colliders, the layer collision
 /// matrix, the fixed step (single-threaded), contact and trigger events, and queries.</summary>
-public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
+public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhaseFilter
 {
     /// <summary>Shapes closer than this count as touching.</summary>
     public const float ContactTolerance = 0.005f;
@@ -27,6 +27,8 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
     private readonly Stack<ContactPair> _pairPool = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<Collider> _tmpColliders = new(8);
+    private readonly List<Transform> _changed = new(256);
+    private readonly Action<Transform> _onTransformChanged;
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.SweepCastFilterPre _sweepPre;
     private readonly DynamicTree.SweepCastFilterPost _sweepPost;
@@ -42,10 +44,13 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
 
     public PhysicsSystem()
     {
-        _world = new World { AllowDeactivation = false, NarrowPhaseFilter = this };
+        // Deactivation stays on so static shapes leave the tree's active set; rigidbodies never fall asleep
+        // by themselves (see Rigidbody.CreateBody), so their contacts are reported every step.
+        _world = new World { AllowDeactivation = true, NarrowPhaseFilter = this, BroadPhaseFilter = this };
         Array.Fill(_collisionMasks, -1);
         // objects on layer 7 (being eaten) touch nothing
         for (int i = 0; i < 32; i++) SetIgnore(7, i, true);
+        _onTransformChanged = OnTransformChanged;
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
         _sweepPost = r => r.Lambda > 0f;
@@ -128,6 +133,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         c.id = ++_nextId;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
+        c.transform.worldChanged += _onTransformChanged;
         Attach(c, FindOwner(c.transform));
     }
 
@@ -136,6 +142,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         if (c.system != this) return;
         EndPairsOf(c);
         Detach(c);
+        c.transform.worldChanged -= _onTransformChanged;
         int i = c.listIndex;
         if (i >= 0 && i < _colliders.Count && _colliders[i] == c)
         {
@@ -227,10 +234,11 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         {
             var b = _world.CreateRigidBody();
             b.Tag = c;
-            b.AddShape(s, MassInertiaUpdateMode.Preserve);
+            // static before the shape goes in, so its proxy joins the tree as inactive
             b.MotionType = MotionType.Static;
             b.Position = J(pos);
             b.Orientation = J(rot);
+            b.AddShape(s, MassInertiaUpdateMode.Preserve);
             var m = c.sharedMaterial;
             b.Friction = MathF.Max(0f, m?.dynamicFriction ?? 0f);
             b.Restitution = Math.Clamp(m?.bounciness ?? 0f, 0f, 1f);
@@ -289,7 +297,11 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
         s.axis = Vector3.Transform(unitAxis, relRot);
     }
 
-    internal void MarkGeometryDirty() => _geometryDirty = true;
+    internal void MarkGeometryDirty(Collider c)
+    {
+        _geometryDirty = true;
+        _changed.Add(c.transform);
+    }
 
     // ------------------------------------------------------------------ transforms ↔ bodies
 
@@ -310,31 +322,42 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             rb.SetPose(p, r);
             rb.syncedVersion = v;
         }
-        for (int i = 0; i < _colliders.Count; i++)
+        // only colliders whose transforms changed since they were last placed
+        for (int i = 0; i < _changed.Count; i++)
         {
-            var c = _colliders[i];
-            var t = c.transform;
-            long v = t.worldVersion;
-            if (v == c.syncedVersion && !c.geometryDirty) continue;
-            if (t.parent != c.syncedParent)
-            {
-                c.syncedParent = t.parent;
-                var o = FindOwner(t);
-                if (o != c.owner)
-                {
-                    Detach(c);
-                    Attach(c, o);
-                    continue;
-                }
-            }
-            UpdateGeometry(c);
-            c.syncedVersion = v;
-            c.geometryDirty = false;
+            var t = _changed[i];
+            var comps = t.gameObject.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Collider c && c.system == this && c.shape is not null) SyncCollider(c);
         }
+        _changed.Clear();
         for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].massDirty) _bodies[i].UpdateMass();
         _geometryDirty = false;
         _syncedCounter = Transform.changeCounter;
     }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.transform;
+        long v = t.worldVersion;
+        if (v == c.syncedVersion && !c.geometryDirty) return;
+        if (t.parent != c.syncedParent)
+        {
+            c.syncedParent = t.parent;
+            var o = FindOwner(t);
+            if (o != c.owner)
+            {
+                Detach(c);
+                Attach(c, o);
+                return;
+            }
+        }
+        UpdateGeometry(c);
+        c.syncedVersion = v;
+        c.geometryDirty = false;
+    }
+
+    private void OnTransformChanged(Transform t) => _changed.Add(t);
 
     internal void EnsureSynced()
     {
@@ -432,6 +455,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
 
     public override void AfterFixedSteps(int steps)
     {
+        if (_changed.Count > 4096) SyncTransforms(); // nothing stepped or queried for a long while
         bool wasSynced = Transform.changeCounter == _syncedCounter;
         float fdt = Time.s_fixedDeltaTime;
         float alpha = Math.Clamp((float)((Time.s_time - Time.s_fixedTime) / fdt), 0f, 1f);
@@ -488,6 +512,15 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter
             }
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Only pairs with a dynamic body on a colliding layer pair reach Jitter's narrow phase.</summary>
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not ColliderShape sa || proxyB is not ColliderShape sb) return true;
+        var ba = sa.RigidBody; var bb = sb.RigidBody;
+        if (ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+        return LayersCollide(sa.collider.gameObject.layer, sb.collider.gameObject.layer);
     }
 
     bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB,

@@ -204,6 +204,7 @@ public sealed class Rigidbody : Behaviour
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = MotionAxesFor(_constraints);
+        b.DeactivationTime = TimeSpan.FromDays(36500); // awake until told to sleep
         var t = transform;
         b.Position = J(t.position);
         b.Orientation = J(t.rotation);
