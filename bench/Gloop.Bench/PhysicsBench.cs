@@ -14,6 +14,7 @@ public sealed class PhysicsBench : IBenchmark
 
     private const int Statics = 2000, Kinematics = 30, Rays = 200, Overlaps = 30;
     private const int Warmup = 300, Measured = 2000;
+    private const double WarmupSeconds = 2.0;
 
     public IEnumerable<Figure> Run()
     {
@@ -81,12 +82,13 @@ public sealed class PhysicsBench : IBenchmark
                 hits += P.OverlapSphereNonAlloc(bots[i].position, 5f, overlapResults);
         }
 
-        for (int i = 0; i < Warmup; i++) OneStep();
+        // long enough for the JIT to settle on its optimised code
+        var warm = Stopwatch.StartNew();
+        for (int i = 0; i < Warmup || warm.Elapsed.TotalSeconds < WarmupSeconds; i++) OneStep();
         GC.Collect();
         GC.WaitForPendingFinalizers();
         var times = new List<double>(Measured);
         long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        long ticks0 = Stopwatch.GetTimestamp();
         for (int i = 0; i < Measured; i++)
         {
             long a = Stopwatch.GetTimestamp();
@@ -94,7 +96,6 @@ public sealed class PhysicsBench : IBenchmark
             times.Add((Stopwatch.GetTimestamp() - a) * 1000.0 / Stopwatch.Frequency);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        _ = ticks0;
         GC.KeepAlive(hits);
         // the list of times grew in advance, so the measurement itself allocates nothing
         yield return new Figure("physics.step.ms_mean", times.Average(), "ms", "<= 0.5");

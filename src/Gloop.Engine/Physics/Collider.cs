@@ -25,6 +25,7 @@ public abstract class Collider : Behaviour
     internal RigidBody? staticBody;
     internal long syncedVersion;
     internal Transform? syncedParent;
+    internal Vector3 syncedScale;
     internal bool geometryDirty;
     internal readonly List<ContactPair> pairs = new(0);
 

@@ -273,6 +273,7 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
     {
         var t = c.transform;
         var scale = t.lossyScale;
+        c.syncedScale = scale;
         c.FillShape(s, Vector3.Abs(scale), out var center, out int axisIndex);
         var unitAxis = axisIndex == 0 ? Vector3.UnitX : axisIndex == 1 ? Vector3.UnitY : Vector3.UnitZ;
         var localCenter = center * scale;
@@ -306,7 +307,13 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
     // ------------------------------------------------------------------ transforms ↔ bodies
 
     /// <summary>Brings bodies and shapes up to date with transforms moved since the last step or query.</summary>
-    public void SyncTransforms()
+    public void SyncTransforms() => Sync(false);
+
+    /// <summary>Kinematic bodies whose transform moved less than this in a step travel there during the
+    /// step (pushing dynamic bodies on the way); longer moves are jumps.</summary>
+    public const float KinematicFollowDistance = 2f;
+
+    private void Sync(bool forStep)
     {
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -317,10 +324,22 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
             var p = t.position;
             var r = t.rotation;
             var b = rb.body!;
-            b.Position = J(p);
-            b.Orientation = J(r);
-            rb.SetPose(p, r);
             rb.syncedVersion = v;
+            if (forStep && rb.isKinematic && !rb.hasMoveTarget && Vector3.DistanceSquared(p, rb.currPos) <= KinematicFollowDistance * KinematicFollowDistance)
+            {
+                rb.hasMoveTarget = true;
+                rb.moveTarget = p;
+                rb.followTransform = true;
+                if (!rb.hasRotateTarget && MathF.Abs(Quaternion.Dot(r, rb.currRot)) < 1f - 1e-7f)
+                {
+                    rb.hasRotateTarget = true;
+                    rb.rotateTarget = r;
+                }
+                continue;
+            }
+            if (!Near(V(b.Position), p)) b.Position = J(p);
+            if (MathF.Abs(Quaternion.Dot(Q(b.Orientation), r)) < 1f - 1e-7f) b.Orientation = J(r);
+            rb.SetPose(p, r);
         }
         // only colliders whose transforms changed since they were last placed
         for (int i = 0; i < _changed.Count; i++)
@@ -351,6 +370,12 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
                 Attach(c, o);
                 return;
             }
+        }
+        // a collider on its body's own object keeps its place in the body while its scale holds
+        if (!c.geometryDirty && c.owner is not null && c.owner.transform == t && t.lossyScale == c.syncedScale)
+        {
+            c.syncedVersion = v;
+            return;
         }
         UpdateGeometry(c);
         c.syncedVersion = v;
@@ -390,20 +415,34 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
 
     private static bool Near(Vector3 a, Vector3 b) => Vector3.DistanceSquared(a, b) < 1e-12f;
 
+    /// <summary>The angular velocity that turns <paramref name="from"/> into <paramref name="to"/> in dt.</summary>
+    private static Vector3 AngularVelocity(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0) d = -d;
+        var axis = new Vector3(d.X, d.Y, d.Z);
+        float s = axis.Length();
+        if (s < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(s, d.W);
+        return axis / s * (angle / dt);
+    }
+
     // ------------------------------------------------------------------ step
 
     public override void PhysicsStep(float dt)
     {
-        SyncTransforms();
+        Sync(true);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
             var b = rb.body!;
             if (rb.isKinematic)
             {
-                if (rb.hasRotateTarget) b.Orientation = J(rb.rotateTarget);
-                b.Velocity = rb.hasMoveTarget ? J((rb.moveTarget - V(b.Position)) / dt) : JVector.Zero;
-                b.AngularVelocity = JVector.Zero;
+                // kinematic moves happen as velocities over the step, so Jitter pushes what is in the way
+                var vel = rb.hasMoveTarget ? (rb.moveTarget - V(b.Position)) / dt : Vector3.Zero;
+                var ang = rb.hasRotateTarget ? AngularVelocity(Q(b.Orientation), rb.rotateTarget, dt) : Vector3.Zero;
+                if (vel != Vector3.Zero || V(b.Velocity) != Vector3.Zero) b.Velocity = J(vel);
+                if (ang != Vector3.Zero || V(b.AngularVelocity) != Vector3.Zero) b.AngularVelocity = J(ang);
             }
             else
             {
@@ -426,16 +465,22 @@ public sealed class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IBroadPhas
             if (rb.isKinematic)
             {
                 var before = rb.currPos;
-                if (rb.hasMoveTarget)
-                {
-                    b.Velocity = JVector.Zero;
-                    b.Position = J(rb.moveTarget);
-                }
                 var p = V(b.Position);
                 var r = Q(b.Orientation);
+                if (rb.hasMoveTarget)
+                {
+                    // land exactly on the target (the step leaves a rounding error)
+                    if (!Near(p, rb.moveTarget)) b.Position = J(rb.moveTarget);
+                    p = rb.moveTarget;
+                }
+                if (rb.hasRotateTarget)
+                {
+                    if (MathF.Abs(Quaternion.Dot(r, rb.rotateTarget)) < 1f - 1e-7f) b.Orientation = J(rb.rotateTarget);
+                    r = rb.rotateTarget;
+                }
                 rb.kinematicVelocity = rb.hasMoveTarget ? (p - before) / dt : Vector3.Zero;
-                if (rb.hasMoveTarget || rb.hasRotateTarget) rb.WriteTransform(p, r);
-                rb.hasMoveTarget = rb.hasRotateTarget = false;
+                if (!rb.followTransform && (rb.hasMoveTarget || rb.hasRotateTarget)) rb.WriteTransform(p, r);
+                rb.hasMoveTarget = rb.hasRotateTarget = rb.followTransform = false;
                 rb.SetPose(p, r);
             }
             else

@@ -29,6 +29,7 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 prevPos, currPos;
     internal Quaternion prevRot = Quaternion.Identity, currRot = Quaternion.Identity;
     internal bool hasMoveTarget, hasRotateTarget;
+    internal bool followTransform; // the move target came from game code moving the transform
     internal Vector3 moveTarget;
     internal Quaternion rotateTarget;
     internal Vector3 pendingAcceleration; // forces and accelerations of the coming step (per second)

@@ -174,4 +174,24 @@ public class RigidbodyTests
         Assert.Empty(template.GetComponent<ContactLog>()!.events);
         _ = other;
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_pushes_dynamic_bodies_and_queries_see_it_at_once()
+    {
+        using var host = new HeadlessHost();
+        var bot = World.Ball("bot", Vector3.Zero, kinematic: true);
+        var ball = World.Ball("ball", new Vector3(1.2f, 0, 0), gravity: false);
+        for (int i = 0; i < 20; i++) { bot.transform.position = new Vector3(0.1f * (i + 1), 0, 0); host.Tick(); }
+        Assert.Equal(2f, bot.transform.position.X, 4);
+        Assert.Equal(2f, bot.position.X, 3);
+        Assert.True(ball.transform.position.X > 2.8f, $"pushed to {ball.transform.position.X}");
+        Assert.True(bot.velocity.X > 4f, $"bot velocity {bot.velocity}");
+        // a long jump is a jump, and a query right after the move already sees it there
+        bot.transform.position = new Vector3(0, 0, 40);
+        var hits = Gloop.Engine.Physics.Physics.OverlapSphere(new Vector3(0, 0, 40), 0.1f);
+        Assert.Single(hits);
+        Assert.Same(bot, hits[0].attachedRigidbody);
+        host.Tick();
+        Assert.Equal(new Vector3(0, 0, 40), bot.position);
+    }
 }
