@@ -31,7 +31,7 @@ public class ContactEventTests
         Assert.Equal(bl.Count("Stay"), gl.Count("Stay", "ball"));
         Assert.Equal(1, bl.Count("Enter"));
         Assert.Equal(0, bl.Count("Exit"));
-        // the ball's normal points away from the ground, the ground's toward… the ground
+        // each side gets the normal pointing from the other side toward itself
         Assert.True(bl.lastNormal.Y > 0.99f, $"ball normal {bl.lastNormal}");
         Assert.True(gl.lastNormal.Y < -0.99f, $"ground normal {gl.lastNormal}");
         Assert.Same(ground, bl.lastCollision!.collider);
