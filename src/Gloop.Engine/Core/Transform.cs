@@ -16,6 +16,13 @@ public class Transform : Component
     private long _version = 1;
     private static long s_versionCounter = 1;
 
+    /// <summary>Moves on whenever any transform's placement changes (lets watchers skip a scan).</summary>
+    internal static long changeCounter => s_versionCounter;
+
+    /// <summary>Engine watchers (physics): called when the world placement starts to differ from what
+    /// was last read, i.e. once per change between two reads.</summary>
+    internal Action<Transform>? worldChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -280,6 +287,7 @@ public class Transform : Component
         _dirty = true;
         hasChanged = true;
         _version = ++s_versionCounter;
+        worldChanged?.Invoke(this);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
