@@ -51,6 +51,23 @@ public class Camera : Behaviour
         }
     }
 
+    /// <summary>Camera space to clip space (row vectors): clip w is the depth along the view, clip z/w runs
+    /// from -1 at the near plane to 1 at the far plane, x/w and y/w are the normalised device coordinates.</summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = farClipPlane;
+            if (orthographic)
+            {
+                float h = orthographicSize, w = orthographicSize * aspect;
+                return new Matrix4x4(1f / w, 0, 0, 0, 0, 1f / h, 0, 0, 0, 0, 2f / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+            }
+            float t = 1f / MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            return new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2f * f * n / (f - n), 0);
+        }
+    }
+
     public Vector3 WorldToCameraPoint(Vector3 world) => Vector3.Transform(world, worldToCameraMatrix);
 
     /// <summary>Camera-space point to normalised device x, y in [-1, 1] (z kept as depth).</summary>
