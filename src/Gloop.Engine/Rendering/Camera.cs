@@ -24,7 +24,7 @@ public class Camera : Behaviour
             Camera? first = null;
             foreach (var c in s_all)
             {
-                if (!c) continue;
+                if (!c || c._engine != Engine.Current) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }
@@ -34,7 +34,14 @@ public class Camera : Behaviour
 
     public static IReadOnlyList<Camera> allCameras => s_all;
 
-    public override void OnEnable() { if (!s_all.Contains(this)) s_all.Add(this); }
+    private Engine? _engine;
+
+    public override void OnEnable()
+    {
+        _engine = Engine.Current;
+        s_all.RemoveAll(c => c._engine != _engine);
+        if (!s_all.Contains(this)) s_all.Add(this);
+    }
     public override void OnDisable() => s_all.Remove(this);
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 9f / 16f;

@@ -18,13 +18,20 @@ public sealed class Light : Behaviour
     {
         get
         {
-            for (int i = 0; i < s_all.Count; i++) if (s_all[i]) return s_all[i];
+            for (int i = 0; i < s_all.Count; i++) if (s_all[i] && s_all[i]._engine == Engine.Current) return s_all[i];
             return null;
         }
     }
 
     public Vector3 direction => transform.forward;
 
-    public override void OnEnable() { if (!s_all.Contains(this)) s_all.Add(this); }
+    private Engine? _engine;
+
+    public override void OnEnable()
+    {
+        _engine = Engine.Current;
+        s_all.RemoveAll(l => l._engine != _engine);
+        if (!s_all.Contains(this)) s_all.Add(this);
+    }
     public override void OnDisable() => s_all.Remove(this);
 }

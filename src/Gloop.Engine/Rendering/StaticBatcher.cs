@@ -3,13 +3,14 @@ using System.Numerics;
 namespace Gloop.Engine.Rendering;
 
 /// <summary>Merges static scenery into chunk meshes: the ground is cut into square chunks and each chunk holds one
-/// world-space mesh per material (and one of blob shadows), so a chunk costs a draw call per material however
-/// many objects it holds. A chunk outside the camera's view is not drawn. When an object leaves (eaten, moved,
+/// world-space mesh per kind of material (and one of blob shadows), so a chunk costs a draw call per material kind
+/// however many objects it holds. Materials that differ only in colour merge: the colour goes into the vertex
+/// colours. A chunk outside the camera's view is not drawn. When an object leaves (eaten, moved,
 /// hidden, destroyed) its chunk is rebuilt the next time it is drawn.</summary>
 public sealed class StaticBatcher
 {
     /// <summary>The side of a chunk in metres.</summary>
-    public float chunkSize = 24f;
+    public float chunkSize = 32f;
     /// <summary>A merged mesh holds at most this many vertices (16-bit indices); larger groups are split.</summary>
     public const int MaxVerticesPerPart = 65000;
 
@@ -81,7 +82,7 @@ public sealed class StaticBatcher
         bool any = false;
         var bounds = default(Bounds);
         // group the members' sub-meshes by material, in the order they first appear
-        var groups = new List<(Material mat, List<(Renderer r, int sub)> items)>();
+        var groups = new List<(string key, Material mat, List<(Renderer r, int sub)> items)>();
         foreach (var r in c.members)
         {
             var mesh = r.currentMesh;
@@ -92,13 +93,14 @@ public sealed class StaticBatcher
             {
                 var mat = r.MaterialFor(s);
                 if (mat is null) continue;
-                int gi = groups.FindIndex(g => ReferenceEquals(g.mat, mat));
-                if (gi < 0) { groups.Add((mat, new List<(Renderer, int)>())); gi = groups.Count - 1; }
+                var key = MergeKey(mat);
+                int gi = groups.FindIndex(g => g.key == key);
+                if (gi < 0) { groups.Add((key, Canonical(key, mat), new List<(Renderer, int)>())); gi = groups.Count - 1; }
                 groups[gi].items.Add((r, s));
             }
         }
         c.bounds = bounds;
-        foreach (var (mat, items) in groups)
+        foreach (var (_, mat, items) in groups)
         {
             int start = 0;
             while (start < items.Count)
@@ -120,6 +122,34 @@ public sealed class StaticBatcher
         BuildShadows(c);
     }
 
+    private readonly Dictionary<string, Material> _canonical = new();
+    private readonly Dictionary<Material, (int version, string key)> _keys = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Materials with the same key draw the same way apart from their colour.</summary>
+    private string MergeKey(Material m)
+    {
+        if (_keys.TryGetValue(m, out var k) && k.version == m.version) return k.key;
+        var sb = new System.Text.StringBuilder();
+        sb.Append((int)m.shader).Append('|').Append((int)m.blend).Append('|').Append(m.renderQueue).Append('|')
+          .Append(m.cullBackFaces).Append('|').Append(m.depthWrite).Append('|')
+          .Append(m.mainTexture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.mainTexture));
+        // translucent colours cannot move into the vertices without changing how they blend
+        if (m.isTransparent) sb.Append("|a").Append(m.color.a);
+        foreach (var kv in m.floats.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value);
+        foreach (var kv in m.colors.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value.ToRgba32());
+        var key = sb.ToString();
+        _keys[m] = (m.version, key);
+        return key;
+    }
+
+    private Material Canonical(string key, Material like)
+    {
+        if (_canonical.TryGetValue(key, out var m)) return m;
+        m = new Material(like) { name = "merged " + like.shader, color = new Color(1, 1, 1, like.isTransparent ? like.color.a : 1f) };
+        _canonical[key] = m;
+        return m;
+    }
+
     private static Part NextPart(Chunk c)
     {
         if (c.partCount == c.parts.Count) c.parts.Add(new Part());
@@ -139,12 +169,13 @@ public sealed class StaticBatcher
             Matrix4x4.Invert(world, out var inv);
             var nm = Matrix4x4.Transpose(inv);
             var v = m.vertices; var n = m.normals; var c = m.colors; var u = m.uv;
+            var tint = r.MaterialFor(sub)?.color ?? Color.white;
             int count = m.vertexCount;
             for (int i = 0; i < count; i++)
             {
                 pos[vo + i] = Vector3.Transform(v[i], world);
                 nrm[vo + i] = i < n.Length ? Vector3.TransformNormal(n[i], nm).NormalizedOrZero() : Vector3.UnitY;
-                col[vo + i] = i < c.Length ? c[i] : Color.white;
+                col[vo + i] = (i < c.Length ? c[i] : Color.white) * tint;
                 uv[vo + i] = i < u.Length ? u[i] : Vector2.Zero;
             }
             var run = m.GetSubMesh(sub);
