@@ -17,13 +17,14 @@ public static class Gallery
     /// scattered around it (for the drawing benchmark).</summary>
     public static void Build(Scene scene, int extraScenery)
     {
+        Sprites.Loader ??= new SvgSpriteLoader();
         using var _ = Engine.Current.BeginBuild();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 50f;
         cam.nearClipPlane = 0.5f; cam.farClipPlane = 220f;
         cam.backgroundColor = Color.Hex("6EC6FF");
-        camGo.transform.position = new Vector3(0, 11f, -9.5f);
+        camGo.transform.position = new Vector3(0, 14f, -12f);
         camGo.transform.rotation = VMath.Euler(52f, 0, 0);
 
         var sun = new GameObject("Sun").AddComponent<Light>();
