@@ -215,7 +215,7 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
         Rl.BeginShaderMode(_post);
         var depth = _scene.Depth;
         Rl.SetShaderValueTexture(_post, _postDepth, depth);
-        var texel = new Vector2(1f / _w, 1f / _h);
+        var texel = new Vector2(1.5f / _w, 1.5f / _h);
         Rl.SetShaderValue(_post, _postTexel, texel, ShaderUniformDataType.Vec2);
         Rl.SetShaderValue(_post, _postOutline, post.outlineAndOcclusion && _frame.hasCamera ? 1f : 0f, ShaderUniformDataType.Float);
         Rl.SetShaderValue(_post, _postSwirl, post.swirl, ShaderUniformDataType.Float);

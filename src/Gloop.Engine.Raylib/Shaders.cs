@@ -173,7 +173,7 @@ void main()
         float dd = lin(uv - vec2(0.0, texel.y)), du = lin(uv + vec2(0.0, texel.y));
         // only the nearer side of a depth step draws the line, so lines hug the object in front
         float step = max(max(dl - d0, dr - d0), max(dd - d0, du - d0));
-        float edge = smoothstep(0.06, 0.12, step / d0);
+        float edge = smoothstep(0.025, 0.06, step / d0);
         float occ = 0.0;
         for (int i = 0; i < 8; i++)
         {
@@ -184,7 +184,7 @@ void main()
             occ += clamp(diff * 12.0, 0.0, 1.0) * (1.0 - smoothstep(0.08, 0.25, diff));
         }
         occ /= 8.0;
-        col.rgb *= 1.0 - occ * 0.45;
+        col.rgb *= 1.0 - occ * 0.28;
         col.rgb = mix(col.rgb, col.rgb * vec3(0.22, 0.2, 0.3), edge * 0.9);
     }
     col.rgb = mix(col.rgb, vec3(0.78, 0.82, 0.9), tint);
