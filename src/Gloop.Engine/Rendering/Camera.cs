@@ -24,7 +24,7 @@ public class Camera : Behaviour
             Camera? first = null;
             foreach (var c in s_all)
             {
-                if (!c) continue;
+                if (!c || c._engine != Engine.Current) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;
             }
@@ -34,7 +34,14 @@ public class Camera : Behaviour
 
     public static IReadOnlyList<Camera> allCameras => s_all;
 
-    public override void OnEnable() { if (!s_all.Contains(this)) s_all.Add(this); }
+    private Engine? _engine;
+
+    public override void OnEnable()
+    {
+        _engine = Engine.Current;
+        s_all.RemoveAll(c => c._engine != _engine);
+        if (!s_all.Contains(this)) s_all.Add(this);
+    }
     public override void OnDisable() => s_all.Remove(this);
 
     public float aspect => Screen.height > 0 ? Screen.width / (float)Screen.height : 9f / 16f;
@@ -48,6 +55,23 @@ public class Camera : Behaviour
             m.Translation = transform.position;
             Matrix4x4.Invert(m, out var inv);
             return inv;
+        }
+    }
+
+    /// <summary>Camera space to clip space (row vectors): clip w is the depth along the view, clip z/w runs
+    /// from -1 at the near plane to 1 at the far plane, x/w and y/w are the normalised device coordinates.</summary>
+    public Matrix4x4 projectionMatrix
+    {
+        get
+        {
+            float n = nearClipPlane, f = farClipPlane;
+            if (orthographic)
+            {
+                float h = orthographicSize, w = orthographicSize * aspect;
+                return new Matrix4x4(1f / w, 0, 0, 0, 0, 1f / h, 0, 0, 0, 0, 2f / (f - n), 0, 0, 0, -(f + n) / (f - n), 1);
+            }
+            float t = 1f / MathF.Tan(fieldOfView * Mathf.Deg2Rad * 0.5f);
+            return new Matrix4x4(t / aspect, 0, 0, 0, 0, t, 0, 0, 0, 0, (f + n) / (f - n), 1, 0, 0, -2f * f * n / (f - n), 0);
         }
     }
 

@@ -11,6 +11,8 @@ public sealed class Texture2D
     public byte[] pixels;
     public string name;
     public FilterMode filterMode = FilterMode.Bilinear;
+    /// <summary>Upload with smaller copies for drawing much smaller than its size (font atlases).</summary>
+    public bool mipmaps;
     /// <summary>Bumped whenever the pixels change.</summary>
     public int version;
     /// <summary>Owned by the renderer: its uploaded copy.</summary>

@@ -1,0 +1,111 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Bench;
+
+/// <summary>The gallery plus 2,000 static props from 20 low-poly templates, drawn in the real 540×960 window, against
+/// the same triangles drawn as merged meshes in the same run.</summary>
+public sealed class RenderBench : IBenchmark
+{
+    public string Name => "render.gallery";
+    private const int Warmup = 60, Frames = 600;
+
+    public IEnumerable<Figure> Run()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("render.gallery: needs a display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\"); no figures");
+            yield break;
+        }
+        var results = Measure();
+        yield return new Figure("render.gallery.fps_p1", results.fpsP1, "fps", ">= 60");
+        yield return new Figure("render.gallery.merged_ms", results.mergedMs, "ms", "");
+        yield return new Figure("render.gallery.ratio", results.ratio, "x", "<= 1.5");
+    }
+
+    private static (double fpsP1, double mergedMs, double ratio) Measure()
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        Application.targetFrameRate = 0;
+        List<double> gallery, merged;
+        using (var host = new HeadlessHost(seed: 5))
+        {
+            window.Attach(host.Engine);
+            SystemFont.InstallDefault();
+            host.Engine.SceneRegistry.Add("Gallery", s => Gallery.Build(s, 2000));
+            host.Engine.LoadSceneNow("Gallery");
+            gallery = Time(window, host.Engine);
+            var stats = RenderSystem.Current.stats;
+            Console.Error.WriteLine($"render.gallery: {stats}");
+            var parts = MergeEverything();
+            using var baseHost = new HeadlessHost(seed: 5);
+            window.Attach(baseHost.Engine);
+            BuildBaseline(parts);
+            merged = Time(window, baseHost.Engine);
+            Console.Error.WriteLine($"render.gallery baseline: {RenderSystem.Current.stats}");
+        }
+        double p99 = Stats.Percentile(gallery, 99);
+        double galleryMean = gallery.Average(), mergedMean = merged.Average();
+        return (1000.0 / p99, mergedMean, galleryMean / mergedMean);
+    }
+
+    private static List<double> Time(DesktopWindow window, Gloop.Engine.Engine engine)
+    {
+        for (int i = 0; i < Warmup; i++) window.RunFrame(engine);
+        var list = new List<double>(Frames);
+        var sw = new Stopwatch();
+        for (int i = 0; i < Frames; i++)
+        {
+            sw.Restart();
+            window.RunFrame(engine);
+            list.Add(sw.Elapsed.TotalMilliseconds);
+        }
+        return list;
+    }
+
+    /// <summary>Every triangle the gallery draws (scenery chunks and the moving objects) as world-space meshes.</summary>
+    private static List<Mesh> MergeEverything()
+    {
+        var rs = RenderSystem.Current;
+        var parts = new List<Mesh>();
+        var b = new MeshBuilder();
+        void Flush() { if (b.vertexCount > 0) { parts.Add(b.ToMesh("merged")); b.Clear(); } }
+        void Add(Mesh m, Matrix4x4 world)
+        {
+            if (b.vertexCount + m.vertexCount > 60000) Flush();
+            b.AddMesh(m, world);
+        }
+        var cam = Camera.main!;
+        var frustum = Frustum.FromMatrix(cam.worldToCameraMatrix * cam.projectionMatrix);
+        // only what the gallery draws: the chunks in view and the visible moving objects
+        foreach (var c in rs.batcher.chunks)
+            if (c.members.Count > 0 && frustum.Intersects(c.bounds))
+                for (int p = 0; p < c.partCount; p++) Add(c.parts[p].mesh, Matrix4x4.Identity);
+        foreach (var r in rs.dynamicRenderers)
+            if (r.isVisible && r.currentMesh is { } m) Add(m, r.localToWorld);
+        Flush();
+        return parts;
+    }
+
+    private static void BuildBaseline(List<Mesh> parts)
+    {
+        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 50f; cam.nearClipPlane = 0.5f; cam.farClipPlane = 220f;
+        camGo.transform.position = new Vector3(0, 14f, -12f);
+        camGo.transform.rotation = VMath.Euler(52f, 0, 0);
+        var mat = new Material(ShaderKind.Toon, "merged");
+        foreach (var m in parts)
+        {
+            var go = new GameObject("merged");
+            go.AddComponent<MeshFilter>().sharedMesh = m;
+            go.AddComponent<MeshRenderer>().sharedMaterial = mat;
+        }
+        var f = RenderSystem.Current.features;
+        for (int i = 0; i < f.Count; i++) f.SetActive(i, false);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Gloop.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Gloop.Engine.Raylib;
+
+/// <summary>The game's native window: a resizable window titled "Gloop" showing the portrait game view
+/// (<see cref="Screen.width"/> × <see cref="Screen.height"/> pixels) letterboxed inside it. F11 toggles
+/// fullscreen; <see cref="Application.targetFrameRate"/> sets the frame cap. One window per process.</summary>
+public sealed class DesktopWindow : IDisposable
+{
+    public static DesktopWindow? Current { get; private set; }
+
+    public readonly int viewWidth, viewHeight;
+    internal GpuRenderer? gpu;
+    private int _appliedFps = int.MinValue;
+    private bool _first = true;
+    private bool _open;
+
+    /// <summary>Reads the input devices each frame: (viewX, viewY, viewW, viewH, viewPixelW, viewPixelH) where the
+    /// first four are the letterbox rectangle in window pixels (origin top left) and the last two the view size.</summary>
+    public Action<int, int, int, int, int, int>? pollInput;
+
+    public DesktopWindow(int viewWidth = 540, int viewHeight = 960) { this.viewWidth = viewWidth; this.viewHeight = viewHeight; }
+
+    public bool isOpen => _open;
+
+    /// <summary>Opens the window (default the size of the view) and makes it current.</summary>
+    public void Open(string title = "Gloop", int windowWidth = 0, int windowHeight = 0)
+    {
+        if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Rl.InitWindow(windowWidth > 0 ? windowWidth : viewWidth, windowHeight > 0 ? windowHeight : viewHeight, title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+        _open = true;
+        Current = this;
+        Screen.width = viewWidth;
+        Screen.height = viewHeight;
+        Application.isHeadless = false;
+        gpu = new GpuRenderer(viewWidth, viewHeight);
+        ApplyFrameRate();
+    }
+
+    /// <summary>Adds the window's systems (input polling and the GL renderer) to an engine.</summary>
+    public void Attach(Engine engine)
+    {
+        engine.GetSystem<RaylibRenderer>();
+        engine.GetSystem<WindowInputSystem>();
+    }
+
+    /// <summary>Where the view sits in the window, in window pixels (origin top left), keeping 9:16 with bars.</summary>
+    public Rect letterbox
+    {
+        get
+        {
+            float ww = Rl.GetScreenWidth(), wh = Rl.GetScreenHeight();
+            float scale = MathF.Min(ww / viewWidth, wh / viewHeight);
+            float w = viewWidth * scale, h = viewHeight * scale;
+            return new Rect(MathF.Floor((ww - w) * 0.5f), MathF.Floor((wh - h) * 0.5f), MathF.Round(w), MathF.Round(h));
+        }
+    }
+
+    public bool shouldClose => !_open || Rl.WindowShouldClose() || Application.quitRequested;
+
+    /// <summary>Runs one engine frame and shows it. False once the window wants to close.</summary>
+    public bool RunFrame(Engine engine)
+    {
+        if (!_open) return false;
+        if (Rl.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        ApplyFrameRate();
+        float dt = _first ? 1f / 60f : Rl.GetFrameTime();
+        _first = false;
+        Attach(engine);
+        engine.Frame(dt);
+        Present();
+        return !shouldClose;
+    }
+
+    /// <summary>Runs frames until the window closes or the game quits.</summary>
+    public void Run(Func<Engine> engine)
+    {
+        while (RunFrame(engine())) { }
+    }
+
+    internal void PollInput()
+    {
+        var lb = letterbox;
+        pollInput?.Invoke((int)lb.x, (int)lb.y, (int)lb.width, (int)lb.height, viewWidth, viewHeight);
+    }
+
+    public void ToggleFullscreen()
+    {
+        Rl.ToggleBorderlessWindowed();
+        Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    private void ApplyFrameRate()
+    {
+        int want = Application.targetFrameRate;
+        if (want == _appliedFps) return;
+        _appliedFps = want;
+        Rl.SetTargetFPS(want > 0 ? want : want == 0 ? 0 : Application.displayRefreshRate);
+    }
+
+    /// <summary>Shows the last drawn view in the window, letterboxed.</summary>
+    public void Present()
+    {
+        Rl.BeginDrawing();
+        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
+        if (gpu is not null)
+        {
+            var lb = letterbox;
+            var tex = gpu.viewTarget.Texture;
+            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
+                Raylib_cs.Color.White);
+        }
+        Rl.EndDrawing();
+    }
+
+    /// <summary>The last drawn view as RGBA bytes, rows from the top.</summary>
+    public unsafe byte[] ReadViewPixels(out int width, out int height)
+    {
+        if (gpu is null) throw new InvalidOperationException("the window is not open");
+        var img = Rl.LoadImageFromTexture(gpu.viewTarget.Texture);
+        Rl.ImageFlipVertical(ref img);
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) Rl.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        width = img.Width; height = img.Height;
+        var bytes = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        Rl.UnloadImage(img);
+        return bytes;
+    }
+
+    /// <summary>Saves the last drawn view (the game view, without bars) as a PNG file.</summary>
+    public unsafe void SaveScreenshot(string path)
+    {
+        if (gpu is null) throw new InvalidOperationException("the window is not open");
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var img = Rl.LoadImageFromTexture(gpu.viewTarget.Texture);
+        Rl.ImageFlipVertical(ref img);
+        bool ok = Rl.ExportImage(img, full);
+        Rl.UnloadImage(img);
+        if (!ok) throw new IOException("could not write the screenshot " + full);
+        Log.Info("screenshot saved: " + full);
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        gpu?.Dispose();
+        gpu = null;
+        Rl.CloseWindow();
+        _open = false;
+        if (Current == this) Current = null;
+    }
+}
+
+/// <summary>Reads the window's input devices at the start of each frame.</summary>
+public sealed class WindowInputSystem : EngineSystem
+{
+    public override int Order => -1000;
+
+    public override void PollInput()
+    {
+        // the device reader (RaylibInput.Poll) is plugged in through DesktopWindow.pollInput by the host
+        DesktopWindow.Current?.PollInput();
+    }
+}

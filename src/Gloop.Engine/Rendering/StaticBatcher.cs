@@ -1,0 +1,229 @@
+using System.Numerics;
+
+namespace Gloop.Engine.Rendering;
+
+/// <summary>Merges static scenery into chunk meshes: the ground is cut into square chunks and each chunk holds one
+/// world-space mesh per kind of material (and one of blob shadows), so a chunk costs a draw call per material kind
+/// however many objects it holds. Materials that differ only in colour merge: the colour goes into the vertex
+/// colours. A chunk outside the camera's view is not drawn. When an object leaves (eaten, moved,
+/// hidden, destroyed) its chunk is rebuilt the next time it is drawn.</summary>
+public sealed class StaticBatcher
+{
+    /// <summary>The side of a chunk in metres.</summary>
+    public float chunkSize = 32f;
+    /// <summary>A merged mesh holds at most this many vertices (16-bit indices); larger groups are split.</summary>
+    public const int MaxVerticesPerPart = 65000;
+
+    public sealed class Part
+    {
+        public Material material = null!;
+        public readonly Mesh mesh = new("chunk part");
+    }
+
+    public sealed class Chunk
+    {
+        public readonly int x, z;
+        public readonly List<Renderer> members = new();
+        public readonly List<Part> parts = new();
+        public int partCount;
+        public readonly Mesh shadow = new("chunk shadows");
+        public bool hasShadow;
+        public Bounds bounds;
+        public bool dirty = true;
+        public int rebuilds;
+        internal Chunk(int x, int z) { this.x = x; this.z = z; }
+    }
+
+    private readonly Dictionary<(int, int), Chunk> _chunks = new();
+    private readonly List<Chunk> _list = new();
+
+    public IReadOnlyList<Chunk> chunks => _list;
+    public int memberCount { get; private set; }
+
+    public void Add(Renderer r)
+    {
+        if (r.chunk is not null) return;
+        var b = r.bounds;
+        var key = ((int)MathF.Floor(b.center.X / chunkSize), (int)MathF.Floor(b.center.Z / chunkSize));
+        if (!_chunks.TryGetValue(key, out var c))
+        {
+            c = new Chunk(key.Item1, key.Item2);
+            _chunks[key] = c;
+            _list.Add(c);
+        }
+        c.members.Add(r);
+        c.dirty = true;
+        r.chunk = c;
+        r.staticWorldVersion = r.transform.worldVersion;
+        r.staticMeshVersion = r.currentMesh?.version ?? 0;
+        memberCount++;
+    }
+
+    public void Remove(Renderer r)
+    {
+        var c = r.chunk;
+        if (c is null) return;
+        c.members.Remove(r);
+        c.dirty = true;
+        r.chunk = null;
+        memberCount--;
+    }
+
+    /// <summary>True when a member moved or its mesh changed since it joined (it must leave).</summary>
+    internal static bool Changed(Renderer r) =>
+        r.transform.worldVersion != r.staticWorldVersion || (r.currentMesh?.version ?? 0) != r.staticMeshVersion;
+
+    /// <summary>Rebuilds a chunk's merged meshes from its members.</summary>
+    public void Rebuild(Chunk c)
+    {
+        c.dirty = false;
+        c.rebuilds++;
+        c.partCount = 0;
+        bool any = false;
+        var bounds = default(Bounds);
+        // group the members' sub-meshes by material, in the order they first appear
+        var groups = new List<(string key, Material mat, List<(Renderer r, int sub)> items)>();
+        foreach (var r in c.members)
+        {
+            var mesh = r.currentMesh;
+            if (mesh is null) continue;
+            var rb = r.bounds;
+            if (!any) { bounds = rb; any = true; } else bounds.Encapsulate(rb);
+            for (int s = 0; s < mesh.subMeshCount; s++)
+            {
+                var mat = r.MaterialFor(s);
+                if (mat is null) continue;
+                var key = MergeKey(mat);
+                int gi = groups.FindIndex(g => g.key == key);
+                if (gi < 0) { groups.Add((key, Canonical(key, mat), new List<(Renderer, int)>())); gi = groups.Count - 1; }
+                groups[gi].items.Add((r, s));
+            }
+        }
+        c.bounds = bounds;
+        foreach (var (_, mat, items) in groups)
+        {
+            int start = 0;
+            while (start < items.Count)
+            {
+                int verts = 0, idx = 0, end = start;
+                while (end < items.Count)
+                {
+                    var m = items[end].r.currentMesh!;
+                    int sv = m.vertexCount;
+                    if (verts + sv > MaxVerticesPerPart && end > start) break;
+                    verts += sv; idx += m.GetSubMesh(items[end].sub).indexCount; end++;
+                }
+                var part = NextPart(c);
+                part.material = mat;
+                Merge(part.mesh, items, start, end, verts, idx);
+                start = end;
+            }
+        }
+        BuildShadows(c);
+    }
+
+    private readonly Dictionary<string, Material> _canonical = new();
+    private readonly Dictionary<Material, (int version, string key)> _keys = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Materials with the same key draw the same way apart from their colour.</summary>
+    private string MergeKey(Material m)
+    {
+        if (_keys.TryGetValue(m, out var k) && k.version == m.version) return k.key;
+        var sb = new System.Text.StringBuilder();
+        sb.Append((int)m.shader).Append('|').Append((int)m.blend).Append('|').Append(m.renderQueue).Append('|')
+          .Append(m.cullBackFaces).Append('|').Append(m.depthWrite).Append('|')
+          .Append(m.mainTexture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.mainTexture));
+        // translucent colours cannot move into the vertices without changing how they blend
+        if (m.isTransparent) sb.Append("|a").Append(m.color.a);
+        foreach (var kv in m.floats.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value);
+        foreach (var kv in m.colors.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value.ToRgba32());
+        var key = sb.ToString();
+        _keys[m] = (m.version, key);
+        return key;
+    }
+
+    private Material Canonical(string key, Material like)
+    {
+        if (_canonical.TryGetValue(key, out var m)) return m;
+        m = new Material(like) { name = "merged " + like.shader, color = new Color(1, 1, 1, like.isTransparent ? like.color.a : 1f) };
+        _canonical[key] = m;
+        return m;
+    }
+
+    private static Part NextPart(Chunk c)
+    {
+        if (c.partCount == c.parts.Count) c.parts.Add(new Part());
+        return c.parts[c.partCount++];
+    }
+
+    private static void Merge(Mesh target, List<(Renderer r, int sub)> items, int start, int end, int verts, int idx)
+    {
+        var pos = new Vector3[verts]; var nrm = new Vector3[verts]; var col = new Color[verts]; var uv = new Vector2[verts];
+        var tris = new int[idx];
+        int vo = 0, io = 0;
+        for (int k = start; k < end; k++)
+        {
+            var (r, sub) = items[k];
+            var m = r.currentMesh!;
+            var world = r.transform.localToWorldMatrix;
+            Matrix4x4.Invert(world, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            var v = m.vertices; var n = m.normals; var c = m.colors; var u = m.uv;
+            var tint = r.MaterialFor(sub)?.color ?? Color.white;
+            int count = m.vertexCount;
+            for (int i = 0; i < count; i++)
+            {
+                pos[vo + i] = Vector3.Transform(v[i], world);
+                nrm[vo + i] = i < n.Length ? Vector3.TransformNormal(n[i], nm).NormalizedOrZero() : Vector3.UnitY;
+                col[vo + i] = (i < c.Length ? c[i] : Color.white) * tint;
+                uv[vo + i] = i < u.Length ? u[i] : Vector2.Zero;
+            }
+            var run = m.GetSubMesh(sub);
+            var t = m.triangles;
+            for (int i = 0; i < run.indexCount; i++) tris[io + i] = t[run.indexStart + i] + vo;
+            vo += count; io += run.indexCount;
+        }
+        target.SetArrays(pos, nrm, col, uv, verts, tris, idx);
+        target.RecalculateBounds();
+    }
+
+    private static void BuildShadows(Chunk c)
+    {
+        int n = 0;
+        foreach (var r in c.members) if (r.castShadows && r.currentMesh is not null) n++;
+        c.hasShadow = n > 0;
+        var pos = new Vector3[n * 4]; var nrm = new Vector3[n * 4]; var col = new Color[n * 4]; var uv = new Vector2[n * 4];
+        var tris = new int[n * 6];
+        int q = 0;
+        foreach (var r in c.members)
+        {
+            if (!r.castShadows || r.currentMesh is null) continue;
+            BlobShadows.WriteQuad(r.bounds, pos, nrm, col, uv, tris, q++);
+        }
+        c.shadow.SetArrays(pos, nrm, col, uv, n * 4, tris, n * 6);
+        c.shadow.RecalculateBounds();
+    }
+}
+
+/// <summary>Soft dark discs on the ground under objects.</summary>
+public static class BlobShadows
+{
+    public static float opacity = 0.32f;
+    /// <summary>Lift above the foot of the object, against z-fighting with the ground.</summary>
+    public const float Lift = 0.025f;
+
+    public static void WriteQuad(in Bounds b, Vector3[] pos, Vector3[] nrm, Color[] col, Vector2[] uv, int[] tris, int q)
+    {
+        float r = MathF.Max(b.extents.X, b.extents.Z) * 1.25f + 0.05f;
+        float y = b.min.Y + Lift;
+        var c = new Vector3(b.center.X, y, b.center.Z);
+        int v = q * 4;
+        pos[v] = c + new Vector3(-r, 0, -r); pos[v + 1] = c + new Vector3(-r, 0, r);
+        pos[v + 2] = c + new Vector3(r, 0, r); pos[v + 3] = c + new Vector3(r, 0, -r);
+        var shade = new Color(0.05f, 0.08f, 0.18f, opacity);
+        for (int k = 0; k < 4; k++) { nrm[v + k] = Vector3.UnitY; col[v + k] = shade; }
+        uv[v] = new Vector2(0, 1); uv[v + 1] = new Vector2(0, 0); uv[v + 2] = new Vector2(1, 0); uv[v + 3] = new Vector2(1, 1);
+        int t = q * 6;
+        tris[t] = v; tris[t + 1] = v + 1; tris[t + 2] = v + 2; tris[t + 3] = v; tris[t + 4] = v + 2; tris[t + 5] = v + 3;
+    }
+}

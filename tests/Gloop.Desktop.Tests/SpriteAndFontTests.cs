@@ -1,0 +1,50 @@
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+
+namespace Gloop.Desktop.Tests;
+
+// pure CPU: these run without a display
+public class SpriteAndFontTests
+{
+    [Fact]
+    public void Svg_files_rasterise_at_the_asked_size_and_bad_ones_give_a_checker_and_a_warning()
+    {
+        var dir = Directory.CreateTempSubdirectory("gloop-sprites").FullName;
+        File.WriteAllText(Path.Combine(dir, "dot.svg"),
+            """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 20"><rect x="0" y="0" width="10" height="20" fill="#FF0000"/></svg>""");
+        File.WriteAllText(Path.Combine(dir, "broken.svg"), "<svg this is not xml");
+        var loader = new SvgSpriteLoader(dir);
+        using var log = new LogCapture();
+
+        var s = loader.Load("dot", 0, 64);
+        Assert.False(s.isPlaceholder);
+        Assert.Equal((32, 64), (s.texture.width, s.texture.height));
+        int mid = (32 * 32 + 16) * 4;
+        Assert.Equal(new byte[] { 255, 0, 0, 255 }, s.texture.pixels[mid..(mid + 4)]);
+
+        foreach (var bad in new[] { "missing", "broken", "../dot", "/etc/passwd" })
+        {
+            log.Clear();
+            var p = loader.Load(bad, 32, 32);
+            Assert.True(p.isPlaceholder, bad);
+            Assert.Equal(255, p.texture.pixels[0]);      // magenta corner
+            Assert.Equal(255, p.texture.pixels[2]);
+            Assert.Contains(log.Warnings, w => w.Contains(bad.TrimStart('.', '/')) || w.Contains(bad));
+        }
+    }
+
+    [Fact]
+    public void The_system_font_loads_into_an_atlas_with_metrics()
+    {
+        var path = SystemFont.FindPath();
+        if (path is null) return; // no font files on this machine: the built-in font is used
+        var font = SystemFont.Load(path, 64);
+        Assert.NotNull(font);
+        Assert.True(font!.TryGetGlyph('A', out var a));
+        Assert.True(font.TryGetGlyph('g', out var g));
+        Assert.True(a.size.Y > 30 && a.advance > 20);
+        Assert.True(g.offset.Y < 0, "descenders reach below the baseline");
+        Assert.InRange(a.offset.Y, -2f, 2f);
+        Assert.Contains(font.atlas!.pixels, b => b != 0 && b != 255);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Desktop.Tests;
+
+/// <summary>A test that needs a real window; skipped with a reason when there is no display.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs a display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\")";
+    }
+}
+
+/// <summary>One window for the whole run (the window library allows one per process).</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public DesktopWindow? Window { get; private set; }
+
+    public DesktopWindow Open()
+    {
+        if (Window is null)
+        {
+            Window = new DesktopWindow(540, 960);
+            Window.Open("Gloop");
+        }
+        return Window;
+    }
+
+    public void Dispose() => Window?.Dispose();
+}
+
+[CollectionDefinition("window")]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture> { }
+
+[Collection("window")]
+public class WindowTests(WindowFixture fixture)
+{
+    public static string ShotFolder => Environment.GetEnvironmentVariable("GLOOP_SHOTS") is { Length: > 0 } f ? f : Path.Combine(Path.GetTempPath(), "gloop-shots");
+
+    private static (byte r, byte g, byte b) Pixel(byte[] px, int w, int x, int yFromTop)
+    {
+        int i = (yFromTop * w + x) * 4;
+        return (px[i], px[i + 1], px[i + 2]);
+    }
+
+    private static int DistinctColours(byte[] px)
+    {
+        var set = new HashSet<int>();
+        for (int i = 0; i < px.Length; i += 4 * 7) set.Add(px[i] | px[i + 1] << 8 | px[i + 2] << 16);
+        return set.Count;
+    }
+
+    private static GameObject Cube(Vector3 pos, Color c)
+    {
+        var go = new GameObject("cube");
+        go.transform.position = pos;
+        go.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().AddBox(Vector3.Zero, Vector3.One, Color.white).ToMesh("cube");
+        go.AddComponent<MeshRenderer>().sharedMaterial = new Material(ShaderKind.Unlit) { color = c };
+        return go;
+    }
+
+    [WindowFact]
+    public void A_frame_renders_into_the_letterboxed_view_and_a_screenshot_is_saved()
+    {
+        var w = fixture.Open();
+        using var host = new HeadlessHost(rethrow: true);
+        w.Attach(host.Engine);
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, -6);
+        cam.transform.LookAt(Vector3.Zero);
+        Cube(Vector3.Zero, new Color(1f, 0.5f, 0f));
+        for (int i = 0; i < 3; i++) w.RunFrame(host.Engine);
+        Assert.Equal(540, Screen.width);
+        Assert.Equal(960, Screen.height);
+        var lb = w.letterbox;
+        Assert.Equal(540f / 960f, lb.width / lb.height, 2);
+        var path = Path.Combine(ShotFolder, "window-first-frame.png");
+        if (File.Exists(path)) File.Delete(path);
+        w.SaveScreenshot(path);
+        Assert.True(new FileInfo(path).Length > 1000);
+        var px = w.ReadViewPixels(out int pw, out int ph);
+        Assert.Equal((540, 960), (pw, ph));
+        Assert.True(DistinctColours(px) > 20, "the frame is nearly one colour");
+        // the orange cube is in the middle of the view
+        var (r, g, b) = Pixel(px, pw, pw / 2, ph / 2);
+        Assert.True(r > 200 && g is > 90 and < 170 && b < 60, $"middle pixel {r},{g},{b}");
+    }
+
+    [WindowFact]
+    public void Plus_x_appears_on_the_right_and_plus_y_at_the_top()
+    {
+        var w = fixture.Open();
+        using var host = new HeadlessHost(rethrow: true);
+        w.Attach(host.Engine);
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 0, -10);   // looking along +Z, up +Y
+        RenderSystem.Current.features.SetActive(RendererFeatures.BlobShadows, false);
+        Cube(new Vector3(2.5f, 0, 0), Color.red);
+        Cube(new Vector3(-2.5f, 0, 0), Color.blue);
+        Cube(new Vector3(0, 3.5f, 0), Color.green);
+        for (int i = 0; i < 2; i++) w.RunFrame(host.Engine);
+        var px = w.ReadViewPixels(out int pw, out int ph);
+        void Check(Vector3 world, Func<(byte r, byte g, byte b), bool> ok, string what)
+        {
+            var sp = cam.WorldToScreenPoint(world);
+            int x = (int)sp.X, yTop = ph - 1 - (int)sp.Y;
+            var p = Pixel(px, pw, x, yTop);
+            Assert.True(ok(p), $"{what} at screen {sp}: pixel {p}");
+        }
+        Assert.True(cam.WorldToScreenPoint(new Vector3(2.5f, 0, 0)).X > pw / 2);
+        Check(new Vector3(2.5f, 0, 0), p => p.r > 200 && p.b < 60, "the red cube (+X) on the right");
+        Check(new Vector3(-2.5f, 0, 0), p => p.b > 200 && p.r < 60, "the blue cube (-X) on the left");
+        Check(new Vector3(0, 3.5f, 0), p => p.g > 200 && p.r < 60, "the green cube (+Y) at the top");
+    }
+
+    [WindowFact]
+    public void Gallery_draws_and_each_renderer_feature_visibly_switches()
+    {
+        var w = fixture.Open();
+        using var host = new HeadlessHost(rethrow: true);
+        w.Attach(host.Engine);
+        Font.Default = SystemFont.InstallDefault() ?? Font.Default;
+        host.Engine.SceneRegistry.Add(Gallery.SceneName, Gallery.Build);
+        host.Engine.LoadSceneNow(Gallery.SceneName);
+        var features = RenderSystem.Current.features;
+        for (int i = 0; i < 4; i++) features.SetActive(i, false);
+        for (int i = 0; i < 40; i++) w.RunFrame(host.Engine);
+        Directory.CreateDirectory(ShotFolder);
+        w.SaveScreenshot(Path.Combine(ShotFolder, "gallery-plain.png"));
+        var basePx = w.ReadViewPixels(out _, out _);
+        Assert.True(DistinctColours(basePx) > 200);
+        Assert.True(RenderSystem.Current.stats.drawCalls < 150, RenderSystem.Current.stats.ToString());
+        for (int f = 0; f < 4; f++)
+        {
+            features.SetActive(f, true);
+            w.RunFrame(host.Engine);
+            var on = w.ReadViewPixels(out _, out _);
+            w.SaveScreenshot(Path.Combine(ShotFolder, $"gallery-feature{f}-on.png"));
+            features.SetActive(f, false);
+            w.RunFrame(host.Engine);
+            var off = w.ReadViewPixels(out _, out _);
+            // compare the world part only (the UI lists feature states too), away from moving particles
+            int changed = 0;
+            for (int y = 200; y < 820; y++)
+            for (int x = 0; x < 540; x++)
+            {
+                int i = (y * 540 + x) * 4;
+                if (Math.Abs(on[i] - off[i]) + Math.Abs(on[i + 1] - off[i + 1]) + Math.Abs(on[i + 2] - off[i + 2]) > 40) changed++;
+            }
+            Assert.True(changed > 800, $"feature {f} changed only {changed} pixels");
+        }
+        features.SetActive(0, true); features.SetActive(1, true);
+        w.RunFrame(host.Engine);
+        w.SaveScreenshot(Path.Combine(ShotFolder, "gallery.png"));
+    }
+}
