@@ -1,6 +1,58 @@
+using System.Globalization;
+using Gloop.Engine;
+
 namespace Gloop.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args)
+    {
+        Options opts;
+        try
+        {
+            opts = Options.Parse(args);
+        }
+        catch (OptionError e)
+        {
+            Console.Error.WriteLine("Gloop: " + e.Message);
+            Console.Error.WriteLine("Try --help for the list of options.");
+            return 2;
+        }
+        if (opts.Help)
+        {
+            Console.WriteLine(Options.Usage);
+            return 0;
+        }
+        FileLogSink? logFile = null;
+        try
+        {
+            var dataDir = Path.GetFullPath(opts.DataDir ?? Options.DefaultDataDir());
+            Directory.CreateDirectory(dataDir);
+            logFile = new FileLogSink(Path.Combine(dataDir, "gloop.log"));
+            Log.AddSink(logFile);
+            return new GameRunner(opts, dataDir).Run();
+        }
+        catch (OptionError e)
+        {
+            Console.Error.WriteLine("Gloop: " + e.Message);
+            return 2;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Unhandled exception: " + e);
+            return 1;
+        }
+        finally
+        {
+            Trace.Close();
+            if (logFile is not null) { Log.RemoveSink(logFile); logFile.Dispose(); }
+        }
+    }
+
+    /// <summary>A --pref value is an integer when it parses as one, else a string.</summary>
+    internal static void ApplyPref(string key, string value)
+    {
+        if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) PlayerPrefs.SetInt(key, i);
+        else PlayerPrefs.SetString(key, value);
+    }
 }

@@ -98,7 +98,7 @@ public sealed class DesktopWindow : IDisposable
         Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
     }
 
-    private void ApplyFrameRate()
+    public void ApplyFrameRate()
     {
         int want = Application.targetFrameRate;
         if (want == _appliedFps) return;
@@ -163,7 +163,8 @@ public sealed class DesktopWindow : IDisposable
 /// <summary>Reads the window's input devices at the start of each frame.</summary>
 public sealed class WindowInputSystem : EngineSystem
 {
-    public override int Order => -1000;
+    // before the input system turns the devices into actions
+    public override int Order => -1500;
 
     public override void PollInput()
     {

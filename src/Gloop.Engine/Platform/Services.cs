@@ -14,6 +14,7 @@ public static class Services
     public static IReachability Reachability { get; set; } = new FakeReachability();
     public static IBrowser Browser { get; set; } = new FakeBrowser();
     public static IVibratorBridge Vibrator { get; set; } = new FakeVibratorBridge();
+    public static IAnalyticsService Analytics { get; set; } = new FakeAnalyticsService();
 
     public static void ResetToFakes()
     {
@@ -21,6 +22,7 @@ public static class Services
         Reachability = new FakeReachability();
         Browser = new FakeBrowser();
         Vibrator = new FakeVibratorBridge();
+        Analytics = new FakeAnalyticsService();
         PlayerPrefs.Store = new MemoryPreferenceStore();
         Application.ResetQuit();
     }

@@ -3,15 +3,15 @@ using System.Numerics;
 namespace Gloop.Engine.Rendering;
 
 /// <summary>Procedural motion of an object's visual child, driven by parameters like a state machine's.
-/// <para>Integer "State": 0 idle (slow breathing), 1 dance (hops and twists), 2 walk (bob and waddle),
-/// 3 run (quick bob, leaning forward), 4 eat (chomping squash and nod).</para>
+/// <para>Integer "State": 0 idle (slow breathing), 1 dance (hops and twists), 2 eat (chomping squash and nod),
+/// 3 run (quick bob, leaning forward), 4 walk (bob and waddle).</para>
 /// <para>Bool "Moving": a slime's squash and stretch while it moves (on top of the state).
 /// Float "Speed": how fast the cycles run (1 normal). Trigger "Jump": one hop.</para>
 /// The visual child is <see cref="target"/>, or the first child, or the object itself; its placement when the
 /// animator starts is the rest pose the motion is added to.</summary>
 public sealed class Animator : Behaviour
 {
-    public const int Idle = 0, Dance = 1, Walk = 2, Run = 3, Eat = 4;
+    public const int Idle = 0, Dance = 1, Eat = 2, Run = 3, Walk = 4;
 
     public Transform? target;
     /// <summary>Height of the animated figure in metres (scales the bob).</summary>

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Level;
+
+namespace Gloop.Content;
+
+/// <summary>Turns a level file into a level template: ground, zones, walls, eatables, walkers and towers under one
+/// root that carries the level's description.</summary>
+public static class LevelBuilder
+{
+    /// <summary>Builds the template of a story level (with its LevelScript) or a random level (with its RandomLevel).</summary>
+    public static GameObject BuildTemplate(LevelFile lf, bool random)
+    {
+        var root = GameObject.CreateTemplate(lf.Name);
+        if (random)
+        {
+            var rl = root.AddComponent<RandomLevel>();
+            rl.LevelType = lf.Theme;
+            rl._musicType = lf.Music;
+        }
+        else
+        {
+            var ls = root.AddComponent<LevelScript>();
+            ls.level = lf.Level;
+            ls._musicType = lf.Music;
+            ls._total = lf.Times.Total;
+            ls._star3Time = lf.Times.Star3;
+            ls._star2Time = lf.Times.Star2;
+            ls._star1Time = lf.Times.Star1;
+        }
+        var world = root.AddComponent<LevelWorld>();
+        world.growth = Growth(lf);
+        world.playerStart = new Vector3(lf.Player.Position.X, 0.6f, lf.Player.Position.Y);
+        world.playerRotation = lf.Player.Rotation;
+        world.size = lf.Size;
+        world.skyTop = Color.Hex(lf.Sky?.Top ?? "#7FC8FF");
+        world.skyBottom = Color.Hex(lf.Sky?.Bottom ?? "#E8F6FF");
+
+        BuildGround(lf, root.transform);
+        var things = new GameObject("Things", root.transform);
+        foreach (var o in lf.Objects) MakeEatable(o.Template, things.transform, Ground(o.Position), o.Rotation, o.Scale, false);
+        foreach (var t in lf.Towers) BuildTower(t, things.transform);
+        var routes = new GameObject("Routes", root.transform);
+        foreach (var w in lf.Walkers) BuildWalker(w, things.transform, routes.transform);
+        HazardBuilder.Build(lf, root.transform, routes.transform);
+        return root;
+    }
+
+    /// <summary>The growth table, with the camera offsets turned into the rig's local offsets on the scaled slime.</summary>
+    public static LevelUpData[] Growth(LevelFile lf) => lf.Growth
+        .Select(g => new LevelUpData(g.Scale, g.Camera / MathF.Max(0.01f, g.Scale), g.ToEatForNextLevel, g.Speed, g.UiScale))
+        .ToArray();
+
+    private static Vector3 Ground(Vector2 p) => new(p.X, 0, p.Y);
+
+    private static void BuildGround(LevelFile lf, Transform root)
+    {
+        var ground = new GameObject("Ground", root) { isStatic = true };
+        float margin = 60f;
+        var size = new Vector3(lf.Size.X + margin * 2, 1, lf.Size.Y + margin * 2);
+        var col = ground.AddComponent<BoxCollider>();
+        col.size = size;
+        col.center = new Vector3(0, -0.5f, 0);
+        var mb = new MeshBuilder();
+        mb.AddPlane(Vector3.Zero, new Vector2(size.X, size.Z), Color.Hex(lf.Ground));
+        // darker grass beyond the map's edge
+        mb.AddPlane(new Vector3(0, -0.02f, 0), new Vector2(size.X * 3, size.Z * 3), Color.Lerp(Color.Hex(lf.Ground), Color.black, 0.25f));
+        for (int i = 0; i < lf.Zones.Count; i++)
+        {
+            var z = lf.Zones[i];
+            mb.AddPlane(new Vector3(z.Centre.X, 0.01f + 0.004f * i, z.Centre.Y), z.Size, Color.Hex(z.Colour ?? ZoneColour(z.Kind)),
+                VMath.Euler(0, z.Rotation, 0));
+        }
+        AddMesh(ground, mb.ToMesh(lf.Name + " ground"), castShadows: false);
+        foreach (var w in lf.Walls)
+        {
+            var wall = new GameObject("Wall", root) { isStatic = true };
+            wall.transform.localPosition = new Vector3(w.Centre.X, 0, w.Centre.Y);
+            wall.transform.localRotation = VMath.Euler(0, w.Rotation, 0);
+            var bc = wall.AddComponent<BoxCollider>();
+            bc.size = new Vector3(w.Size.X, w.Height, w.Size.Y);
+            bc.center = new Vector3(0, w.Height / 2, 0);
+            var wb = new MeshBuilder();
+            wb.AddBox(new Vector3(0, w.Height / 2, 0), new Vector3(w.Size.X, w.Height, w.Size.Y), Color.Hex(w.Colour ?? "#6b8f4e"));
+            AddMesh(wall, wb.ToMesh("wall"));
+        }
+    }
+
+    private static string ZoneColour(ZoneKind k) => k switch
+    {
+        ZoneKind.Road => "#5a5a5e",
+        ZoneKind.Path => "#e8d8a8",
+        ZoneKind.Lawn => "#8fd45e",
+        ZoneKind.Sand => "#f0dc9a",
+        ZoneKind.Water => "#5ab8e8",
+        _ => "#d9d4c7",
+    };
+
+    public static MeshRenderer AddMesh(GameObject go, Mesh mesh, bool castShadows = true)
+    {
+        go.AddComponent<MeshFilter>().sharedMesh = mesh;
+        var r = go.AddComponent<MeshRenderer>();
+        r.sharedMaterial = TemplateMeshes.Toon;
+        r.castShadows = castShadows;
+        return r;
+    }
+
+    /// <summary>An eatable object of a template: its mesh, a box collider, a kinematic body and its Eatable.</summary>
+    public static GameObject MakeEatable(TemplateDef t, Transform parent, Vector3 position, float rotation, float scale, bool moves,
+        bool tower = false)
+    {
+        var go = new GameObject(t.Id, parent) { isStatic = !moves };
+        go.transform.localPosition = position;
+        go.transform.localRotation = VMath.Euler(0, rotation, 0);
+        go.transform.localScale = new Vector3(scale);
+        var mesh = TemplateMeshes.Get(t, PrimGroup.Body, Vector3.Zero);
+        if (moves)
+        {
+            var visual = new GameObject("Visual", go.transform);
+            if (mesh is not null) AddMesh(visual, mesh);
+            var anim = go.AddComponent<Animator>();
+            anim.target = visual.transform;
+            anim.height = t.Height;
+        }
+        else if (mesh is not null) AddMesh(go, mesh);
+        AddCollider(go, t);
+        var body = go.AddComponent<Rigidbody>();
+        body.isKinematic = true;
+        Eatable e = tower ? go.AddComponent<TowerBehaviour>() : go.AddComponent<Eatable>();
+        e.strength = t.Strength;
+        e.eatenSound = t.EatenSound;
+        e.eatableType = (EatableType)t.EatableTypeValue;
+        return go;
+    }
+
+    public static void AddCollider(GameObject go, TemplateDef t)
+    {
+        if (t.Collider is { } cd)
+        {
+            switch (cd.Shape)
+            {
+                case ColliderShape.Sphere:
+                    var sc = go.AddComponent<SphereCollider>();
+                    sc.center = cd.Centre; sc.radius = cd.Size.X * 0.5f;
+                    return;
+                case ColliderShape.Capsule:
+                    var cc = go.AddComponent<CapsuleCollider>();
+                    cc.center = cd.Centre; cc.radius = cd.Size.X * 0.5f; cc.height = cd.Size.Y;
+                    return;
+                default:
+                    var bc = go.AddComponent<BoxCollider>();
+                    bc.center = cd.Centre; bc.size = cd.Size;
+                    return;
+            }
+        }
+        var (min, max) = t.Bounds;
+        var box = go.AddComponent<BoxCollider>();
+        box.center = (min + max) * 0.5f;
+        box.size = Vector3.Max(max - min, new Vector3(0.05f));
+    }
+
+    private static void BuildTower(TowerPlacement tp, Transform parent)
+    {
+        var pos = Ground(tp.Position);
+        var go = MakeEatable(tp.Template, parent, pos, tp.Rotation, tp.Scale, false, tower: true);
+        var tower = go.GetComponent<TowerBehaviour>()!;
+        tower._callLevelComplete = tp.CompletesLevel;
+        var rot = VMath.Euler(0, tp.Rotation, 0);
+        var list = new List<Eatable?>();
+        foreach (var a in tp.Attachments)
+        {
+            var at = pos + Vector3.Transform(a.Offset * tp.Scale, rot);
+            var ago = MakeEatable(a.Template, parent, at, tp.Rotation + a.Rotation, a.Scale * tp.Scale, false);
+            list.Add(ago.GetComponent<Eatable>());
+        }
+        tower.connectedEatables = list.ToArray();
+    }
+
+    private static void BuildWalker(Walker w, Transform parent, Transform routes)
+    {
+        var start = w.Route is { } r0 && r0.Points.Count > 0 ? r0.Points[0] : w.Position;
+        var go = MakeEatable(w.Template, parent, Ground(start), w.Rotation, w.Scale, moves: true);
+        var lb = go.AddComponent<LivingBeing>();
+        lb._state = (LivingThingState)(int)w.Activity;
+        if (w.Route is { } r)
+        {
+            lb._moveTime = r.MoveTime;
+            lb._loopType = (LoopType)(int)r.Loop;
+            lb._pathType = (PathType)(int)r.Path;
+            lb._locations = RoutePoints(r, routes, w.Template.Id);
+        }
+    }
+
+    public static Transform[] RoutePoints(Route r, Transform routes, string name, float y = 0f)
+    {
+        var holder = new GameObject(name + " route", routes);
+        var pts = new Transform[r.Points.Count];
+        for (int i = 0; i < pts.Length; i++)
+        {
+            var p = new GameObject("Point " + i, holder.transform);
+            p.transform.localPosition = new Vector3(r.Points[i].X, y, r.Points[i].Y);
+            pts[i] = p.transform;
+        }
+        return pts;
+    }
+}

@@ -1,0 +1,44 @@
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Audio;
+using Gloop.Engine.Input;
+using Gloop.Engine.Navigation;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Content.Sounds;
+
+namespace Gloop.Content;
+
+/// <summary>The engine systems the game runs on, and the game-wide objects that live across scenes.</summary>
+public static class GameServices
+{
+    /// <summary>Runs the built-in player in every level (the --autopilot switch).</summary>
+    public static bool Autopilot { get; set; }
+
+    public static void InstallSystems(Engine.Engine engine)
+    {
+        engine.GetSystem<InputSystem>();
+        engine.GetSystem<PhysicsSystem>();
+        engine.GetSystem<NavMeshSystem>();
+        engine.GetSystem<TweenSystem>();
+        engine.GetSystem<UISystem>();
+        engine.GetSystem<AudioSystem>();
+        engine.GetSystem<RenderSystem>();
+    }
+
+    /// <summary>Creates the sound manager and the analytics wrapper once; both survive scene loads.</summary>
+    public static void EnsurePersistent()
+    {
+        using var build = Engine.Engine.Current.BeginBuild();
+        if (!AudioManager.instance)
+        {
+            var go = new GameObject("AudioManager");
+            var am = go.AddComponent<AudioManager>();
+            am.Sounds = SoundLibrary.CreateSoundTable();
+        }
+        if (!AnalyticsManager.Instance)
+            new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+    }
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Content;
+
+/// <summary>"GameplayScene": the player's slime, the level of the current story step (or a random level), the
+/// level UI with its stick, clock, stars and skulls, the three menus, the finale and the curtain.</summary>
+public static class GameplayScene
+{
+    public const string Name = "GameplayScene";
+
+    public static void Build(Scene scene)
+    {
+        GameServices.EnsurePersistent();
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
+        sun.AddComponent<Light>();
+
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        var player = PlayerFactory.Create(pic);
+
+        var mainMenuData = StageData.Create();
+        var gameData = new GameObject("GameData").AddComponent<GameData>();
+        gameData._data = mainMenuData;
+
+        var hud = Gloop.Engine.UI.UI.CreateCanvas("LevelUI", 0);
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        gc._mainMenuData = mainMenuData;
+
+        var stick = BuildStick(hud.transform, player);
+        var stars = BuildClock(hud.transform);
+        gc._starsManager = stars;
+        gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
+        gc._skullRef = skullTemplate;
+        gc._dangerOverlay = BuildDanger(hud.transform);
+        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
+            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+
+        var menus = Gloop.Engine.UI.UI.CreateCanvas("Menus", 10);
+        var gameOver = MenuBuilder.GameOver(menus.transform);
+        var complete = MenuBuilder.LevelComplete(menus.transform);
+        var settings = MenuBuilder.Settings(menus.transform);
+        gc.menus = new Menu[] { complete, gameOver, settings };
+        gc._transition = CurtainBuilder.Build();
+
+        var rfpc = new GameObject("PerformanceTest");
+        gc._rfpc = rfpc.AddComponent<RendererFeaturePerformanceController>();
+        rfpc.SetActive(false);
+
+        var end = new GameObject("EndLevelSequence").AddComponent<EndLevelSequence>();
+        end.featureIndex = RendererFeatures.ScreenSwirl;
+        end.player = player.root.transform;
+        end.particals = player.hurricane;
+
+        if (GameServices.Autopilot)
+        {
+            var ap = new GameObject("Autopilot").AddComponent<Autopilot>();
+            ap.player = player.eat;
+            ap.steering = player.steering;
+            ap.setStick = new StickHand(stick).Set;
+        }
+
+        var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
+        loader._controller = gc;
+        FillContent(loader);
+    }
+
+    /// <summary>The story's steps (only the step being played is built) and, after the story, the random levels.</summary>
+    private static void FillContent(LoadContent loader)
+    {
+        int index = HelperScript.ContentIndex;
+        var content = new Gloop.Core.Content?[22];
+        if (Story.OverrideLevelFile is { } file)
+        {
+            var lf = Story.TryLoad(Story.LevelPath(file));
+            if (lf is null) { SceneManager.LoadScene(MainMenuScene.Name); return; }
+            if (index > 21)
+            {
+                loader._randomLevel = new[] { LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()! };
+                return;
+            }
+            content[Math.Clamp(index, 0, 21)] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
+            loader._content = content;
+            return;
+        }
+        if (index > 21)
+        {
+            var list = new List<RandomLevel>();
+            foreach (var f in Story.RandomLevelFiles)
+            {
+                var lf = Story.TryLoad(Story.LevelPath(f));
+                if (lf is not null) list.Add(LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()!);
+            }
+            loader._randomLevel = list.ToArray();
+            return;
+        }
+        if (Story.LevelFiles.TryGetValue(index, out var levelFile))
+        {
+            var lf = Story.TryLoad(Story.LevelPath(levelFile));
+            if (lf is not null) content[index] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
+        }
+        loader._content = content;
+    }
+
+    private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)
+    {
+        var area = UiKit.Full(hud, "TouchArea");
+        var areaImg = area.gameObject.AddComponent<Image>();
+        areaImg.color = Color.clear;
+        areaImg.raycastTarget = true;
+        var js = area.gameObject.AddComponent<ManageJoystick>();
+        var baseImg = UiKit.Img(area, "Joystick", UiKit.Spr("joystick_base", 160, 160), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(300));
+        UiKit.Group(baseImg.gameObject, 0.35f);
+        var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
+        var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
+        knob.gameObject.AddComponent<StickKnob>().stick = stick;
+        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(-120, 300), new Vector2(200));
+        hand.gameObject.AddComponent<HandWave>();
+        js._joystick = baseImg.rectTransform;
+        js._handMovement = hand.rectTransform;
+        js._onScreenStick = stick;
+        js._messages = Messages.Tutorial;
+        js._message = MenuBuilder.CharacterBubble(hud);
+        return stick;
+    }
+
+    private static StarsManager BuildClock(Transform hud)
+    {
+        var panel = UiKit.Rect(hud, "Clock", new Vector2(0.5f, 1), new Vector2(40, -120), new Vector2(600, 110));
+        var bg = UiKit.Img(panel, "TimeBar", UiKit.Sliced("timer_bar_bg", 24), new Vector2(0.5f), new Vector2(0, 0), new Vector2(560, 56));
+        bg.type = Image.Type.Sliced;
+        var fill = UiKit.Img(bg.transform, "Fill", UiKit.Sliced("timer_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(560, 56));
+        fill.type = Image.Type.Sliced;
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
+        var clock = UiKit.Img(panel, "ClockIcon", UiKit.Spr("icon_clock", 64, 64), new Vector2(0, 0.5f), new Vector2(-40, 0), new Vector2(100));
+        _ = clock;
+        var sm = panel.gameObject.AddComponent<StarsManager>();
+        sm._fill = fill;
+        // each star stands on the bar where its time runs out
+        Image Star(string n, float x) => UiKit.Img(bg.transform, n, UiKit.Spr("star_full", 64, 64), new Vector2(0, 0.5f), new Vector2(x, 4), new Vector2(84));
+        sm._star1 = Star("Star1", 30);
+        sm._star2 = Star("Star2", 560 * 40f / 180f);
+        sm._star3 = Star("Star3", 560 * 80f / 180f);
+        return sm;
+    }
+
+    private static RectTransform BuildSkullRow(Transform hud, out GameObject template)
+    {
+        var row = UiKit.Rect(hud, "Skulls", new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(700, 80));
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 10;
+        h.childAlignment = TextAnchor.MiddleCenter;
+        h.childControlWidth = false;
+        h.childControlHeight = false;
+        h.childForceExpandWidth = false;
+        template = GameObject.CreateTemplate("Skull", new RectTransform());
+        ((RectTransform)template.transform).sizeDelta = new Vector2(70, 70);
+        var img = template.AddComponent<Image>();
+        img.sprite = UiKit.Spr("skull", 64, 64);
+        img.raycastTarget = false;
+        var burst = UiKit.Rect(template.transform, "Particles", new Vector2(0.5f), Vector2.Zero, Vector2.Zero);
+        var b = burst.gameObject.AddComponent<UiBurst>();
+        b.sprites = new[] { "particle_sparkle" };
+        b.count = 10; b.size = 26; b.spread = 140; b.duration = 0.6f; b.gravity = 0; b.fountain = false;
+        template.AddComponent<UiSkull>()._particals = burst;
+        return row;
+    }
+
+    private static DangerFIllBar BuildDanger(Transform hud)
+    {
+        var parent = UiKit.Full(hud, "DangerOverlay");
+        var vignette = parent.gameObject.AddComponent<Image>();
+        vignette.sprite = UiKit.Spr("danger_overlay", 540, 960);
+        vignette.raycastTarget = false;
+        var fillRt = UiKit.Full(parent, "Fill");
+        var fill = fillRt.gameObject.AddComponent<Image>();
+        fill.color = new Color(1f, 0.1f, 0.15f, 0.28f);
+        fill.type = Image.Type.Filled;
+        fill.fillMethod = Image.FillMethod.Vertical;
+        fill.fillAmount = 0f;
+        fill.raycastTarget = false;
+        var bar = parent.gameObject.AddComponent<DangerFIllBar>();
+        bar._fill = fill;
+        parent.gameObject.SetActive(false);
+        return bar;
+    }
+}
+
+/// <summary>Moves the stick's knob with the stick's value.</summary>
+public class StickKnob : MonoBehaviour
+{
+    public OnScreenStick? stick;
+    public float travel = 90f;
+
+    public override void LateUpdate()
+    {
+        if (stick is null) return;
+        ((RectTransform)transform).anchoredPosition = stick.value * travel;
+    }
+}
+
+/// <summary>The tutorial hand: sweeps left and right to show the drag.</summary>
+public class HandWave : MonoBehaviour
+{
+    public override void Start()
+    {
+        var rt = (RectTransform)transform;
+        rt.DOAnchorPosX(rt.anchoredPosition.X + 240f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+    }
+}
+
+/// <summary>Holds the on-screen stick like a thumb would: presses it, drags it toward the wanted value, lets go at zero.</summary>
+public sealed class StickHand
+{
+    private readonly OnScreenStick _stick;
+    private bool _held;
+    private readonly Vector2 _origin = new(270, 200);
+
+    public StickHand(OnScreenStick stick) => _stick = stick;
+
+    public void Set(Vector2 value)
+    {
+        if (value.LengthSquared() < 1e-6f)
+        {
+            if (_held) { _stick.OnPointerUp(); _held = false; }
+            return;
+        }
+        if (!_held) { _stick.OnPointerDown(_origin); _held = true; }
+        _stick.OnDrag(_origin + Vector2.Normalize(value) * _stick.movementRange);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Content;
+
+/// <summary>Builds the level's menus (game over, level complete, settings) and the guide's speech bubble.</summary>
+public static class MenuBuilder
+{
+    private static readonly Vector2 C = new(0.5f);
+
+    public static GameOverMenu GameOver(Transform parent)
+    {
+        var root = UiKit.Full(parent, "GameOverMenu");
+        var cg = UiKit.Group(root.gameObject);
+        UiKit.Backdrop(root);
+        var m = root.gameObject.AddComponent<GameOverMenu>();
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 40), new Vector2(860, 1040));
+        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(800, 200));
+        UiKit.Label(ribbon.transform, "Title", "OH NO!", C, new Vector2(0, 18), new Vector2(700, 140), 96f);
+        var rip = UiKit.Img(popup.transform, "Rip", UiKit.Spr("gameover_rip", 240, 240), C, new Vector2(0, 130), new Vector2(420));
+        var timeOut = UiKit.Img(popup.transform, "TimeOut", UiKit.Spr("gameover_timeout", 240, 240), C, new Vector2(0, 130), new Vector2(420));
+        timeOut.gameObject.SetActive(false);
+        var alien = UiKit.Img(popup.transform, "Character", UiKit.Spr("character_avatar", 160, 160), new Vector2(0, 0), new Vector2(80, 140), new Vector2(260));
+        var levels = UiKit.Label(popup.transform, "Levels", "LV 0 - LV 0", C, new Vector2(0, -170), new Vector2(700, 90), 64f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Continue", "button_green", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 170),
+            () => m.ContinueBtnOnPress(), 72f);
+        m._popup = popup.transform;
+        m._timeOut = timeOut.transform;
+        m._rip = rip.transform;
+        m._cg = cg;
+        m._levels = levels;
+        m._alien = alien;
+        m._armyMan = UiKit.Spr("character_armyman", 160, 160);
+        root.gameObject.SetActive(false);
+        return m;
+    }
+
+    public static LevelCompletePopup LevelComplete(Transform parent)
+    {
+        var root = UiKit.Full(parent, "LevelCompletePopup");
+        var cg = UiKit.Group(root.gameObject);
+        UiKit.Backdrop(root);
+        var m = root.gameObject.AddComponent<LevelCompletePopup>();
+        var bgItems = UiKit.Full(root, "Background");
+        var bgGroup = UiKit.Group(bgItems.gameObject);
+        var glow = UiKit.Img(bgItems, "Glow", UiKit.Spr("glow", 256, 256), C, new Vector2(0, 300), new Vector2(1100));
+        glow.color = glow.color.WithAlpha(0.6f);
+        var rays = UiKit.Img(root, "Rays", UiKit.Spr("light_rays", 512, 512), C, new Vector2(0, 420), new Vector2(1000));
+        rays.gameObject.SetActive(false);
+
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(880, 1100));
+        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(840, 210));
+        UiKit.Label(ribbon.transform, "Title", "AWESOME!", C, new Vector2(0, 18), new Vector2(720, 140), 96f);
+        RectTransform Star(string n, float x, float y, float size)
+        {
+            var img = UiKit.Img(popup.transform, n, UiKit.Spr("star_full", 160, 160), new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(size));
+            return img.rectTransform;
+        }
+        var s1 = Star("Star1", -230, -300, 220);
+        var s2 = Star("Star2", 0, -250, 270);
+        var s3 = Star("Star3", 230, -300, 220);
+        var details = UiKit.Label(popup.transform, "LevelDetails", "1/4", C, new Vector2(0, 60), new Vector2(600, 100), 80f, UiKit.Ink, shadow: false);
+        var next = UiKit.Label(popup.transform, "NextLevel", "NEXT STAGE", C, new Vector2(0, -40), new Vector2(600, 70), 48f, UiKit.Ink, shadow: false);
+        var icon = UiKit.Img(popup.transform, "StageIcon", UiKit.Spr("stage_city", 200, 200), C, new Vector2(0, -200), new Vector2(230));
+        var lockImg = UiKit.Img(icon.transform, "Lock", UiKit.Spr("icon_lock", 96, 96), C, new Vector2(0, -10), new Vector2(110));
+        var unlock = UiKit.Img(icon.transform, "Unlock", UiKit.Spr("icon_unlock", 96, 96), C, new Vector2(0, -10), new Vector2(110));
+        unlock.color = unlock.color.WithAlpha(0f);
+        var city = UiKit.Label(popup.transform, "StageName", "CITY", C, new Vector2(0, -345), new Vector2(600, 80), 60f, UiKit.Ink, shadow: false);
+        var alienRt = UiKit.Rect(root, "Character", new Vector2(0, 0), new Vector2(170, 210), new Vector2(300));
+        var alienImg = alienRt.gameObject.AddComponent<Image>();
+        alienImg.sprite = UiKit.Spr("character_avatar", 180, 180);
+        alienImg.raycastTarget = false;
+        var cont = UiKit.Rect(popup.transform, "ContinueGroup", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(560, 170));
+        var contGroup = UiKit.Group(cont.gameObject);
+        UiKit.Btn(cont, "Continue", "button_green", "CONTINUE", C, Vector2.Zero, new Vector2(560, 170), () => m.ContinueBtnOnClick(), 72f);
+
+        var confetti = UiKit.Rect(root, "Confetti", new Vector2(0.5f, 0.5f), new Vector2(0, -200), Vector2.Zero);
+        confetti.gameObject.AddComponent<UiBurst>().count = 70;
+        confetti.gameObject.SetActive(false);
+        var unlockBurst = UiKit.Rect(root, "UnlockBurst", C, new Vector2(0, -200), Vector2.Zero);
+        var ub = unlockBurst.gameObject.AddComponent<UiBurst>();
+        ub.sprites = new[] { "particle_sparkle", "particle_soft" };
+        ub.fountain = false; ub.count = 36; ub.spread = 600; ub.gravity = 0; ub.size = 48;
+        unlockBurst.gameObject.SetActive(false);
+        var fireworks = UiKit.Rect(root, "Fireworks", C, new Vector2(0, 500), Vector2.Zero);
+        var fw = fireworks.gameObject.AddComponent<UiBurst>();
+        fw.sprites = new[] { "firework_0", "firework_1", "firework_2", "firework_3" };
+        fw.fountain = false; fw.count = 30; fw.spread = 800; fw.gravity = 250; fw.size = 44; fw.repeatEvery = 1.1f;
+        fireworks.gameObject.SetActive(false);
+
+        m._star1 = s1; m._star2 = s2; m._star3 = s3;
+        m._alien = alienRt;
+        m._popup = popup.rectTransform;
+        m._confettie = confetti;
+        m._unlockLevelPartical = unlockBurst;
+        m._fireWorks = fireworks;
+        m._canvasGroup = cg;
+        m._backgroundItems = bgGroup;
+        m._ContinueBtn = contGroup;
+        m._levelDetails = details;
+        m._nextLevel = next;
+        m._cityMap = city;
+        m._levelIcon = icon;
+        m._Lock = lockImg;
+        m._unLock = unlock;
+        m._rays = rays;
+        m._alienImage = alienImg;
+        m._armyMan = UiKit.Spr("character_armyman", 180, 180);
+        root.gameObject.SetActive(false);
+        return m;
+    }
+
+    public static SettingMenu Settings(Transform parent)
+    {
+        var root = UiKit.Full(parent, "SettingMenu");
+        var cg = UiKit.Group(root.gameObject);
+        UiKit.Backdrop(root, 0.55f);
+        var m = root.gameObject.AddComponent<SettingMenu>();
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1120));
+        var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
+        header.type = Image.Type.Sliced;
+        UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 250), 200, () => m.Volume());
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 250), 200, () => m.Vibration());
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f);
+        UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
+        UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 70), 42f,
+            UiKit.Ink, shadow: false);
+        privacy.raycastTarget = true;
+        privacy.gameObject.AddComponent<Button>().onClick.AddListener(() => m.OpenPrivacyPolicy());
+        m._volume = volume.GetComponent<Image>();
+        m._vibration = vibration.GetComponent<Image>();
+        m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
+        m._soundOff = UiKit.Spr("icon_sound_off", 200, 200);
+        m._vibrationOnn = UiKit.Spr("icon_vibration_on", 200, 200);
+        m._vibrationOff = UiKit.Spr("icon_vibration_off", 200, 200);
+        m._cg = cg;
+        m._popup = popup.rectTransform;
+        root.gameObject.SetActive(false);
+        return m;
+    }
+
+    /// <summary>The guide in the top corner with a speech bubble that fits its text.</summary>
+    public static CharacterMessage CharacterBubble(Transform parent)
+    {
+        var root = UiKit.Rect(parent, "CharacterMessage", new Vector2(0, 1), new Vector2(40, -330), new Vector2(1000, 300), new Vector2(0, 1));
+        var cg = UiKit.Group(root.gameObject);
+        var face = UiKit.Img(root, "Face", UiKit.Spr("character_avatar", 140, 140), new Vector2(0, 1), new Vector2(110, -130), new Vector2(220));
+        var second = UiKit.Img(face.transform, "Talk", UiKit.Spr("character_avatar_talk", 140, 140), C, Vector2.Zero, new Vector2(220));
+        var bubble = UiKit.Panel(root, "Bubble", "speech_bubble", new Vector2(0, 1), new Vector2(230, -20), new Vector2(700, 180), 64f);
+        bubble.rectTransform.pivot = new Vector2(0, 1);
+        bubble.raycastTarget = false;
+        var v = bubble.gameObject.AddComponent<VerticalLayoutGroup>();
+        v.padding = new RectOffset(50, 50, 40, 50);
+        v.childControlWidth = true;
+        v.childControlHeight = true;
+        var fitter = bubble.gameObject.AddComponent<ContentSizeFitter>();
+        fitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        var text = UiKit.Label(bubble.transform, "Text", "", C, Vector2.Zero, new Vector2(600, 100), 46f, UiKit.Ink,
+            TextAlignmentOptions.Left, shadow: false);
+        text.enableWordWrapping = true;
+        var cm = root.gameObject.AddComponent<CharacterMessage>();
+        cm._secondFace = second;
+        cm._message = bubble.rectTransform;
+        cm._text = text;
+        cm._csf = fitter;
+        cm._cg = cg;
+        root.gameObject.SetActive(false);
+        return cm;
+    }
+}

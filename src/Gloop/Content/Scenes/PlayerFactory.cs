@@ -1,0 +1,120 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Content;
+
+/// <summary>Builds the player's slime: a skinned jelly body on a rigid body, the camera rig that follows it, its
+/// floating label, its effects, and the steering.</summary>
+public static class PlayerFactory
+{
+    public sealed class Parts
+    {
+        public GameObject root = null!;
+        public EatEatables eat = null!;
+        public InputController steering = null!;
+        public Camera camera = null!;
+        public Transform hurricane = null!;
+    }
+
+    public static Parts Create(PlayerInputComponent input)
+    {
+        var p = new Parts();
+        var root = new GameObject("Player") { tag = GameTags.Player, layer = GameTags.PlayerLayer };
+        root.transform.position = new Vector3(0, 0.6f, 0);
+        p.root = root;
+        var body = root.AddComponent<Rigidbody>();
+        body.mass = 1f;
+        body.freezeRotation = true;
+        body.interpolation = RigidbodyInterpolation.Interpolate;
+        var col = root.AddComponent<SphereCollider>();
+        col.radius = 0.45f;
+
+        var look = new SlimeLook { bodyColor = Color.Hex("#5BE36F").WithAlpha(0.82f) };
+        var smr = SlimeMesh.Create(root, look);
+        var mainBody = smr.transform;
+        var anim = mainBody.gameObject.AddComponent<Animator>();
+        anim.target = mainBody;
+
+        // camera rig: its local offset comes from the growth table
+        var rig = new GameObject("CamRig", root.transform);
+        rig.transform.localPosition = new Vector3(0, 7.5f, -5.3f);
+        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        camGo.transform.localRotation = VMath.Euler(55f, 0, 0);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 600f;
+        p.camera = cam;
+
+        var ps = ParticleSystem.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
+        ps.playOnAwake = false;
+        ps.gameObject.SetActive(false);
+        var lvl = ParticleSystem.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
+        lvl.loop = true;
+        lvl.gameObject.SetActive(false);
+        var hurricane = ParticleSystem.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
+        hurricane.gameObject.SetActive(false);
+        p.hurricane = hurricane.transform;
+
+        // the floating label: level number, name and progress bar
+        var canvasRt = Gloop.Engine.UI.UI.CreateRect("PlayerCanvas", root.transform);
+        canvasRt.localPosition = new Vector3(0, 1.05f, 0);
+        canvasRt.sizeDelta = new Vector2(400, 200);
+        canvasRt.localScale = new Vector3(0.004f);
+        var canvas = canvasRt.gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.WorldSpace;
+        canvasRt.gameObject.AddComponent<LookTowardsCamera>();
+        var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
+        var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
+        var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(96), 46f);
+        var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(30, 48), new Vector2(300, 60), 42f,
+            align: TextAlignmentOptions.Left);
+        name.text = Text.EscapeRichText(HelperScript.PlayerName);
+        var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
+        barBg.type = Image.Type.Sliced;
+        var fill = UiKit.Img(barBg.transform, "Fill", UiKit.Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));
+        fill.type = Image.Type.Sliced;
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
+
+        var steering = root.AddComponent<InputController>();
+        steering._playerInput = input;
+        steering._player = root.transform;
+        steering._rotatingMesh = mainBody;
+        steering._animator = anim;
+        p.steering = steering;
+
+        var eat = root.AddComponent<EatEatables>();
+        eat.cam = rig.transform;
+        eat.mainBody = mainBody;
+        eat.ps = ps;
+        eat.levelUpPs = lvl;
+        eat.skinnedRenderer = smr;
+        eat.inputController = steering;
+        eat.levelText = levelText;
+        eat.playerName = name;
+        eat.levelProgress = fill.rectTransform;
+        eat.playerUI = ui;
+        eat.levelData = DefaultGrowth;
+        p.eat = eat;
+        return p;
+    }
+
+    /// <summary>A growth table for scenes whose level brings none.</summary>
+    public static readonly LevelUpData[] DefaultGrowth =
+    {
+        new(0.6f, new Vector3(0, 7.5f, -5.3f), 10, 3.5f, 1f),
+        new(1f, new Vector3(0, 7.5f, -5.3f), 18, 4.2f, 1.1f),
+        new(1.6f, new Vector3(0, 7.5f, -5.3f), 30, 5f, 1.25f),
+        new(2.5f, new Vector3(0, 7.5f, -5.3f), 45, 6f, 1.4f),
+        new(3.6f, new Vector3(0, 7.5f, -5.3f), 60, 7.2f, 1.6f),
+        new(5.2f, new Vector3(0, 7.5f, -5.3f), 75, 8.6f, 1.8f),
+        new(7.4f, new Vector3(0, 7.5f, -5.3f), 90, 10.2f, 2f),
+        new(10.8f, new Vector3(0, 7.5f, -5.3f), 60, 12f, 2.3f),
+    };
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+
+namespace Gloop.Content;
+
+/// <summary>Builds the game's UI look: sprites from content/sprites, rounded panels, bold labels with a soft
+/// shadow, bright buttons. Positions are in the 1080×1920 reference canvas.</summary>
+public static class UiKit
+{
+    public static readonly Color Ink = Color.Hex("#2B2140");
+    public static readonly Color Cream = Color.Hex("#FFF8E7");
+    public static readonly Color Gold = Color.Hex("#FFD447");
+
+    private static readonly Dictionary<string, Sprite> s_sliced = new();
+
+    public static Sprite Spr(string name, int w = 0, int h = 0) => Sprites.Get(name, w, h);
+
+    /// <summary>A nine-slice sprite (drawn at its own size, corners of <paramref name="border"/> pixels kept).</summary>
+    public static Sprite Sliced(string name, float border)
+    {
+        var key = name + "/" + border;
+        if (s_sliced.TryGetValue(key, out var s)) return s;
+        var src = Sprites.Get(name);
+        var copy = new Sprite(src.texture, src.rect, name) { border = new Vector4(border), pixelsPerUnit = src.pixelsPerUnit, isPlaceholder = src.isPlaceholder };
+        s_sliced[key] = copy;
+        return copy;
+    }
+
+    public static void ClearCache() => s_sliced.Clear();
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
+    {
+        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
+        Gloop.Engine.UI.UI.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
+        return rt;
+    }
+
+    public static RectTransform Full(Transform parent, string name)
+    {
+        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
+        Gloop.Engine.UI.UI.Stretch(rt);
+        return rt;
+    }
+
+    public static Image Img(Transform parent, string name, Sprite? sprite, Vector2 anchor, Vector2 pos, Vector2 size, Color? color = null)
+    {
+        var rt = Rect(parent, name, anchor, pos, size);
+        var img = rt.gameObject.AddComponent<Image>();
+        img.sprite = sprite;
+        if (color is { } c) img.color = c;
+        img.raycastTarget = false;
+        return img;
+    }
+
+    public static Image Panel(Transform parent, string name, string sprite, Vector2 anchor, Vector2 pos, Vector2 size, float border = 48f)
+    {
+        var img = Img(parent, name, Sliced(sprite, border), anchor, pos, size);
+        img.type = Image.Type.Sliced;
+        img.raycastTarget = true;
+        return img;
+    }
+
+    /// <summary>A bold label with a dark drop shadow behind it.</summary>
+    public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
+        Color? color = null, TextAlignmentOptions align = TextAlignmentOptions.Center, bool shadow = true)
+    {
+        var rt = Rect(parent, name, anchor, pos, size);
+        if (shadow)
+        {
+            var srt = Rect(rt, "Shadow", new Vector2(0.5f), new Vector2(0, -fontSize * 0.08f), Vector2.Zero);
+            Gloop.Engine.UI.UI.Stretch(srt);
+            srt.anchoredPosition = new Vector2(fontSize * 0.04f, -fontSize * 0.08f);
+            var st = srt.gameObject.AddComponent<Text>();
+            st.fontSize = fontSize;
+            st.alignment = align;
+            st.color = new Color(0.1f, 0.05f, 0.2f, 0.55f);
+            st.raycastTarget = false;
+            st.text = text;
+            rt.gameObject.AddComponent<TextShadowLink>().shadow = st;
+        }
+        var t = rt.gameObject.AddComponent<Text>();
+        t.fontSize = fontSize;
+        t.alignment = align;
+        t.color = color ?? Color.white;
+        t.raycastTarget = false;
+        t.text = text;
+        return t;
+    }
+
+    public static Button Btn(Transform parent, string name, string sprite, string label, Vector2 anchor, Vector2 pos, Vector2 size,
+        Action onClick, float fontSize = 64f)
+    {
+        var img = Img(parent, name, Sliced(sprite, 48f), anchor, pos, size);
+        img.type = Image.Type.Sliced;
+        img.raycastTarget = true;
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        if (label.Length > 0) Label(img.transform, "Label", label, new Vector2(0.5f), new Vector2(0, 6), size, fontSize);
+        return b;
+    }
+
+    public static Button IconBtn(Transform parent, string name, string icon, Vector2 anchor, Vector2 pos, float size, Action onClick)
+    {
+        var img = Img(parent, name, Spr(icon, (int)size, (int)size), anchor, pos, new Vector2(size));
+        img.raycastTarget = true;
+        var b = img.gameObject.AddComponent<Button>();
+        b.onClick.AddListener(onClick);
+        return b;
+    }
+
+    public static CanvasGroup Group(GameObject go, float alpha = 1f)
+    {
+        var g = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+        g.alpha = alpha;
+        return g;
+    }
+
+    /// <summary>A dark see-through backdrop that also swallows touches.</summary>
+    public static Image Backdrop(Transform parent, float alpha = 0.6f)
+    {
+        var rt = Full(parent, "Backdrop");
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = new Color(0.08f, 0.04f, 0.16f, alpha);
+        img.raycastTarget = true;
+        return img;
+    }
+}
+
+/// <summary>Keeps a label's drop shadow showing the same text and alpha.</summary>
+public class TextShadowLink : MonoBehaviour
+{
+    public Text? shadow;
+    private Text? _text;
+
+    public override void LateUpdate()
+    {
+        _text ??= GetComponent<Text>();
+        if (_text is null || shadow is null) return;
+        if (shadow.text != _text.text) shadow.text = _text.text;
+        float a = 0.55f * _text.color.a;
+        if (MathF.Abs(shadow.color.a - a) > 0.001f) shadow.color = shadow.color.WithAlpha(a);
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.UI;
+
+namespace Gloop.Core;
+
+/// <summary>The curtain over every scene change: two halves wobble in, the next scene activates behind them,
+/// then they slide open over it and the curtain removes itself.</summary>
+public class SlimeTransitionAnims : MonoBehaviour
+{
+    public RectTransform? _leftImage;
+    public RectTransform? _rightImage;
+    public float _animateTime = 1f;
+    public float _vibrationAmount = 12f;
+    public float _vibrationFrequency = 10f;
+    public CanvasGroup? _bgFade;
+    public float _leftStartX, _rightStartX;
+    public float _leftY, _rightY;
+    public bool _animating;
+
+    public override void Awake()
+    {
+        // the curtain crosses into the next scene: it needs a root of its own
+        if (transform.parent is not null) transform.SetParent(null, true);
+        DontDestroyOnLoad(gameObject);
+        if (_leftImage is not null) { _leftStartX = _leftImage.anchoredPosition.X; _leftY = _leftImage.anchoredPosition.Y; }
+        if (_rightImage is not null) { _rightStartX = _rightImage.anchoredPosition.X; _rightY = _rightImage.anchoredPosition.Y; }
+    }
+
+    public void StartAnimateIn(string sceneName)
+    {
+        if (_animating) return;
+        _animating = true;
+        var ao = SceneManager.LoadSceneAsync(sceneName);
+        ao.allowSceneActivation = false;
+        Trace.Write("curtain", "phase", "closing", "scene", sceneName);
+        StartCoroutine(AnimateIn(ao));
+    }
+
+    private float Wobble(float t) => (1f - t) * _vibrationAmount * MathF.Sin(t * MathF.PI * 2f * _vibrationFrequency);
+
+    private void Place(float t, bool closing)
+    {
+        float w = Wobble(t);
+        if (_leftImage is not null)
+            _leftImage.anchoredPosition = new Vector2(closing ? _leftStartX + (0f - _leftStartX) * t : _leftStartX * t, _leftY + w);
+        if (_rightImage is not null)
+            _rightImage.anchoredPosition = new Vector2(closing ? _rightStartX + (0f - _rightStartX) * t : _rightStartX * t, _rightY - w);
+        if (_bgFade is not null) _bgFade.alpha = closing ? t : 1f - t;
+    }
+
+    private IEnumerator AnimateIn(AsyncOperation ao)
+    {
+        yield return null;
+        yield return null;
+        float time = 0f;
+        PlayRumble();
+        while (time < _animateTime)
+        {
+            time += Time.deltaTime;
+            Place(Mathf.Clamp01(time / _animateTime), true);
+            yield return null;
+        }
+        if (_leftImage is not null) _leftImage.anchoredPosition = new Vector2(0, _leftY);
+        if (_rightImage is not null) _rightImage.anchoredPosition = new Vector2(0, _rightY);
+        Trace.Write("curtain", "phase", "closed");
+        ao.allowSceneActivation = true;
+        while (!ao.isDone) yield return null;
+        StartCoroutine(AnimateOut());
+    }
+
+    private IEnumerator AnimateOut()
+    {
+        float time = 0f;
+        PlayRumble();
+        while (time < _animateTime)
+        {
+            time += Time.deltaTime;
+            Place(Mathf.Clamp01(time / _animateTime), false);
+            yield return null;
+        }
+        if (_leftImage is not null) _leftImage.anchoredPosition = new Vector2(_leftStartX, _leftY);
+        if (_rightImage is not null) _rightImage.anchoredPosition = new Vector2(_rightStartX, _rightY);
+        Trace.Write("curtain", "phase", "finished");
+        Destroy(gameObject);
+    }
+
+    private static void PlayRumble()
+    {
+        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.RocksMoving, false);
+    }
+}

@@ -1,0 +1,164 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+
+namespace Gloop.Level;
+
+/// <summary>A built-in player: heads for the best thing it can eat nearby, keeps away from what can eat or
+/// shoot it, and steers through the same stick a person uses.</summary>
+public class Autopilot : MonoBehaviour
+{
+    /// <summary>Where the stick value goes (the virtual gamepad's left stick).</summary>
+    public Action<Vector2>? setStick;
+    public EatEatables? player;
+    public InputController? steering;
+    public float retargetInterval = 0.25f;
+    public float stuckTime = 1.6f;
+
+    private readonly List<Eatable> _eatables = new(512);
+    private readonly List<EnemiesSlime> _rivals = new(8);
+    private readonly List<IDanger> _dangers = new(8);
+    private readonly Dictionary<Transform, float> _banned = new();
+    private Transform? _target;
+    private float _retargetTimer;
+    private float _refreshTimer;
+    private float _bestDistance;
+    private float _progressTimer;
+    private Vector2 _wander;
+    private float _wanderTimer;
+
+    /// <summary>Something the autopilot keeps out of: a field of view or a cannon's reach.</summary>
+    public interface IDanger
+    {
+        bool Threatens(Vector3 point, int playerLevel);
+    }
+
+    public static readonly List<IDanger> Dangers = new();
+
+    public override void Update()
+    {
+        if (player is null || !player || player.gameOver || player.tornadoCalled) { setStick?.Invoke(Vector2.Zero); return; }
+        _refreshTimer -= Time.deltaTime;
+        if (_refreshTimer <= 0f) Refresh();
+        _retargetTimer -= Time.deltaTime;
+        if (_target is null || !_target || !_target.gameObject.activeInHierarchy || _retargetTimer <= 0f || !Edible(_target))
+        {
+            var prev = _target;
+            _target = PickTarget();
+            _retargetTimer = retargetInterval;
+            if (_target != prev) { _bestDistance = float.MaxValue; _progressTimer = 0f; }
+        }
+        var me = player.transform.position;
+        Vector3 desired;
+        if (_target is not null)
+        {
+            var to = _target.position - me;
+            to.Y = 0;
+            float dist = to.Length();
+            if (dist < _bestDistance - 0.05f) { _bestDistance = dist; _progressTimer = 0f; }
+            else
+            {
+                _progressTimer += Time.deltaTime;
+                if (_progressTimer > stuckTime)
+                {
+                    _banned[_target] = Time.time + 6f;
+                    _target = null;
+                    _wander = Engine.Random.insideUnitCircle.NormalizedOrZero();
+                    _wanderTimer = 0.6f;
+                }
+            }
+            desired = dist > 1e-4f ? to / dist : Vector3.Zero;
+        }
+        else
+        {
+            _wanderTimer -= Time.deltaTime;
+            if (_wanderTimer <= 0f) { _wander = (-new Vector2(me.X, me.Z)).NormalizedOrZero(); _wanderTimer = 1f; }
+            desired = new Vector3(_wander.X, 0, _wander.Y);
+        }
+        if (_wanderTimer > 0f && _target is null) desired = new Vector3(_wander.X, 0, _wander.Y);
+        desired = Avoid(me, desired);
+        setStick?.Invoke(ToStick(desired));
+    }
+
+    private void Refresh()
+    {
+        _refreshTimer = 1.5f;
+        _eatables.Clear();
+        _eatables.AddRange(FindObjectsOfType<Eatable>());
+        _rivals.Clear();
+        _rivals.AddRange(FindObjectsOfType<EnemiesSlime>());
+    }
+
+    private bool Edible(Transform t)
+    {
+        var e = t.GetComponent<Eatable>();
+        return e is not null && e.enabled && e.strength <= player!.currentLevel;
+    }
+
+    private Transform? PickTarget()
+    {
+        var me = player!.transform.position;
+        int level = player.currentLevel;
+        float size = player.transform.localScale.X;
+        Transform? best = null;
+        float bestScore = float.MaxValue;
+        float now = Time.time;
+        foreach (var e in _eatables)
+        {
+            if (!e || !e.enabled || e.strength > level) continue;
+            var t = e.transform;
+            if (_banned.TryGetValue(t, out var until) && until > now) continue;
+            if (player.eatingObjects.Contains(t)) continue;
+            var p = t.position;
+            if (Threatened(p, level)) continue;
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
+            // worth more points, and big objects of the current tier are worth a detour
+            float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.5f * size : 0f);
+            if (score < bestScore) { bestScore = score; best = t; }
+        }
+        return best;
+    }
+
+    private bool Threatened(Vector3 p, int level)
+    {
+        foreach (var d in Dangers) if (d.Threatens(p, level)) return true;
+        foreach (var r in _rivals)
+        {
+            if (!r || !r.enabled || r.currentLevel <= level) continue;
+            var rp = r.transform.position;
+            float reach = 2.5f + 1.5f * r.transform.localScale.X;
+            if (Vector2.DistanceSquared(new Vector2(rp.X, rp.Z), new Vector2(p.X, p.Z)) < reach * reach) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Bends the wanted direction away from stronger slimes and dangers close ahead.</summary>
+    private Vector3 Avoid(Vector3 me, Vector3 desired)
+    {
+        if (desired == Vector3.Zero) return desired;
+        int level = player!.currentLevel;
+        var push = Vector3.Zero;
+        foreach (var r in _rivals)
+        {
+            if (!r || !r.enabled || r.currentLevel <= level) continue;
+            var away = me - r.transform.position;
+            away.Y = 0;
+            float d = away.Length();
+            float reach = 4f + 2f * r.transform.localScale.X;
+            if (d < reach && d > 1e-3f) push += away / d * (reach - d) / reach * 2f;
+        }
+        var ahead = me + desired * (1.5f + player.transform.localScale.X);
+        if (Threatened(ahead, level))
+            push += new Vector3(-desired.Z, 0, desired.X);
+        var v = desired + push;
+        return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : desired;
+    }
+
+    /// <summary>The stick value that moves the slime along a world direction.</summary>
+    private Vector2 ToStick(Vector3 world)
+    {
+        float offset = steering?._directionOffsetInY ?? 0f;
+        var local = Vector3.Transform(world, VMath.Euler(0, -offset, 0));
+        return new Vector2(local.X, local.Z);
+    }
+}

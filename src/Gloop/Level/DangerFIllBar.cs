@@ -1,0 +1,28 @@
+using Gloop.Engine;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Level;
+
+/// <summary>The red overlay that fills while a shooter takes aim; one fill per activation.</summary>
+public class DangerFIllBar : MonoBehaviour
+{
+    public Image? _fill;
+    public bool _filling;
+
+    public void FillImage(Action? callback, float t)
+    {
+        if (_filling || _fill is null) return;
+        _filling = true;
+        var img = _fill;
+        img.fillAmount = 0f;
+        var tw = Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, t).SetEase(Ease.Linear).SetTarget(img);
+        if (callback is not null) tw.OnComplete(callback);
+    }
+
+    public override void OnDisable()
+    {
+        if (_fill is not null) Tweens.Kill(_fill);
+        _filling = false;
+    }
+}

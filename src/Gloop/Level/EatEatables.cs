@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Level;
+
+/// <summary>The player's slime: eats what it touches, grows through its level table, is eaten by stronger
+/// slimes, and raises the hurricane at its top level.</summary>
+public class EatEatables : MonoBehaviour
+{
+    public float eatDuration = 0.3f;
+    public float arcHeight = 1f;
+    public float shakeDuration = 0.12f;
+    public float shakeMagnitude = 0.08f;
+    public float underGroundThreshold = -100f;
+    public float respawnHeight;
+    public Transform? cam;
+    public Transform? mainBody;
+    public ParticleSystem? ps;
+    public ParticleSystem? levelUpPs;
+    public SkinnedMeshRenderer? skinnedRenderer;
+    public InputController? inputController;
+    public LevelUpData[] levelData = Array.Empty<LevelUpData>();
+    public Text? levelText;
+    public Text? playerName;
+    public RectTransform? levelProgress;
+    public RectTransform? playerUI;
+    public bool multiplayer;
+
+    public Vector3 originalPosition;
+    public List<Transform> eatingObjects = new();
+    public int strengthEaten;
+    public int objectsToEatForNextLevelUp = 15;
+    public int currentLevel;
+    public float levelUpPsScale;
+    public Vector2 fillBarDimentions;
+    public Coroutine? levelUpRoutine;
+    public Material? mat;
+    public bool isLevelingUp;
+    public bool tornadoCalled;
+    public bool gameOver;
+
+    public int strength => currentLevel;
+
+    private bool _subscribed;
+
+    public override void Awake()
+    {
+        HelperScript.GoToGameOver += GameOverCalled;
+        _subscribed = true;
+        if (levelProgress is not null) fillBarDimentions = levelProgress.sizeDelta;
+        InIt();
+    }
+
+    public override void OnDestroy()
+    {
+        if (_subscribed) HelperScript.GoToGameOver -= GameOverCalled;
+        _subscribed = false;
+    }
+
+    public void InIt()
+    {
+        if (levelData.Length == 0) return;
+        var d = levelData[Math.Clamp(currentLevel, 0, levelData.Length - 1)];
+        transform.localScale = new Vector3(d.scaleVal);
+        if (cam is not null) cam.localPosition = d.camLocation;
+        objectsToEatForNextLevelUp = d.toEatForNextLevel;
+        if (playerUI is not null) playerUI.localScale = new Vector3(d.playerUiScale);
+        if (inputController is not null) inputController._speed = d.speed;
+        if (cam is not null) originalPosition = cam.localPosition;
+        if (skinnedRenderer is not null)
+        {
+            mat = skinnedRenderer.sharedMaterial;
+            mat?.SetFloat("_EmissionIntensity", 0f);
+        }
+        if (levelProgress is not null) levelProgress.sizeDelta = new Vector2(0, fillBarDimentions.Y);
+        if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (playerName is not null) playerName.text = HelperScript.PlayerName;
+        respawnHeight = transform.position.Y + 0.2f;
+        underGroundThreshold = transform.position.Y - 3f;
+    }
+
+    public void TriggerVerticalShake(float duration, float magnitude) => StartCoroutine(ShakeVertical(duration, magnitude));
+
+    public override void OnCollisionEnter(Collision collision) => OnContact(collision.gameObject);
+
+    /// <summary>Handles a contact of the slime with another object.</summary>
+    public void OnContact(GameObject other)
+    {
+        if (gameOver) return;
+        bool slimeEaten = false;
+        int s = 0;
+        if (other.layer == GameTags.SlimeLayer)
+        {
+            var enemy = other.GetComponent<EnemiesSlime>();
+            if (enemy is not null)
+            {
+                int e = enemy.currentLevel;
+                if (e > currentLevel)
+                {
+                    BeEaten(other.transform, enemy.PlaySplash);
+                    return;
+                }
+                if (e < currentLevel)
+                {
+                    Tweens.Kill(other.transform);
+                    var anim = other.GetComponent<Animator>();
+                    if (anim is not null) anim.enabled = false;
+                    enemy.enabled = false;
+                    s = e;
+                    if (GameController.instance) GameController.instance!.AddSkull();
+                    if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.slime, false);
+                    slimeEaten = true;
+                }
+            }
+        }
+        if (!slimeEaten && !other.CompareTag(GameTags.Eatable)) return;
+        if (eatingObjects.Contains(other.transform)) return;
+        var E = other.GetComponent<Eatable>();
+        if (E is null && !slimeEaten) return;
+        if (E is not null)
+        {
+            s = E.strength;
+            if (currentLevel < s) return;
+            E.ResetToNonStatic();
+            E.enabled = false;
+            E.PlayEatSound();
+        }
+        var body = other.GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
+        StartCoroutine(EatAnimation(other.transform, s + 1));
+    }
+
+    private void BeEaten(Transform eater, Action splash)
+    {
+        gameOver = true;
+        if (inputController is not null) inputController.enabled = false;
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
+        var col = GetComponent<Collider>();
+        if (col is not null) col.enabled = false;
+        StartCoroutine(ShakeVertical(1f, shakeMagnitude));
+        splash();
+        if (mainBody is not null)
+        {
+            var anim = mainBody.GetComponent<Animator>();
+            if (anim is not null) anim.enabled = false;
+            mainBody.DOScale(0f, 0.25f);
+            mainBody.DOMove(eater.position + new Vector3(0, 0.5f, 0), 0.25f);
+        }
+        if (AudioManager.instance)
+        {
+            AudioManager.instance!.StopMusic();
+            AudioManager.instance.PlayAudio(AudioClipType.NoInternet, false);
+        }
+        StartCoroutine(CallGameOver(GameOverReason.Eaten, 1f));
+    }
+
+    public IEnumerator CallGameOver(GameOverReason gor, float delay)
+    {
+        strengthEaten = 0;
+        yield return new WaitForSeconds(delay);
+        HelperScript.CallGoToGameOver(gor);
+    }
+
+    public void GameOverCalled(GameOverReason gor)
+    {
+        enabled = false;
+        var ic = GetComponent<InputController>();
+        if (ic is not null) ic.enabled = false;
+        var col = GetComponent<Collider>();
+        if (col is not null) col.enabled = false;
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
+        StopAllCoroutines();
+        if (cam is not null) cam.localPosition = originalPosition;
+    }
+
+    public void HideMainBody()
+    {
+        if (mainBody is not null) mainBody.gameObject.SetActive(false);
+    }
+
+    public void ResetPlayer()
+    {
+        currentLevel = 0;
+        gameOver = false;
+        if (inputController is not null) inputController.enabled = true;
+        enabled = true;
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = false;
+        var col = GetComponent<Collider>();
+        if (col is not null) col.enabled = true;
+        if (mainBody is not null)
+        {
+            Tweens.Kill(mainBody);
+            mainBody.localPosition = Vector3.Zero;
+            mainBody.localScale = Vector3.Zero;
+            var anim = mainBody.GetComponent<Animator>();
+            if (anim is not null) anim.enabled = true;
+        }
+        InIt();
+    }
+
+    /// <summary>Flies an eaten object into the slime along an arc, then credits <paramref name="value"/> points.</summary>
+    public IEnumerator EatAnimation(Transform target, int value)
+    {
+        eatingObjects.Add(target);
+        var start = target.position;
+        Tweens.Kill(target);
+        target.gameObject.layer = GameTags.BeingEatenLayer;
+        target.DOScale(target.localScale * 0.2f, eatDuration).SetEase(Ease.InCubic);
+        float elapsed = 0f;
+        while (elapsed < eatDuration && target)
+        {
+            elapsed += Time.deltaTime;
+            float t = Mathf.Clamp01(elapsed / eatDuration);
+            target.position = start + (transform.position - start) * t
+                              + new Vector3(0, 1, 0) * MathF.Sin(t * MathF.PI) * arcHeight * transform.localScale.X;
+            yield return null;
+        }
+        if (!target)
+        {
+            eatingObjects.Remove(target);
+            yield break;
+        }
+        target.position = transform.position;
+        Tweens.Kill(target);
+        eatingObjects.Remove(target);
+        Destroy(target.gameObject);
+        Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
+        if (ps is not null)
+        {
+            ps.gameObject.SetActive(true);
+            ps.Play();
+        }
+        StartCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
+        strengthEaten += value;
+        RefreshBar();
+        if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
+        if (levelText is not null && levelText.text == "MAX" && strengthEaten > 9 && !tornadoCalled)
+        {
+            tornadoCalled = true;
+            var ic = GetComponent<InputController>();
+            if (ic is not null) ic.enabled = false;
+            HelperScript.CallSummonHurican();
+        }
+    }
+
+    private void RefreshBar()
+    {
+        if (levelProgress is null) return;
+        float w = levelText is not null && levelText.text == "MAX"
+            ? fillBarDimentions.X
+            : fillBarDimentions.X * strengthEaten / (float)objectsToEatForNextLevelUp;
+        levelProgress.sizeDelta = new Vector2(w, fillBarDimentions.Y);
+    }
+
+    public void PerformLevelUp()
+    {
+        currentLevel += 1;
+        if (currentLevel < levelData.Length)
+        {
+            objectsToEatForNextLevelUp = levelData[currentLevel].toEatForNextLevel;
+            originalPosition = levelData[currentLevel].camLocation;
+            if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (multiplayer)
+        {
+            if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        else if (levelData.Length == currentLevel + 1)
+        {
+            if (levelText is not null) levelText.text = "MAX";
+            if (levelProgress is not null) levelProgress.sizeDelta = fillBarDimentions;
+        }
+        strengthEaten = 0;
+        Trace.Write("levelup", "level", currentLevel);
+        if (levelUpRoutine is not null && !levelUpRoutine.isDone) StopCoroutine(levelUpRoutine);
+        levelUpRoutine = StartCoroutine(LevelUpSequence());
+    }
+
+    public IEnumerator LevelUpSequence()
+    {
+        if (levelUpPs is null) yield break;
+        isLevelingUp = true;
+        var psT = levelUpPs.transform;
+        if (levelUpPsScale == 0f) levelUpPsScale = psT.localScale.X;
+        levelUpPs.gameObject.SetActive(true);
+        psT.localScale = Vector3.Zero;
+        var grow = psT.DOScale(levelUpPsScale, 0.2f).SetEase(Ease.OutBack);
+        yield return grow.WaitForCompletion();
+        if (mat is not null)
+        {
+            var m = mat;
+            Tweens.To(() => m.GetFloat("_EmissionIntensity"), v => m.SetFloat("_EmissionIntensity", v), 4f, 0.3f).SetTarget(m);
+            Tweens.To(() => m.GetFloat("_EmissionIntensity"), v => m.SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetTarget(m);
+        }
+        var d = levelData[Math.Min(currentLevel, levelData.Length - 1)];
+        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.LevelUp, false);
+        cam?.DOLocalMove(d.camLocation, 0.4f).SetEase(Ease.OutBack);
+        playerUI?.DOScale(d.playerUiScale, 0.2f).SetEase(Ease.OutBack);
+        var swell = transform.DOScale(d.scaleVal, 0.4f).SetEase(Ease.OutBack);
+        yield return swell.WaitForCompletion();
+        var shrink = psT.DOScale(0f, 0.2f).SetEase(Ease.InBack);
+        yield return shrink.WaitForCompletion();
+        levelUpPs.gameObject.SetActive(false);
+        isLevelingUp = false;
+        if (inputController is not null) inputController._speed = d.speed;
+        RefreshBar();
+        levelUpRoutine = null;
+    }
+
+    public IEnumerator ShakeVertical(float duration, float magnitude)
+    {
+        if (isLevelingUp) yield break;
+        float elapsed = 0f;
+        while (elapsed < duration)
+        {
+            if (cam is not null) cam.localPosition = originalPosition + new Vector3(0, Engine.Random.Range(-1f, 1f) * magnitude, 0);
+            elapsed += Time.deltaTime;
+            yield return null;
+        }
+        if (cam is not null) cam.localPosition = originalPosition;
+    }
+
+    public override void Update()
+    {
+        var p = transform.position;
+        if (p.Y < underGroundThreshold) transform.position = new Vector3(p.X, respawnHeight, p.Z);
+    }
+}

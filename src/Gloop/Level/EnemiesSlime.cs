@@ -1,0 +1,135 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Level;
+
+/// <summary>A rival slime of a fixed level that roams a route and eats what it bumps into.</summary>
+public class EnemiesSlime : MonoBehaviour
+{
+    public int currentLevel;
+    public float eatDuration = 0.3f;
+    public float arcHeight = 1f;
+    public ParticleSystem? ps;
+    public Text? levelText;
+    public LivingThingState _state = LivingThingState.None;
+    public Transform[] _locations = Array.Empty<Transform>();
+    public float _moveTime = 4f;
+    public LoopType _loopType = LoopType.Restart;
+    public PathType _pathType = PathType.CatmullRom;
+    public bool _startAfterPlayerReach;
+    public List<Transform> eatingObjects = new();
+
+    private Vector3 _lastPosition;
+
+    public int GetLevel() => currentLevel;
+
+    public void PlaySplash()
+    {
+        if (ps is null) return;
+        ps.gameObject.SetActive(true);
+        ps.Play();
+    }
+
+    public void InIt()
+    {
+        if (levelText is not null) levelText.text = currentLevel.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public override void Awake()
+    {
+        foreach (var l in _locations)
+            if (l) l.SetParent(null, true);
+    }
+
+    public override void OnEnable()
+    {
+        if (!_startAfterPlayerReach) StartAnimating();
+        InIt();
+    }
+
+    public override void OnTriggerEnter(Collider other)
+    {
+        if (other.gameObject.layer == GameTags.PlayerLayer && _startAfterPlayerReach) StartAnimating();
+    }
+
+    public void StartAnimating()
+    {
+        if (_state is not (LivingThingState.Walk or LivingThingState.Run)) return;
+        GetComponent<Animator>()?.SetBool("Moving", true);
+        Invoke(SetupPathMovement, 0.5f);
+    }
+
+    public void SetupPathMovement()
+    {
+        if (_locations is null || _locations.Length == 0) return;
+        var route = new List<Vector3>(_locations.Length + 1);
+        float y = transform.position.Y;
+        foreach (var l in _locations)
+        {
+            var p = l.position;
+            route.Add(_loopType == LoopType.Restart ? p : new Vector3(p.X, y, p.Z));
+        }
+        if (_loopType == LoopType.Restart) route.Add(_locations[0].position);
+        transform.position = route[0];
+        _lastPosition = route[0];
+        transform.DOPath(route.ToArray(), _moveTime, _pathType, PathMode.Full3D, 10)
+            .SetEase(Ease.Linear)
+            .SetLoops(-1, _loopType)
+            .OnUpdate(FaceTravel);
+    }
+
+    private void FaceTravel()
+    {
+        var p = transform.position;
+        if (Vector3.DistanceSquared(p, _lastPosition) >= 1e-10f)
+            transform.LookAt(p + (p - _lastPosition), Vector3.UnitY);
+        _lastPosition = p;
+    }
+
+    public override void OnCollisionEnter(Collision collision) => OnContact(collision.gameObject);
+
+    public void OnContact(GameObject other)
+    {
+        if (!enabled || !other.CompareTag(GameTags.Eatable)) return;
+        if (eatingObjects.Contains(other.transform)) return;
+        var e = other.GetComponent<Eatable>();
+        if (e is null || currentLevel < e.strength) return;
+        var body = other.GetComponent<Rigidbody>();
+        if (body is not null) body.isKinematic = true;
+        e.ResetToNonStatic();
+        e.enabled = false;
+        Trace.Write("rival_ate", "slime", gameObject.name, "eaten", other.name);
+        StartCoroutine(EatAnimation(other.transform));
+    }
+
+    public IEnumerator EatAnimation(Transform target)
+    {
+        eatingObjects.Add(target);
+        var start = target.position;
+        Tweens.Kill(target);
+        target.gameObject.layer = GameTags.BeingEatenLayer;
+        target.DOScale(target.localScale * 0.2f, eatDuration).SetEase(Ease.InCubic);
+        float elapsed = 0f;
+        while (elapsed < eatDuration && target)
+        {
+            elapsed += Time.deltaTime;
+            float t = Mathf.Clamp01(elapsed / eatDuration);
+            float h = MathF.Sin(t * MathF.PI) * arcHeight * transform.localScale.X;
+            target.position = start + (transform.position - start) * t + new Vector3(0, h, 0);
+            yield return null;
+        }
+        if (!target) yield break;
+        target.position = transform.position;
+        Tweens.Kill(target);
+        eatingObjects.Remove(target);
+        Destroy(target.gameObject);
+        PlaySplash();
+    }
+}

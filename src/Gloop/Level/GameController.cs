@@ -1,0 +1,209 @@
+using System.Collections;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Level;
+
+/// <summary>The controller of a level: its menus, outcome flags, the recording of a win, the way home or to a
+/// restart through the curtain, the Back action and the skull row.</summary>
+public class GameController : MonoBehaviour
+{
+    public Menu[] menus = Array.Empty<Menu>();
+    public RectTransform? _skullParent;
+    public GameObject? _skullRef;
+    public MainMenuData? _mainMenuData;
+    public DangerFIllBar? _dangerOverlay;
+    public StarsManager? _starsManager;
+    public RendererFeaturePerformanceController? _rfpc;
+    public SlimeTransitionAnims? _transition;
+
+    public static GameController? instance;
+
+    public int level;
+    public GameOverReason LevelGameOverReason = GameOverReason.None;
+    public bool _levelCompleteCalled;
+    public bool _gameOverCalled;
+    public bool _stopTimer;
+    public PlayerInput? _playerInput;
+
+    private bool _hooked;
+
+    public override void Awake()
+    {
+        _playerInput = new PlayerInput();
+        _playerInput.Enable();
+        _playerInput.TouchScreen.Back.performed += OnBackPressed;
+        HelperScript.SummonHurrican += SummonHurricanCalled;
+        HelperScript.GoToGameOver += GameOverCalled;
+        _hooked = true;
+        if (!instance) instance = this;
+        else Destroy(gameObject);
+    }
+
+    public override void Start()
+    {
+        if (!HelperScript.PerformanceTested) Invoke(TestFPS, 1.5f);
+    }
+
+    public override void OnDisable() => Tweens.KillAll(false);
+
+    public override void OnDestroy()
+    {
+        if (_hooked)
+        {
+            HelperScript.SummonHurrican -= SummonHurricanCalled;
+            HelperScript.GoToGameOver -= GameOverCalled;
+            if (_playerInput is not null)
+            {
+                _playerInput.TouchScreen.Back.performed -= OnBackPressed;
+                _playerInput.Disable();
+            }
+            _hooked = false;
+        }
+        if (instance == this) instance = null;
+    }
+
+    public Menu? GetMenuOfType(MenuType mt)
+    {
+        foreach (var m in menus) if (m && m.menuType == mt) return m;
+        return null;
+    }
+
+    public void OpenMenu(MenuType mt)
+    {
+        if (mt is MenuType.LevelComplete or MenuType.GameOver)
+        {
+            var s = GetMenuOfType(MenuType.Setting);
+            if (s is not null && s.gameObject.activeSelf) CloseMenu(MenuType.Setting);
+        }
+        var m = GetMenuOfType(mt);
+        if (m is null) return;
+        m.gameObject.SetActive(true);
+        Trace.Write("menu", "menu", mt.ToString(), "open", true);
+    }
+
+    public void CloseMenu(MenuType mt)
+    {
+        var m = GetMenuOfType(mt);
+        if (m is null) return;
+        m.gameObject.SetActive(false);
+        Trace.Write("menu", "menu", mt.ToString(), "open", false);
+    }
+
+    private bool IsMenuOpen(MenuType mt) => GetMenuOfType(mt) is { } m && m.gameObject.activeSelf;
+
+    public void GameOverCalled(GameOverReason gor)
+    {
+        _gameOverCalled = true;
+        LevelGameOverReason = gor;
+        Trace.Write("gameover", "reason", gor.ToString());
+        OpenMenu(MenuType.GameOver);
+    }
+
+    public void SummonHurricanCalled() => _stopTimer = true;
+
+    public bool IsTimerStoped() => _stopTimer;
+
+    public void CallLevelComplete()
+    {
+        if (_gameOverCalled) return;
+        _levelCompleteCalled = true;
+        var list = LevelDataList.ReadStored(HelperScript.LevelData);
+        int stars = _starsManager?.GetCurrentStars() ?? 0;
+        var rec = list.data!.FirstOrDefault(d => d.Level == level);
+        if (rec is not null) rec.stars = stars;
+        else list.data!.Add(new LevelData { Level = level, stars = stars, showUnlockParticals = true });
+        HelperScript.LevelData = list.ToJson();
+        HelperScript.ContentIndex += 1;
+        Trace.Write("levelcomplete", "level", level, "stars", stars);
+    }
+
+    public void CallLevelCompleteWithDelay()
+    {
+        if (_levelCompleteCalled) return;
+        _levelCompleteCalled = true;
+        StartCoroutine(LevelCompleteWithDelay());
+    }
+
+    private IEnumerator LevelCompleteWithDelay()
+    {
+        yield return new WaitForSecondsRealtime(4f);
+        OpenMenu(MenuType.LevelComplete);
+    }
+
+    public bool IsLevelCompleteCalled() => _levelCompleteCalled;
+
+    public void GoToHome()
+    {
+        Time.timeScale = 1f;
+        var scene = HelperScript.ContentIndex == 21 ? "Cutscene" : "MainMenu";
+        StartTransition(scene);
+    }
+
+    public void RestartLevel()
+    {
+        Time.timeScale = 1f;
+        StartTransition(SceneManager.GetActiveScene().name);
+    }
+
+    private void StartTransition(string scene)
+    {
+        if (_transition is null) { SceneManager.LoadScene(scene); return; }
+        _transition.gameObject.SetActive(true);
+        _transition.StartAnimateIn(scene);
+    }
+
+    public void AddSkull()
+    {
+        if (_skullRef is not null && _skullParent is not null) Instantiate(_skullRef, _skullParent);
+        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
+    }
+
+    public StarsManager? GetStarsManager() => _starsManager;
+    public DangerFIllBar? GetDangerOveraly() => _dangerOverlay;
+
+    public Sprite? GetCurrentLevelSprite(int currentLevel)
+    {
+        int s = currentLevel + 1;
+        var levels = _mainMenuData?.Levels;
+        if (levels is null || s < 0 || s >= levels.Count) return null;
+        return levels[s].level_icon;
+    }
+
+    public string GetCurrentLevelName(int currentLevel)
+    {
+        int s = currentLevel + 1;
+        var levels = _mainMenuData?.Levels;
+        if (levels is null || s < 0 || s >= levels.Count) return "";
+        return levels[s].level_name;
+    }
+
+    public void OnBackPressed(InputAction.CallbackContext context) => OnBackPressed();
+
+    public void OnBackPressed()
+    {
+        bool arena = MultiplayerPresence.Exists;
+        if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
+        else if (IsMenuOpen(MenuType.Setting)) (GetMenuOfType(MenuType.Setting) as SettingMenu)?.Resume();
+        else OpenMenu(MenuType.Setting);
+        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+    }
+
+    public void TestFPS()
+    {
+        if (_rfpc is null) return;
+        HelperScript.PerformanceTested = true;
+        _rfpc.gameObject.SetActive(true);
+        _rfpc.enabled = true;
+    }
+}
+
+/// <summary>Whether an arena manager runs in this scene (the arena sets it while it lives).</summary>
+public static class MultiplayerPresence
+{
+    public static bool Exists { get; set; }
+}

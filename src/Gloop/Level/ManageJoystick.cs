@@ -1,0 +1,79 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.UI;
+
+namespace Gloop.Level;
+
+/// <summary>The floating stick: the base jumps to the thumb, follows it past the movement radius, and the first
+/// drag shows the stick, removes the tutorial hand and opens the level's message.</summary>
+public class ManageJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    public RectTransform? _joystick;
+    public RectTransform? _handMovement;
+    public CharacterMessage? _message;
+    public string[] _messages = Array.Empty<string>();
+    public OnScreenStick? _onScreenStick;
+    public float _movementRadius = 100f;
+    public Vector2 _initJoystickPos;
+    public RectTransform? _parentRect;
+    public bool _joystickMadeVisible;
+
+    public override void Awake()
+    {
+        if (_joystick is null) return;
+        _parentRect = _joystick.parent as RectTransform;
+        _initJoystickPos = _joystick.anchoredPosition;
+    }
+
+    public void OnPointerDown(PointerEventData e) => RecenterJoyStick(e);
+    public void OnDrag(PointerEventData e) => DragJoyStick(e);
+    public void OnPointerUp(PointerEventData e) => ReleaseJoyStick(e);
+
+    public void RecenterJoyStick(object? eventData)
+    {
+        if (eventData is not PointerEventData e) return;
+        if (_joystick is null || _parentRect is null || _onScreenStick is null) return;
+        if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentRect, e.position, e.pressEventCamera, out var local))
+        {
+            _joystick.anchoredPosition = local;
+            _onScreenStick.OnPointerDown(e.position);
+        }
+    }
+
+    public void DragJoyStick(object? eventData)
+    {
+        if (eventData is not PointerEventData e) return;
+        if (_onScreenStick is null || _joystick is null) return;
+        if (_parentRect is not null
+            && RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentRect, e.position, e.pressEventCamera, out var local))
+        {
+            var v = local - _joystick.anchoredPosition;
+            float r = v.Length();
+            if (r > _movementRadius) _joystick.anchoredPosition += v / r * (r - _movementRadius);
+        }
+        _onScreenStick.OnDrag(e.position);
+        if (_joystickMadeVisible) return;
+        _joystickMadeVisible = true;
+        var cg = _joystick.GetComponent<CanvasGroup>();
+        if (cg is null) return;
+        cg.alpha = 1f;
+        if (_handMovement) Destroy(_handMovement!.gameObject);
+        if (HelperScript.LevelIndex <= 3 && _message is not null && _messages.Length > 0)
+        {
+            int level = GameController.instance?.level ?? 0;
+            int i = level + HelperScript.LevelIndex * 4 - 1;
+            if (i >= 0 && i < _messages.Length) _message.SetMessage(_messages[i]);
+            _message.gameObject.SetActive(true);
+        }
+    }
+
+    public void ReleaseJoyStick(object? eventData)
+    {
+        if (eventData is not PointerEventData) return;
+        if (_onScreenStick is null) return;
+        if (_joystick is not null) _joystick.anchoredPosition = _initJoystickPos;
+        _onScreenStick.OnPointerUp();
+    }
+}
