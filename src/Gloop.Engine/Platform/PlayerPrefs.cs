@@ -111,7 +111,7 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore
         if (_readOnly) { Log.Warning("Preferences not saved: the damaged preference file could not be moved aside."); return; }
         var tmp = FilePath + ".tmp";
         var buf = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buf, new JsonWriterOptions { Indented = true }))
+        using (var w = new Utf8JsonWriter(buf, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
         {
             w.WriteStartObject();
             foreach (var (k, v) in values)
