@@ -18,6 +18,12 @@ public sealed class GameRunner
 
     public int Run()
     {
+        if (_o.ExportSoundsDir is not null)
+        {
+            var files = Gloop.Content.Sounds.SoundExport.ExportAll(Path.GetFullPath(_o.ExportSoundsDir));
+            Console.WriteLine($"wrote {files.Count} sounds to {Path.GetFullPath(_o.ExportSoundsDir)}");
+            return 0;
+        }
         if (_o.TracePath is not null) Trace.OpenFile(_o.TracePath);
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();

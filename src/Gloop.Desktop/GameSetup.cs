@@ -27,7 +27,7 @@ public static class GameSetup
         Services.Analytics = new FileAnalyticsService(Path.Combine(Application.persistentDataPath, "analytics.jsonl"));
         SoundLibrary.Preload();
         GameServices.InstallSystems(engine);
-        if (o.ScriptPath is not null) ScriptedInput.Start(InputScript.Load(o.ScriptPath), ScriptClock.Game);
+        if (o.ScriptPath is not null) ScriptedInput.Start(InputScript.Load(o.ScriptPath), ScriptClock.Real);
         Register(engine.SceneRegistry);
     }
 
