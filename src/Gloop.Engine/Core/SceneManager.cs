@@ -135,41 +135,84 @@ public sealed class SceneRegistry
         sceneLoaded?.Invoke(scene);
     }
 
-    private IEnumerable<GameObject> AllRoots() => activeScene.roots.Concat(persistentScene.roots);
+    private readonly List<GameObject> _walk = new(1024);
+    private bool _walking;
 
-    private static IEnumerable<GameObject> Walk(GameObject go)
+    /// <summary>Every object of the active and the persistent scene, parents before children.</summary>
+    internal List<GameObject> AllObjects()
     {
-        yield return go;
-        foreach (var c in go.transform.children.ToArray())
-            foreach (var d in Walk(c.gameObject)) yield return d;
+        // re-entrant calls (a search inside a search) get their own list
+        var list = _walking ? new List<GameObject>(256) : _walk;
+        list.Clear();
+        foreach (var r in activeScene.roots) Collect(r, list);
+        foreach (var r in persistentScene.roots) Collect(r, list);
+        return list;
     }
 
-    internal IEnumerable<GameObject> AllObjects() => AllRoots().ToArray().SelectMany(Walk);
+    private static void Collect(GameObject go, List<GameObject> list)
+    {
+        list.Add(go);
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, list);
+    }
 
-    internal GameObject? Find(string name) => AllObjects().FirstOrDefault(g => g.activeInHierarchy && g.name == name);
-    internal GameObject? FindWithTag(string tag) => AllObjects().FirstOrDefault(g => g.activeInHierarchy && g.tag == tag);
-    internal List<GameObject> FindAllWithTag(string tag) => AllObjects().Where(g => g.activeInHierarchy && g.tag == tag).ToList();
+    private GameObject? First(Func<GameObject, bool> match)
+    {
+        var all = AllObjects();
+        _walking = true;
+        try
+        {
+            foreach (var g in all) if (match(g)) return g;
+            return null;
+        }
+        finally { _walking = false; }
+    }
+
+    internal GameObject? Find(string name) => First(g => g.activeInHierarchy && g.name == name);
+    internal GameObject? FindWithTag(string tag) => First(g => g.activeInHierarchy && g.tag == tag);
+
+    internal List<GameObject> FindAllWithTag(string tag)
+    {
+        var result = new List<GameObject>();
+        var all = AllObjects();
+        _walking = true;
+        try { foreach (var g in all) if (g.activeInHierarchy && g.tag == tag) result.Add(g); }
+        finally { _walking = false; }
+        return result;
+    }
 
     internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
     {
-        foreach (var g in AllObjects())
+        var all = AllObjects();
+        _walking = true;
+        try
         {
-            if (!includeInactive && !g.activeInHierarchy) continue;
-            var c = g.GetComponent<T>();
-            if (c is not null && (includeInactive || c is not Behaviour b || b.enabled)) return c;
+            foreach (var g in all)
+            {
+                if (!includeInactive && !g.activeInHierarchy) continue;
+                foreach (var c in g.components)
+                    if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
+            }
+            return null;
         }
-        return null;
+        finally { _walking = false; }
     }
 
     internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();
-        foreach (var g in AllObjects())
+        var all = AllObjects();
+        _walking = true;
+        try
         {
-            if (!includeInactive && !g.activeInHierarchy) continue;
-            foreach (var c in g.components)
-                if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+            foreach (var g in all)
+            {
+                if (!includeInactive && !g.activeInHierarchy) continue;
+                foreach (var c in g.components)
+                    if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
+            }
         }
+        finally { _walking = false; }
         return list;
     }
 }

@@ -400,7 +400,8 @@ public sealed class UISystem : EngineSystem
         }
         if (graphic is not null && rt is not null)
         {
-            if (graphic.IsDrawn() && alpha > 0)
+            // fully transparent graphics (touch areas) still catch the pointer but cost nothing to draw
+            if (graphic.IsDrawn() && alpha > 0 && graphic.color.a * graphic.tintColor.a > 0)
             {
                 var mesh = graphic.GetMesh();
                 var tex = graphic.mainTexture;

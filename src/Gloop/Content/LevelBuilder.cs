@@ -65,17 +65,23 @@ public static class LevelBuilder
         var col = ground.AddComponent<BoxCollider>();
         col.size = size;
         col.center = new Vector3(0, -0.5f, 0);
+        // the map is one textured quad (zones painted into the texture: no overdraw), framed by darker grass
         var mb = new MeshBuilder();
-        mb.AddPlane(Vector3.Zero, new Vector2(size.X, size.Z), Color.Hex(lf.Ground));
-        // darker grass beyond the map's edge
-        mb.AddPlane(new Vector3(0, -0.02f, 0), new Vector2(size.X * 3, size.Z * 3), Color.Lerp(Color.Hex(lf.Ground), Color.black, 0.25f));
-        for (int i = 0; i < lf.Zones.Count; i++)
-        {
-            var z = lf.Zones[i];
-            mb.AddPlane(new Vector3(z.Centre.X, 0.01f + 0.004f * i, z.Centre.Y), z.Size, Color.Hex(z.Colour ?? ZoneColour(z.Kind)),
-                VMath.Euler(0, z.Rotation, 0));
-        }
-        AddMesh(ground, mb.ToMesh(lf.Name + " ground"), castShadows: false);
+        mb.AddPlane(Vector3.Zero, lf.Size, Color.white);
+        var edge = Color.Lerp(Color.Hex(lf.Ground), Color.black, 0.22f);
+        var frame = new MeshBuilder();
+        float hx = lf.Size.X / 2, hz = lf.Size.Y / 2, far = 400f;
+        frame.AddPlane(new Vector3(0, 0, hz + far / 2), new Vector2(lf.Size.X + far * 2, far), edge);
+        frame.AddPlane(new Vector3(0, 0, -hz - far / 2), new Vector2(lf.Size.X + far * 2, far), edge);
+        frame.AddPlane(new Vector3(hx + far / 2, 0, 0), new Vector2(far, lf.Size.Y), edge);
+        frame.AddPlane(new Vector3(-hx - far / 2, 0, 0), new Vector2(far, lf.Size.Y), edge);
+        var frameGo = new GameObject("GroundFrame", root) { isStatic = true };
+        AddMesh(frameGo, frame.ToMesh(lf.Name + " edge"), castShadows: false);
+        var groundMat = new Material(ShaderKind.Toon, lf.Name + " ground") { mainTexture = PaintGround(lf) };
+        ground.AddComponent<MeshFilter>().sharedMesh = mb.ToMesh(lf.Name + " ground");
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.sharedMaterial = groundMat;
+        gr.castShadows = false;
         foreach (var w in lf.Walls)
         {
             var wall = new GameObject("Wall", root) { isStatic = true };
@@ -88,6 +94,45 @@ public static class LevelBuilder
             wb.AddBox(new Vector3(0, w.Height / 2, 0), new Vector3(w.Size.X, w.Height, w.Size.Y), Color.Hex(w.Colour ?? "#6b8f4e"));
             AddMesh(wall, wb.ToMesh("wall"));
         }
+    }
+
+    /// <summary>Pixels of ground texture per metre.</summary>
+    public const int GroundTexelsPerMetre = 4;
+
+    /// <summary>The map's ground as a picture: the base colour with every zone painted over it in file order
+    /// (u along x, v along z, as the plane's texture coordinates run).</summary>
+    public static Texture2D PaintGround(LevelFile lf)
+    {
+        int w = Math.Clamp((int)(lf.Size.X * GroundTexelsPerMetre), 16, 1024);
+        int h = Math.Clamp((int)(lf.Size.Y * GroundTexelsPerMetre), 16, 1024);
+        var tex = new Texture2D(w, h, lf.Name + " ground");
+        tex.Fill(Color.Hex(lf.Ground));
+        var px = tex.pixels;
+        float sx = lf.Size.X / w, sz = lf.Size.Y / h;
+        foreach (var z in lf.Zones)
+        {
+            uint c = Color.Hex(z.Colour ?? ZoneColour(z.Kind)).ToRgba32();
+            float rad = -z.Rotation * MathF.PI / 180f;
+            float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+            float r = z.Size.Length() / 2;
+            int x0 = Math.Max(0, (int)((z.Centre.X - r + lf.Size.X / 2) / sx)), x1 = Math.Min(w - 1, (int)((z.Centre.X + r + lf.Size.X / 2) / sx));
+            int y0 = Math.Max(0, (int)((z.Centre.Y - r + lf.Size.Y / 2) / sz)), y1 = Math.Min(h - 1, (int)((z.Centre.Y + r + lf.Size.Y / 2) / sz));
+            for (int y = y0; y <= y1; y++)
+            {
+                float wz = (y + 0.5f) * sz - lf.Size.Y / 2 - z.Centre.Y;
+                for (int x = x0; x <= x1; x++)
+                {
+                    float wx = (x + 0.5f) * sx - lf.Size.X / 2 - z.Centre.X;
+                    // into the zone's own frame (yaw turns +z toward +x)
+                    float lx = wx * cos + wz * sin, lz = -wx * sin + wz * cos;
+                    if (MathF.Abs(lx) > z.Size.X / 2 || MathF.Abs(lz) > z.Size.Y / 2) continue;
+                    int i = (y * w + x) * 4;
+                    px[i] = (byte)c; px[i + 1] = (byte)(c >> 8); px[i + 2] = (byte)(c >> 16); px[i + 3] = 255;
+                }
+            }
+        }
+        tex.version++;
+        return tex;
     }
 
     private static string ZoneColour(ZoneKind k) => k switch

@@ -82,7 +82,7 @@ public class Autopilot : MonoBehaviour
 
     private void Refresh()
     {
-        _refreshTimer = 1.5f;
+        _refreshTimer = 10f;
         _eatables.Clear();
         _eatables.AddRange(FindObjectsOfType<Eatable>());
         _rivals.Clear();

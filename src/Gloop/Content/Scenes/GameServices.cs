@@ -25,7 +25,8 @@ public static class GameServices
         engine.GetSystem<TweenSystem>();
         engine.GetSystem<UISystem>();
         engine.GetSystem<AudioSystem>();
-        engine.GetSystem<RenderSystem>();
+        // small chunks: an eaten object's chunk is rebuilt in a fraction of a frame
+        engine.GetSystem<RenderSystem>().batcher.chunkSize = 12f;
     }
 
     /// <summary>Creates the sound manager and the analytics wrapper once; both survive scene loads.</summary>
