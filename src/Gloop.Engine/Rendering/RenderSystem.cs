@@ -107,6 +107,7 @@ public sealed class RenderSystem : EngineSystem
             _dynamic.Add(r);
             // it stays dynamic: moved scenery is usually on its way into a slime
             r.batchAsStatic = false;
+            r.leftStatic = true;
         }
     }
 

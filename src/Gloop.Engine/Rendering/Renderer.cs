@@ -105,7 +105,9 @@ public abstract class Renderer : Behaviour
     /// <summary>Tells the renderer that materials or mesh changed (static scenery rebuilds its chunk).</summary>
     public void MarkChanged() { if (chunk is not null) chunk.dirty = true; }
 
-    internal virtual bool canBatchStatic => true;
+    internal virtual bool canBatchStatic => !leftStatic;
+    /// <summary>Set once static scenery has moved: it stays dynamic from then on (it is usually on its way into a slime).</summary>
+    internal bool leftStatic;
 
     public override void OnEnable() => RenderSystem.Of(Engine.Current).Register(this);
     public override void OnDisable() { if (Engine.HasCurrent) RenderSystem.Of(Engine.Current).Unregister(this); }
