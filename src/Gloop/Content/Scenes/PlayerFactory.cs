@@ -72,8 +72,13 @@ public static class PlayerFactory
         canvasRt.gameObject.AddComponent<LookTowardsCamera>();
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
-        var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(96), 46f);
-        var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(30, 48), new Vector2(300, 60), 42f,
+        var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
+        levelText.enableAutoSizing = true;
+        levelText.fontSizeMin = 20f;
+        levelText.fontSizeMax = 46f;
+        var levelShadow = levelText.GetComponent<TextShadowLink>()?.shadow;
+        if (levelShadow is not null) { levelShadow.enableAutoSizing = true; levelShadow.fontSizeMin = 20f; levelShadow.fontSizeMax = 46f; }
+        var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
         name.text = Text.EscapeRichText(HelperScript.PlayerName);
         var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
