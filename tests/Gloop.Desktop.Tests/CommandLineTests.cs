@@ -1,0 +1,58 @@
+using Gloop.Desktop;
+
+namespace Gloop.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--fixed-dt", "-1")]
+    [InlineData("--seed")]
+    [InlineData("--pref", "novalue")]
+    [InlineData("--size", "10x10")]
+    public void A_bad_option_or_value_exits_with_code_2(params string[] args)
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(args)); }
+        finally { Console.SetError(old); }
+        Assert.Contains(args[0], err.ToString());
+    }
+
+    [Fact]
+    public void Options_parse_into_their_values()
+    {
+        var o = Options.Parse(new[] { "--headless", "--frames", "5", "--fixed-dt", "0.05", "--pref", "content=3", "--pref", "playerName=Bo=b",
+            "--seed", "-4", "--scene", "GameplayScene", "--offline" });
+        Assert.True(o.Headless && o.Offline);
+        Assert.Equal(5, o.Frames);
+        Assert.Equal(0.05f, o.FixedDt);
+        Assert.Equal(new[] { ("content", "3"), ("playerName", "Bo=b") }, o.Prefs);
+        Assert.Equal(-4, o.Seed);
+        Assert.Equal("GameplayScene", o.Scene);
+    }
+
+    [Fact]
+    public void A_headless_run_writes_prefs_and_a_trace_and_an_unknown_scene_is_refused()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var trace = Path.Combine(dir, "t.jsonl");
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "3", "--pref", "content=4", "--pref", "playerName=Zed",
+                "--trace", trace, "--scene", "MainMenu" }));
+            var prefs = File.ReadAllText(Path.Combine(dir, "prefs.json"));
+            Assert.Contains("\"content\": 4", prefs);
+            Assert.Contains("\"playerName\": \"Zed\"", prefs);
+            Assert.Contains("\"kind\":\"scene\"", File.ReadAllText(trace));
+            Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "1", "--scene", "Nowhere" }));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
