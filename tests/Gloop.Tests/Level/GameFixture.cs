@@ -125,3 +125,50 @@ public abstract class GameFixture : IDisposable
         return gc;
     });
 }
+
+/// <summary>A level controller with the game's own three menus and curtain, and stand-in scenes to go to.</summary>
+public abstract class MenuFixture : GameFixture
+{
+    protected GameController gc = null!;
+    protected GameOverMenu gameOver = null!;
+    protected LevelCompletePopup complete = null!;
+    protected SettingMenu settings = null!;
+    protected readonly List<string> loaded = new();
+
+    protected MenuFixture()
+    {
+        foreach (var name in new[] { "MainMenu", "Cutscene", GameplayScene.Name })
+        {
+            var n = name;
+            host.Engine.SceneRegistry.Add(n, _ => loaded.Add(n));
+        }
+    }
+
+    /// <summary>Builds the controller and menus; <paramref name="level"/> is the level's number within its stage.</summary>
+    protected void MakeLevel(int level = 1, int stages = 5)
+    {
+        Build(() =>
+        {
+            var canvas = Gloop.Engine.UI.UI.CreateCanvas("Menus");
+            gameOver = MenuBuilder.GameOver(canvas.transform);
+            complete = MenuBuilder.LevelComplete(canvas.transform);
+            settings = MenuBuilder.Settings(canvas.transform);
+            gc = MakeController(complete, gameOver, settings);
+            gc.level = level;
+            gc._transition = CurtainBuilder.Build();
+            gc._mainMenuData = new MainMenuData();
+            for (int i = 0; i < stages; i++)
+                gc._mainMenuData.Levels.Add(new MainMenuLevel { level_name = "Stage " + (i + 1), level_icon = Sprite.Create(new Texture2D(4, 4), "stage" + i) });
+            return 0;
+        });
+        host.Step();
+    }
+
+    /// <summary>Runs until the curtain has closed and the next scene was asked for; the scene's name.</summary>
+    protected string? SceneReached(float seconds = 3f)
+    {
+        int before = loaded.Count;
+        host.RunUntil(() => loaded.Count > before, seconds);
+        return loaded.Count > before ? loaded[^1] : null;
+    }
+}
