@@ -7,7 +7,15 @@ namespace Gloop.Core;
 /// one event while the initialisation is pending.</summary>
 public class AnalyticsManager : MonoBehaviour
 {
-    public static AnalyticsManager? Instance { get; private set; }
+    private static AnalyticsManager? s_instance;
+    private static Engine.Engine? s_engine;
+
+    /// <summary>The live wrapper of the running engine, or null.</summary>
+    public static AnalyticsManager? Instance
+    {
+        get => s_instance is not null && s_instance && Engine.Engine.HasCurrent && ReferenceEquals(s_engine, Engine.Engine.Current) ? s_instance : null;
+        private set { s_instance = value; s_engine = value is null ? null : Engine.Engine.Current; }
+    }
     /// <summary>The same as <see cref="Instance"/>.</summary>
     public static AnalyticsManager? instance => Instance;
 

@@ -36,7 +36,7 @@ public class CharacterMessage : MonoBehaviour
         if (_message is not null) LayoutRebuilder.ForceRebuildLayoutImmediate(_message);
         yield return null;
         if (_cg is not null) _cg.alpha = 1f;
-        _message?.DOScale(1f, 0.2f).SetEase(Ease.OutBack);
+        _message?.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
         if (_secondFace is not null)
         {
             seq = Tweens.Sequence();
@@ -44,10 +44,11 @@ public class CharacterMessage : MonoBehaviour
             seq.AppendInterval(0.1f);
             seq.Append(_secondFace.DOFade(1f, 0.2f));
             seq.AppendInterval(0.1f);
-            seq.SetLoops(-1);
+            seq.SetLoops(-1).SetUpdate(true);
         }
         transform.localScale = System.Numerics.Vector3.Zero;
-        transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).OnComplete(() =>
+        // the pop runs on real time; the 7 s hold on game time
+        transform.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
             transform.DOScale(1f, 7f).OnComplete(Hide));
     }
 
@@ -56,9 +57,9 @@ public class CharacterMessage : MonoBehaviour
         if (_secondFace is not null) Tweens.Kill(_secondFace);
         Tweens.Kill(transform);
         if (_message is not null) Tweens.Kill(_message);
-        transform.DOScale(0f, 0.4f).SetEase(Ease.InBack);
+        transform.DOScale(0f, 0.4f).SetEase(Ease.InBack).SetUpdate(true);
         if (_message is null) { Finish(); return; }
-        _message.DOScale(0f, 0.4f).SetEase(Ease.InBack).OnComplete(Finish);
+        _message.DOScale(0f, 0.4f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(Finish);
     }
 
     private void Finish()

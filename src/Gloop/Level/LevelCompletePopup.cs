@@ -145,7 +145,6 @@ public class LevelCompletePopup : Menu
                 if (_rays is not null)
                 {
                     _rays.gameObject.SetActive(true);
-                    _rays.color = _rays.color.WithAlpha(0f);
                     _rays.DOFade(1f, 0.2f).SetUpdate(true);
                     var rt = _rays.rectTransform;
                     var baseRot = rt.localRotation;

@@ -72,26 +72,28 @@ public static class GameplayScene
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._controller = gc;
-        FillContent(loader);
+        // a refused level file leaves nothing to load: the scene hands over to the main menu
+        if (!FillContent(loader)) EngineObject.DestroyImmediate(loader.gameObject);
     }
 
-    /// <summary>The story's steps (only the step being played is built) and, after the story, the random levels.</summary>
-    private static void FillContent(LoadContent loader)
+    /// <summary>The story's steps (only the step being played is built) and, after the story, the random levels.
+    /// False when the level file given on the command line was refused.</summary>
+    private static bool FillContent(LoadContent loader)
     {
         int index = HelperScript.ContentIndex;
         var content = new Gloop.Core.Content?[22];
         if (Story.OverrideLevelFile is { } file)
         {
             var lf = Story.TryLoad(Story.LevelPath(file));
-            if (lf is null) { SceneManager.LoadScene(MainMenuScene.Name); return; }
+            if (lf is null) { SceneManager.LoadScene(MainMenuScene.Name); return false; }
             if (index > 21)
             {
                 loader._randomLevel = new[] { LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()! };
-                return;
+                return true;
             }
             content[Math.Clamp(index, 0, 21)] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
             loader._content = content;
-            return;
+            return true;
         }
         if (index > 21)
         {
@@ -102,7 +104,7 @@ public static class GameplayScene
                 if (lf is not null) list.Add(LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()!);
             }
             loader._randomLevel = list.ToArray();
-            return;
+            return true;
         }
         if (Story.LevelFiles.TryGetValue(index, out var levelFile))
         {
@@ -110,6 +112,7 @@ public static class GameplayScene
             if (lf is not null) content[index] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
         }
         loader._content = content;
+        return true;
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

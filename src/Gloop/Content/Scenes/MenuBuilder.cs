@@ -49,6 +49,7 @@ public static class MenuBuilder
         var glow = UiKit.Img(bgItems, "Glow", UiKit.Spr("glow", 256, 256), C, new Vector2(0, 300), new Vector2(1100));
         glow.color = glow.color.WithAlpha(0.6f);
         var rays = UiKit.Img(root, "Rays", UiKit.Spr("light_rays", 512, 512), C, new Vector2(0, 420), new Vector2(1000));
+        rays.color = rays.color.WithAlpha(0f); // faded in when a stage unlocks
         rays.gameObject.SetActive(false);
 
         var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(880, 1100));

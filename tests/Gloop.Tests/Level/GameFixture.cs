@@ -1,0 +1,174 @@
+using System.Numerics;
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Tests.Level;
+
+/// <summary>A fresh headless host with the game's systems, and the game's static state put back to a clean start
+/// before and after each test.</summary>
+public abstract class GameFixture : IDisposable
+{
+    protected readonly HeadlessHost host;
+
+    protected GameFixture(int seed = 1)
+    {
+        ResetStatics();
+        host = new HeadlessHost(seed);
+        GameServices.InstallSystems(host.Engine);
+    }
+
+    private static void ResetStatics()
+    {
+        HelperScript.ClearSignals();
+        GameController.instance = null;
+        GameData.Instance = null;
+        MultiplayerPresence.Exists = false;
+        Story.OverrideLevelFile = null;
+        GameServices.Autopilot = false;
+        LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
+        Application.targetFrameRate = -1;
+    }
+
+    public virtual void Dispose()
+    {
+        Time.timeScale = 1f;
+        host.Dispose();
+        ResetStatics();
+    }
+
+    /// <summary>Builds inside a build scope, so Awake/OnEnable wait until the fields are set.</summary>
+    protected static T Build<T>(Func<T> make)
+    {
+        using (Engine.Engine.Current.BeginBuild()) return make();
+    }
+
+    protected static LevelUpData Entry(int toEat, float scale = 1f, float speed = 3f) =>
+        new(scale, new Vector3(0, 5, -4), toEat, speed, 1f);
+
+    /// <summary>A player slime on a rigid body with its label, bar and steering; <paramref name="table"/> is its growth.</summary>
+    protected static EatEatables MakePlayer(LevelUpData[] table, bool multiplayer = false, bool withLevelUpEffect = true)
+        => Build(() =>
+        {
+            var root = new GameObject("Player") { tag = GameTags.Player, layer = GameTags.PlayerLayer };
+            root.transform.position = new Vector3(0, 0.5f, 0);
+            var rb = root.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            root.AddComponent<SphereCollider>().radius = 0.5f;
+            var rig = new GameObject("CamRig", root.transform);
+            var body = new GameObject("Body", root.transform);
+            body.AddComponent<Animator>();
+            var ui = Gloop.Engine.UI.UI.CreateRect("PlayerUI", root.transform);
+            var label = Gloop.Engine.UI.UI.CreateText("Level", ui, new Vector2(100, 50));
+            var name = Gloop.Engine.UI.UI.CreateText("Name", ui, new Vector2(300, 50));
+            var bar = Gloop.Engine.UI.UI.CreateRect("Bar", ui);
+            bar.sizeDelta = new Vector2(300, 36);
+            var ic = root.AddComponent<InputController>();
+            ic._player = root.transform;
+            ic._rotatingMesh = body.transform;
+            var eat = root.AddComponent<EatEatables>();
+            eat.cam = rig.transform;
+            eat.mainBody = body.transform;
+            eat.inputController = ic;
+            eat.levelText = label;
+            eat.playerName = name;
+            eat.levelProgress = bar;
+            eat.playerUI = ui;
+            eat.levelData = table;
+            eat.multiplayer = multiplayer;
+            eat.shakeDuration = 0.1f;
+            if (withLevelUpEffect)
+            {
+                var ps = new GameObject("LevelUpFx", root.transform).AddComponent<ParticleSystem>();
+                ps.transform.localScale = new Vector3(2f);
+                ps.gameObject.SetActive(false);
+                eat.levelUpPs = ps;
+            }
+            return eat;
+        });
+
+    /// <summary>An eatable lying on the ground, with a kinematic body and a box collider.</summary>
+    protected static Eatable MakeEatable(int strength, Vector3 position, string name = "Food") => Build(() =>
+    {
+        var go = new GameObject(name);
+        go.transform.position = position;
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        rb.useGravity = false;
+        go.AddComponent<BoxCollider>().size = new Vector3(0.4f);
+        var e = go.AddComponent<Eatable>();
+        e.strength = strength;
+        e.eatenSound = AudioClipType.None;
+        go.tag = GameTags.Eatable;
+        return e;
+    });
+
+    /// <summary>Eats <paramref name="e"/> through the contact handler and lets its flight end.</summary>
+    protected void Feed(EatEatables player, Eatable e)
+    {
+        player.OnContact(e.gameObject);
+        host.Run(player.eatDuration + 0.1f);
+    }
+
+    /// <summary>A level controller with a clock and the given menus.</summary>
+    protected static GameController MakeController(params Menu[] menus) => Build(() =>
+    {
+        var go = new GameObject("GameController");
+        var gc = go.AddComponent<GameController>();
+        var clock = Gloop.Engine.UI.UI.CreateRect("Clock");
+        gc._starsManager = clock.gameObject.AddComponent<StarsManager>();
+        gc.menus = menus;
+        return gc;
+    });
+}
+
+/// <summary>A level controller with the game's own three menus and curtain, and stand-in scenes to go to.</summary>
+public abstract class MenuFixture : GameFixture
+{
+    protected GameController gc = null!;
+    protected GameOverMenu gameOver = null!;
+    protected LevelCompletePopup complete = null!;
+    protected SettingMenu settings = null!;
+    protected readonly List<string> loaded = new();
+
+    protected MenuFixture()
+    {
+        foreach (var name in new[] { "MainMenu", "Cutscene", GameplayScene.Name })
+        {
+            var n = name;
+            host.Engine.SceneRegistry.Add(n, _ => loaded.Add(n));
+        }
+    }
+
+    /// <summary>Builds the controller and menus; <paramref name="level"/> is the level's number within its stage.</summary>
+    protected void MakeLevel(int level = 1, int stages = 5)
+    {
+        Build(() =>
+        {
+            var canvas = Gloop.Engine.UI.UI.CreateCanvas("Menus");
+            gameOver = MenuBuilder.GameOver(canvas.transform);
+            complete = MenuBuilder.LevelComplete(canvas.transform);
+            settings = MenuBuilder.Settings(canvas.transform);
+            gc = MakeController(complete, gameOver, settings);
+            gc.level = level;
+            gc._transition = CurtainBuilder.Build();
+            gc._mainMenuData = new MainMenuData();
+            for (int i = 0; i < stages; i++)
+                gc._mainMenuData.Levels.Add(new MainMenuLevel { level_name = "Stage " + (i + 1), level_icon = Sprite.Create(new Texture2D(4, 4), "stage" + i) });
+            return 0;
+        });
+        host.Step();
+    }
+
+    /// <summary>Runs until the curtain has closed and the next scene was asked for; the scene's name.</summary>
+    protected string? SceneReached(float seconds = 3f)
+    {
+        int before = loaded.Count;
+        host.RunUntil(() => loaded.Count > before, seconds);
+        return loaded.Count > before ? loaded[^1] : null;
+    }
+}
