@@ -29,10 +29,7 @@ public static class CutsceneScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.AddComponent<Camera>().backgroundColor = Color.Hex("#1B1330");
-        RenderSystem.Of(Engine.Engine.Current).skyTop = Color.Hex("#1B1330");
-        RenderSystem.Of(Engine.Engine.Current).skyBottom = Color.Hex("#3B2560");
+        SceneKit.FlatCamera("#1B1330", "#3B2560");
         var canvas = Gloop.Engine.UI.UI.CreateCanvas("CutsceneUI", 0);
         int index = HelperScript.ContentIndex;
         int which = Array.IndexOf(Story.CutsceneIndexes, index);
@@ -61,6 +58,7 @@ public static class CutsceneScene
         tapImg.color = Color.clear;
         tapImg.raycastTarget = true;
         tap.gameObject.AddComponent<Button>().onClick.AddListener(runner.Skip);
+        canvas.gameObject.AddComponent<BackListener>().onBack = runner.Skip;
     }
 }
 
@@ -74,23 +72,6 @@ public class CutsceneRunner : MonoBehaviour
     public Text? caption;
     public float slideTime = 3.2f;
     private bool _finished;
-    private PlayerInput? _input;
-
-    public override void Awake()
-    {
-        _input = new PlayerInput();
-        _input.Enable();
-        _input.TouchScreen.Back.performed += OnBack;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_input is null) return;
-        _input.TouchScreen.Back.performed -= OnBack;
-        _input.Disable();
-    }
-
-    private void OnBack(InputAction.CallbackContext _) => Skip();
 
     public override void Start()
     {

@@ -14,11 +14,7 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.backgroundColor = Color.Hex("#8FD8FF");
-        RenderSystem.Of(Engine.Engine.Current).skyTop = Color.Hex("#9BE2FF");
-        RenderSystem.Of(Engine.Engine.Current).skyBottom = Color.Hex("#E9FFF0");
+        SceneKit.FlatCamera("#9BE2FF", "#E9FFF0");
         var canvas = Gloop.Engine.UI.UI.CreateCanvas("LoadingUI", 0);
         var bg = UiKit.Full(canvas.transform, "Background");
         bg.gameObject.AddComponent<Image>().sprite = UiKit.Spr("menu_background", 540, 960);

@@ -16,10 +16,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
-        camGo.AddComponent<Camera>().backgroundColor = Color.Hex("#8FD8FF");
-        RenderSystem.Of(Engine.Engine.Current).skyTop = Color.Hex("#9BE2FF");
-        RenderSystem.Of(Engine.Engine.Current).skyBottom = Color.Hex("#E9FFF0");
+        SceneKit.FlatCamera("#9BE2FF", "#E9FFF0");
         var canvas = Gloop.Engine.UI.UI.CreateCanvas("MenuUI", 0);
         var bg = UiKit.Full(canvas.transform, "Background");
         bg.gameObject.AddComponent<Image>().sprite = UiKit.Spr("menu_background", 540, 960);
@@ -28,6 +25,7 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<PlayMenu>();
         menu.stageLabel = stage;
         menu._transition = CurtainBuilder.Build();
+        canvas.gameObject.AddComponent<BackListener>().onBack = () => Application.Quit();
         UiKit.Btn(canvas.transform, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 220),
             () => menu.Play(), 100f);
         var version = UiKit.Label(canvas.transform, "Version", "", new Vector2(1, 0), new Vector2(-30, 40), new Vector2(400, 60), 36f,
@@ -38,19 +36,11 @@ public static class MainMenuScene
     }
 }
 
-/// <summary>The Play button: into the next cutscene or level through the curtain; Escape quits.</summary>
+/// <summary>The Play button: into the next cutscene or level through the curtain.</summary>
 public class PlayMenu : MonoBehaviour
 {
     public SlimeTransitionAnims? _transition;
     public Text? stageLabel;
-    private PlayerInput? _input;
-
-    public override void Awake()
-    {
-        _input = new PlayerInput();
-        _input.Enable();
-        _input.TouchScreen.Back.performed += OnBack;
-    }
 
     public override void Start()
     {
@@ -58,15 +48,6 @@ public class PlayMenu : MonoBehaviour
         if (stageLabel is not null)
             stageLabel.text = HelperScript.ContentIndex > 21 ? "BONUS LEVELS" : $"STAGE {Math.Min(level, 3) + 1}";
     }
-
-    public override void OnDestroy()
-    {
-        if (_input is null) return;
-        _input.TouchScreen.Back.performed -= OnBack;
-        _input.Disable();
-    }
-
-    private void OnBack(InputAction.CallbackContext _) => Application.Quit();
 
     /// <summary>Story cutscene steps go to "Cutscene", everything else to "GameplayScene".</summary>
     public static string SceneFor(int index) => index <= 16 && ((0x10845 >> index) & 1) == 1 ? "Cutscene" : GameplayScene.Name;
