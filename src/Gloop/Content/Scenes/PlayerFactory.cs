@@ -38,8 +38,9 @@ public static class PlayerFactory
         var look = new SlimeLook { bodyColor = Color.Hex("#5BE36F").WithAlpha(0.82f) };
         var smr = SlimeMesh.Create(root, look);
         var mainBody = smr.transform;
+        var soft = SlimeBody.Soften(smr, GameTags.PlayerLayer);
         var anim = mainBody.gameObject.AddComponent<Animator>();
-        anim.target = mainBody;
+        anim.target = soft.transform;
 
         // camera rig: its local offset comes from the growth table
         var rig = new GameObject("CamRig", root.transform);
