@@ -240,10 +240,17 @@ public static class HazardBuilder
         if (s_shell is not null && s_shell) return s_shell;
         var go = GameObject.CreateTemplate("Shell");
         var mb = new MeshBuilder();
-        mb.AddCylinder(new Vector3(0, -0.1f, 0), 0.09f, 0.32f, 8, Color.Hex("#d4a537"));
-        mb.AddCone(new Vector3(0, -0.1f, 0), 0.09f, -0.16f, 8, Color.Hex("#3a3a34"));
+        mb.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.2f, 8, Color.Hex("#d4a537"));
+        mb.AddCone(new Vector3(0, -0.06f, 0), 0.06f, -0.1f, 8, Color.Hex("#3a3a34"));
         LevelBuilder.AddMesh(go, mb.ToMesh("shell"), castShadows: false);
         var burst = ParticleSystem.Create(ParticlePreset.UnlockBurst, Vector3.Zero, go.transform, new Color(1f, 0.55f, 0.15f, 1f));
+        // a short blast of fire and smoke, big enough to read from the camera's height
+        burst.bursts = new[] { new ParticleBurst(0, 40) };
+        burst.blend = BlendMode.Alpha;
+        burst.sizeMin = 0.3f; burst.sizeMax = 0.6f; burst.sizeAtEnd = 0.4f;
+        burst.speedMin = 3f; burst.speedMax = 6f;
+        burst.lifetimeMin = 0.3f; burst.lifetimeMax = 0.35f;
+        burst.colorA = new Color(1f, 0.6f, 0.1f, 1f); burst.colorB = new Color(0.35f, 0.33f, 0.3f, 0.9f);
         burst.gameObject.SetActive(false);
         var b = go.AddComponent<Bullet>();
         b._particle = burst.transform;

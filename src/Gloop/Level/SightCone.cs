@@ -10,9 +10,9 @@ public class SightCone : MonoBehaviour
     public EnemyFOv? fov;
     public MeshRenderer? fan;
     public EatEatables? player;
-    public Color deadly = new(1f, 0.2f, 0.15f, 0.32f);
-    public Color aiming = new(1f, 0.1f, 0.05f, 0.55f);
-    public Color harmless = new(0.95f, 0.95f, 0.9f, 0.14f);
+    public Color deadly = new(1f, 0.25f, 0.2f, 0.2f);
+    public Color aiming = new(1f, 0.1f, 0.05f, 0.34f);
+    public Color harmless = new(0.95f, 0.95f, 0.9f, 0.1f);
 
     private Material? _mat;
     private float _refind;
