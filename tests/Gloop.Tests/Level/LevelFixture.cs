@@ -17,6 +17,7 @@ internal sealed class LevelFixture : IDisposable
     {
         HelperScript.ClearSignals();
         Autopilot.Dangers.Clear();
+        GameController.instance = null;
         host = new HeadlessHost(seed);
         host.Engine.GetSystem<PhysicsSystem>();
         host.Engine.GetSystem<TweenSystem>();
@@ -73,6 +74,7 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
+        GameController.instance = null;
         HelperScript.ClearSignals();
         Autopilot.Dangers.Clear();
     }
