@@ -18,8 +18,9 @@ public static class HazardBuilder
         holder.AddComponent<EnemiesManager>();
         int i = 0;
         foreach (var r in lf.Rivals) BuildRival(r, lf, holder.transform, routes, i++);
-        foreach (var t in lf.Tanks) BuildTank(t, holder.transform, routes);
-        foreach (var f in lf.Shooters) BuildShooter(f, holder.transform);
+        var shell = lf.Tanks.Count + lf.Shooters.Count > 0 ? ShellTemplate() : null;
+        foreach (var t in lf.Tanks) BuildTank(t, holder.transform, routes, shell!);
+        foreach (var f in lf.Shooters) BuildShooter(f, holder.transform, shell!);
         foreach (var c in lf.Cannons) BuildCannon(c, holder.transform);
     }
 
@@ -81,7 +82,7 @@ public static class HazardBuilder
         return t;
     }
 
-    private static void BuildTank(TankPlacement t, Transform parent, Transform routes)
+    private static void BuildTank(TankPlacement t, Transform parent, Transform routes, Bullet shell)
     {
         var start = t.Route.Points[0];
         var go = LevelBuilder.MakeEatable(t.Template, parent, new Vector3(start.X, 0, start.Y), t.Rotation, 1f, moves: true);
@@ -91,19 +92,19 @@ public static class HazardBuilder
         av._loopType = (LoopType)(int)t.Route.Loop;
         av._pathType = (PathType)(int)t.Route.Path;
         if (t.Route.Points.Count > 1) av._locations = LevelBuilder.RoutePoints(t.Route, routes, t.Template.Id);
-        Arm(go, t.Template, t.Shooter, t.Sweep, t.AimSpeed, av);
+        Arm(go, t.Template, t.Shooter, t.Sweep, t.AimSpeed, av, shell);
     }
 
-    private static void BuildShooter(FovPlacement f, Transform parent)
+    private static void BuildShooter(FovPlacement f, Transform parent, Bullet shell)
     {
         var go = LevelBuilder.MakeEatable(f.Template, parent, new Vector3(f.Position.X, 0, f.Position.Y), f.Rotation, f.Scale, moves: true);
         var av = go.AddComponent<ArmyVehicles>();
-        Arm(go, f.Template, f.Shooter, f.Sweep, f.AimSpeed, av);
+        Arm(go, f.Template, f.Shooter, f.Sweep, f.AimSpeed, av, shell);
     }
 
     /// <summary>Gives an armed object its turning head (facing its local -x), the barrel as the head's first
     /// child (aiming along its local +y), the muzzle, and the field of view riding on the head.</summary>
-    private static EnemyFOv Arm(GameObject go, TemplateDef t, ShooterSettings s, HeadSweep? sweep, float aimSpeed, ArmyVehicles av)
+    private static EnemyFOv Arm(GameObject go, TemplateDef t, ShooterSettings s, HeadSweep? sweep, float aimSpeed, ArmyVehicles av, Bullet shell)
     {
         var root = go.transform;
         var headPivot = t.PivotOf(PrimGroup.Head)?.Pivot;
@@ -166,7 +167,7 @@ public static class HazardBuilder
         fov._bulletTime = s.BulletTime;
         fov._shootingSound = s.Sound;
         fov._bulletScale = 1f / MathF.Max(0.01f, root.lossyScale.X);
-        fov._bulletRef = ShellTemplate();
+        fov._bulletRef = shell;
         fov._nozzle = nozzle.transform;
         fov._turret = headPivot is not null ? head.transform : null;
         fov._ArmyVehicle = av;
@@ -231,13 +232,10 @@ public static class HazardBuilder
         blend = BlendMode.Alpha, cullBackFaces = false, depthWrite = false, color = new Color(1f, 0.2f, 0.15f, 0.32f),
     };
 
-    private static Bullet? s_shell;
-
-    /// <summary>The shell template: a brass body with a dark tip pointing along -y (the way it flies), and an
+    /// <summary>A new shell template: a brass body with a dark tip pointing along -y (the way it flies), and an
     /// inactive burst for the hit.</summary>
     public static Bullet ShellTemplate()
     {
-        if (s_shell is not null && s_shell) return s_shell;
         var go = GameObject.CreateTemplate("Shell");
         var mb = new MeshBuilder();
         mb.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.2f, 8, Color.Hex("#d4a537"));
@@ -254,7 +252,6 @@ public static class HazardBuilder
         burst.gameObject.SetActive(false);
         var b = go.AddComponent<Bullet>();
         b._particle = burst.transform;
-        s_shell = b;
         return b;
     }
 
