@@ -381,7 +381,7 @@ def army():
         lv.obj("crate", x, z)
         for k, (px, pz) in enumerate(ring(x, z, 1.0, 3, 0.4)):
             lv.obj(["ration_pack", "tin_can", "canteen"][k], px, pz, rnd.randrange(0, 360, 30))
-    L("fov turret 11 -11 135 3 range=11 angle=60 delay=4 sweep=90:180 sweepspeed=35")
+    L("fov turret 11 -11 135 3 range=11 angle=60 delay=4 sweep=-45:45 sweepspeed=35")
     lv.walk("soldier", 24, "yoyo", [(13, -23.5), (23, -23.5)])
 
     lv.c("the ring road: two tanks on patrol")
@@ -397,7 +397,7 @@ def army():
         lv.obj("jeep", 36, z, 90)
     for z in (-18, -10, 10, 18):
         lv.obj("truck", 46, z, 90)
-    L("fov tank 46 0 -90 4 range=12 angle=40 delay=4 sweep=-130:-50 sweepspeed=30")
+    L("fov tank 46 0 -90 4 range=12 angle=40 delay=4 sweep=-40:40 sweepspeed=30")
     for x, z in [(40.5, -15), (40.5, 15), (40.5, 2.5), (40.5, -2.5), (51.5, -5), (51.5, 5)]:
         lv.obj(rnd.choice(["barrel", "jerrycan", "barrel_green"]), x, z)
     L("rival 3 wait 16 yoyo catmull 40.8 -8.5 40.8 8.5 radius=9")

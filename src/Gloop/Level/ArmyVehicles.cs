@@ -48,24 +48,21 @@ public class ArmyVehicles : LivingBeing
 
     private void Aim()
     {
-        if (_head is null || _head.childCount == 0) return;
-        var barrel = _head.GetChild(0);
+        if (_head is null) return;
         var d = _target!.position - _head.position;
         if (_invertLookAtRot) d = -d;
         float step = _headRotationSpeed * Time.deltaTime;
         if (d.X * d.X + d.Z * d.Z > 0.001f)
         {
-            var minusRight = -_head.right;
-            var turn = VMath.FromToRotation(minusRight, new Vector3(d.X, 0, d.Z));
-            var goal = turn * _head.rotation;
-            _head.rotation = TurnToward(_head.rotation, goal, step);
+            var turn = VMath.FromToRotation(-_head.right, new Vector3(d.X, 0, d.Z));
+            _head.rotation = TurnToward(_head.rotation, turn * _head.rotation, step);
         }
-        var parent = barrel.parent!;
-        var l = parent.InverseTransformDirection(d);
+        if (_head.childCount == 0) return;
+        var barrel = _head.GetChild(0);
+        var l = barrel.parent!.InverseTransformDirection(d);
         float a = MathF.Atan2(l.X, l.Y) * Mathf.Rad2Deg;
         var be = barrel.localEulerAngles;
-        var goalLocal = VMath.Euler(be.X, be.Y, -a);
-        barrel.localRotation = TurnToward(barrel.localRotation, goalLocal, step);
+        barrel.localRotation = TurnToward(barrel.localRotation, VMath.Euler(be.X, be.Y, -a), step);
     }
 
     /// <summary>Turns a rotation toward a goal by at most <paramref name="maxDegrees"/>.</summary>

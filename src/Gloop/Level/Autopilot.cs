@@ -17,7 +17,7 @@ public class Autopilot : MonoBehaviour
 
     private readonly List<Eatable> _eatables = new(512);
     private readonly List<EnemiesSlime> _rivals = new(8);
-    private readonly List<IDanger> _dangers = new(8);
+    private readonly List<Cannon> _cannons = new(4);
     private readonly Dictionary<Transform, float> _banned = new();
     private Transform? _target;
     private float _retargetTimer;
@@ -26,6 +26,7 @@ public class Autopilot : MonoBehaviour
     private float _progressTimer;
     private Vector2 _wander;
     private float _wanderTimer;
+    private float _traceTimer;
 
     /// <summary>Something the autopilot keeps out of: a field of view or a cannon's reach.</summary>
     public interface IDanger
@@ -40,6 +41,14 @@ public class Autopilot : MonoBehaviour
         if (player is null || !player || player.gameOver || player.tornadoCalled) { setStick?.Invoke(Vector2.Zero); return; }
         _refreshTimer -= Time.deltaTime;
         if (_refreshTimer <= 0f) Refresh();
+        _traceTimer -= Time.deltaTime;
+        if (_traceTimer <= 0f)
+        {
+            _traceTimer = 5f;
+            var at = player.transform.position;
+            Trace.Write("autopilot", ("x", MathF.Round(at.X, 1)), ("z", MathF.Round(at.Z, 1)), ("level", player.currentLevel),
+                ("target", _target is null ? "" : _target.name));
+        }
         _retargetTimer -= Time.deltaTime;
         if (_target is null || !_target || !_target.gameObject.activeInHierarchy || _retargetTimer <= 0f || !Edible(_target))
         {
@@ -50,6 +59,16 @@ public class Autopilot : MonoBehaviour
         }
         var me = player.transform.position;
         Vector3 desired;
+        var cannon = UsefulCannon(me);
+        if (cannon is not null)
+        {
+            // ride the cannon: walk into its reach and wait there for the launch
+            var to = cannon.transform.position - me;
+            to.Y = 0;
+            float dist = to.Length();
+            setStick?.Invoke(dist < CannonWait ? Vector2.Zero : ToStick(Avoid(me, to / MathF.Max(1e-4f, dist))));
+            return;
+        }
         if (_target is not null)
         {
             var to = _target.position - me;
@@ -61,7 +80,7 @@ public class Autopilot : MonoBehaviour
                 _progressTimer += Time.deltaTime;
                 if (_progressTimer > stuckTime)
                 {
-                    _banned[_target] = Time.time + 6f;
+                    _banned[_target] = Time.time + 15f;
                     _target = null;
                     _wander = Engine.Random.insideUnitCircle.NormalizedOrZero();
                     _wanderTimer = 0.6f;
@@ -80,6 +99,30 @@ public class Autopilot : MonoBehaviour
         setStick?.Invoke(ToStick(desired));
     }
 
+    /// <summary>How near a cannon's centre the autopilot stands to be launched.</summary>
+    private const float CannonWait = 1.1f;
+
+    /// <summary>A cannon worth taking: the smallest slime with nothing worth eating close by, and a cannon that
+    /// is not yet spent and not much farther away than the next meal.</summary>
+    private Cannon? UsefulCannon(Vector3 me)
+    {
+        if (player!.currentLevel != 0) return null;
+        Cannon? best = null;
+        float bestD = float.MaxValue;
+        foreach (var c in _cannons)
+        {
+            if (!c || !c.isActiveAndEnabled) continue;
+            var p = c.transform.position;
+            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
+            if (d < bestD) { bestD = d; best = c; }
+        }
+        if (best is null) return null;
+        if (best._shootCor is not null || best._elapsedTime > 0f && bestD < CannonWait * 1.5f) return best;
+        float food = _target is null ? float.MaxValue
+            : Vector2.Distance(new Vector2(_target.position.X, _target.position.Z), new Vector2(me.X, me.Z));
+        return food > 6f && bestD < 25f ? best : null;
+    }
+
     private void Refresh()
     {
         _refreshTimer = 10f;
@@ -87,6 +130,8 @@ public class Autopilot : MonoBehaviour
         _eatables.AddRange(FindObjectsOfType<Eatable>());
         _rivals.Clear();
         _rivals.AddRange(FindObjectsOfType<EnemiesSlime>());
+        _cannons.Clear();
+        _cannons.AddRange(FindObjectsOfType<Cannon>());
     }
 
     private bool Edible(Transform t)
@@ -110,6 +155,8 @@ public class Autopilot : MonoBehaviour
             if (_banned.TryGetValue(t, out var until) && until > now) continue;
             if (player.eatingObjects.Contains(t)) continue;
             var p = t.position;
+            // things fixed high on a tower come down only with it
+            if (p.Y > me.Y + 0.6f + 0.8f * size) continue;
             if (Threatened(p, level)) continue;
             float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
             // worth more points, and big objects of the current tier are worth a detour

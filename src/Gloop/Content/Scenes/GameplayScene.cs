@@ -192,7 +192,8 @@ public static class GameplayScene
         fill.fillMethod = Image.FillMethod.Vertical;
         fill.fillAmount = 0f;
         fill.raycastTarget = false;
-        var bar = parent.gameObject.AddComponent<DangerFIllBar>();
+        // the bar sits inside the overlay: shooters show and hide the overlay (its parent)
+        var bar = fillRt.gameObject.AddComponent<DangerFIllBar>();
         bar._fill = fill;
         parent.gameObject.SetActive(false);
         return bar;

@@ -36,12 +36,12 @@ public static class PlayerFactory
         col.radius = 0.45f;
 
         var look = new SlimeLook { bodyColor = Color.Hex("#5BE36F").WithAlpha(0.82f) };
-        // the body turns toward the way it goes: the skinned mesh and its shell bones hang under one pivot
-        var facing = new GameObject("Facing", root.transform);
-        var smr = SlimeMesh.Create(facing, look);
-        var mainBody = facing.transform;
-        var anim = facing.AddComponent<Animator>();
-        anim.target = smr.transform;
+        // the shell bones hang under the body, so the body turns toward the way it goes and the animation squashes them
+        var smr = SlimeMesh.Create(root, look);
+        var mainBody = smr.transform;
+        var soft = SlimeBody.Soften(smr, GameTags.PlayerLayer);
+        var anim = mainBody.gameObject.AddComponent<Animator>();
+        anim.target = soft.transform;
 
         // camera rig: its local offset comes from the growth table
         var rig = new GameObject("CamRig", root.transform);
