@@ -359,7 +359,7 @@ def army():
     pen_food = ["ration_pack", "tin_can", "canteen", "ammo_box", "ration_pack", "shell_casings"]
     for i, (x, z) in enumerate(grid(pen_x, pen_z, 6, 6, 1.2)):
         lv.obj(pen_food[i % 6], x, z, rnd.randrange(0, 360, 30))
-    L("cannon cannon -6 4 -17 17 delay=1.5 force=4")
+    L("cannon cannon -6 4 -17 17 delay=1.5 force=16")
 
     lv.c("crate stacks (north-east), watched by an armed soldier")
     for i, (x, z) in enumerate(grid(18, 18, 4, 4, 1.6)):

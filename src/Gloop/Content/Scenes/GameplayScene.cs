@@ -184,10 +184,13 @@ public static class GameplayScene
         var parent = UiKit.Full(hud, "DangerOverlay");
         var vignette = parent.gameObject.AddComponent<Image>();
         vignette.sprite = UiKit.Spr("danger_overlay", 540, 960);
+        vignette.color = new Color(1f, 1f, 1f, 0.45f);
         vignette.raycastTarget = false;
+        // a stronger red edge rises from the bottom as the shooter takes aim
         var fillRt = UiKit.Full(parent, "Fill");
         var fill = fillRt.gameObject.AddComponent<Image>();
-        fill.color = new Color(1f, 0.1f, 0.15f, 0.28f);
+        fill.sprite = vignette.sprite;
+        fill.color = new Color(1f, 0.25f, 0.25f, 0.9f);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Vertical;
         fill.fillAmount = 0f;
