@@ -211,26 +211,13 @@ public class EatEatables : MonoBehaviour
     public IEnumerator EatAnimation(Transform target, int value)
     {
         eatingObjects.Add(target);
-        var start = target.position;
-        Tweens.Kill(target);
-        target.gameObject.layer = GameTags.BeingEatenLayer;
-        target.DOScale(target.localScale * 0.2f, eatDuration).SetEase(Ease.InCubic);
-        float elapsed = 0f;
-        while (elapsed < eatDuration && target)
-        {
-            elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(elapsed / eatDuration);
-            target.position = start + (transform.position - start) * t
-                              + new Vector3(0, 1, 0) * MathF.Sin(t * MathF.PI) * arcHeight * transform.localScale.X;
-            yield return null;
-        }
-        if (!target)
+        bool arrived = false;
+        yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
+        if (!arrived)
         {
             eatingObjects.Remove(target);
             yield break;
         }
-        target.position = transform.position;
-        Tweens.Kill(target);
         eatingObjects.Remove(target);
         Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);

@@ -26,8 +26,6 @@ public class EnemiesSlime : MonoBehaviour
     public bool _startAfterPlayerReach;
     public List<Transform> eatingObjects = new();
 
-    private Vector3 _lastPosition;
-
     public int GetLevel() => currentLevel;
 
     public void PlaySplash()
@@ -77,21 +75,9 @@ public class EnemiesSlime : MonoBehaviour
             route.Add(_loopType == LoopType.Restart ? p : new Vector3(p.X, y, p.Z));
         }
         if (_loopType == LoopType.Restart) route.Add(_locations[0].position);
-        transform.position = route[0];
-        _lastPosition = route[0];
-        transform.DOPath(route.ToArray(), _moveTime, _pathType, PathMode.Full3D, 10)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, _loopType)
-            .OnUpdate(FaceTravel);
+        RouteMotion.Start(transform, route.ToArray(), _moveTime, _pathType, _loopType);
     }
 
-    private void FaceTravel()
-    {
-        var p = transform.position;
-        if (Vector3.DistanceSquared(p, _lastPosition) >= 1e-10f)
-            transform.LookAt(p + (p - _lastPosition), Vector3.UnitY);
-        _lastPosition = p;
-    }
 
     public override void OnCollisionEnter(Collision collision) => OnContact(collision.gameObject);
 
@@ -112,22 +98,9 @@ public class EnemiesSlime : MonoBehaviour
     public IEnumerator EatAnimation(Transform target)
     {
         eatingObjects.Add(target);
-        var start = target.position;
-        Tweens.Kill(target);
-        target.gameObject.layer = GameTags.BeingEatenLayer;
-        target.DOScale(target.localScale * 0.2f, eatDuration).SetEase(Ease.InCubic);
-        float elapsed = 0f;
-        while (elapsed < eatDuration && target)
-        {
-            elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(elapsed / eatDuration);
-            float h = MathF.Sin(t * MathF.PI) * arcHeight * transform.localScale.X;
-            target.position = start + (transform.position - start) * t + new Vector3(0, h, 0);
-            yield return null;
-        }
-        if (!target) yield break;
-        target.position = transform.position;
-        Tweens.Kill(target);
+        bool arrived = false;
+        yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
+        if (!arrived) yield break;
         eatingObjects.Remove(target);
         Destroy(target.gameObject);
         PlaySplash();

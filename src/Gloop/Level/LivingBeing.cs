@@ -15,8 +15,6 @@ public class LivingBeing : MonoBehaviour
     public PathType _pathType = PathType.CatmullRom;
     public Tween? _pathTween;
 
-    private Vector3 _lastPosition;
-
     /// <summary>The animator's "State" value of each activity.</summary>
     public static int StateParameter(LivingThingState s) => s switch
     {
@@ -53,21 +51,9 @@ public class LivingBeing : MonoBehaviour
         var route = new List<Vector3>(_locations.Length + 1);
         foreach (var l in _locations) route.Add(l.position);
         if (_loopType == LoopType.Restart) route.Add(_locations[0].position);
-        transform.position = route[0];
-        _lastPosition = route[0];
-        _pathTween = transform.DOPath(route.ToArray(), _moveTime, _pathType, PathMode.Full3D, 10)
-            .SetEase(Ease.Linear)
-            .SetLoops(-1, _loopType)
-            .OnUpdate(FaceTravel);
+        _pathTween = RouteMotion.Start(transform, route.ToArray(), _moveTime, _pathType, _loopType);
     }
 
-    private void FaceTravel()
-    {
-        var p = transform.position;
-        if (Vector3.DistanceSquared(p, _lastPosition) >= 1e-10f)
-            transform.LookAt(p + (p - _lastPosition), Vector3.UnitY);
-        _lastPosition = p;
-    }
 
     public void StopPathMovement() => _pathTween?.Pause();
 
