@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Gloop.Engine.Physics;
+namespace Gloop.Engine;
 
 /// <summary>An axis-aligned box: centre and size.</summary>
 public struct Bounds : IEquatable<Bounds>
@@ -52,4 +52,17 @@ public struct Bounds : IEquatable<Bounds>
     public static bool operator ==(Bounds a, Bounds b) => a.Equals(b);
     public static bool operator !=(Bounds a, Bounds b) => !a.Equals(b);
     public override string ToString() => $"Center: {center}, Extents: {extents}";
+
+    public static Bounds MinMax(Vector3 min, Vector3 max) => new((min + max) * 0.5f, max - min);
+
+    /// <summary>The box around this box after a transform (row-vector convention).</summary>
+    public Bounds Transformed(in Matrix4x4 m)
+    {
+        var c = Vector3.Transform(center, m);
+        var e = new Vector3(
+            MathF.Abs(m.M11) * extents.X + MathF.Abs(m.M21) * extents.Y + MathF.Abs(m.M31) * extents.Z,
+            MathF.Abs(m.M12) * extents.X + MathF.Abs(m.M22) * extents.Y + MathF.Abs(m.M32) * extents.Z,
+            MathF.Abs(m.M13) * extents.X + MathF.Abs(m.M23) * extents.Y + MathF.Abs(m.M33) * extents.Z);
+        return new Bounds { center = c, extents = e };
+    }
 }
