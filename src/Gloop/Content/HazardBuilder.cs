@@ -70,13 +70,7 @@ public static class HazardBuilder
     /// <summary>A world-space label above an object that faces the camera.</summary>
     public static Text FloatingLabel(Transform parent, string text, float height)
     {
-        var canvasRt = Gloop.Engine.UI.UI.CreateRect("Label", parent);
-        canvasRt.localPosition = new Vector3(0, height, 0);
-        canvasRt.sizeDelta = new Vector2(200, 120);
-        canvasRt.localScale = new Vector3(0.006f);
-        var canvas = canvasRt.gameObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        canvasRt.gameObject.AddComponent<LookTowardsCamera>();
+        var canvasRt = UiKit.FacingCanvas(parent, "Label", height, new Vector2(200, 120), 0.006f);
         var badge = UiKit.Img(canvasRt, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), Vector2.Zero, new Vector2(120));
         var t = UiKit.Label(badge.transform, "Level", text, new Vector2(0.5f), new Vector2(0, 4), new Vector2(120), 64f);
         return t;
@@ -278,13 +272,7 @@ public static class HazardBuilder
         nozzle.transform.localPosition = t.Muzzle ?? new Vector3(0, 1.5f, 1f);
         nozzle.transform.localRotation = VMath.LookRotation(t.MuzzleDirection, Vector3.UnitY);
 
-        var canvasRt = Gloop.Engine.UI.UI.CreateRect("RingCanvas", go.transform);
-        canvasRt.localPosition = new Vector3(0, 3.4f, 0);
-        canvasRt.sizeDelta = new Vector2(200, 200);
-        canvasRt.localScale = new Vector3(0.008f);
-        var canvas = canvasRt.gameObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        canvasRt.gameObject.AddComponent<LookTowardsCamera>();
+        var canvasRt = UiKit.FacingCanvas(go.transform, "RingCanvas", 3.4f, new Vector2(200, 200), 0.008f);
         var ring = UiKit.Rect(canvasRt, "Ring", new Vector2(0.5f), Vector2.Zero, new Vector2(130));
         ring.localScale = Vector3.Zero;
         UiKit.Img(ring, "Back", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), Vector2.Zero, new Vector2(130), new Color(0.3f, 0.3f, 0.3f, 0.9f));

@@ -110,6 +110,18 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A world-space canvas above an object that keeps facing the camera.</summary>
+    public static RectTransform FacingCanvas(Transform parent, string name, float height, Vector2 size, float unitsPerPixel)
+    {
+        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
+        rt.localPosition = new Vector3(0, height, 0);
+        rt.sizeDelta = size;
+        rt.localScale = new Vector3(unitsPerPixel);
+        rt.gameObject.AddComponent<Canvas>().renderMode = RenderMode.WorldSpace;
+        rt.gameObject.AddComponent<Gloop.Level.LookTowardsCamera>();
+        return rt;
+    }
+
     public static CanvasGroup Group(GameObject go, float alpha = 1f)
     {
         var g = go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();

@@ -65,13 +65,7 @@ public static class PlayerFactory
         p.hurricane = hurricane.transform;
 
         // the floating label: level number, name and progress bar
-        var canvasRt = Gloop.Engine.UI.UI.CreateRect("PlayerCanvas", root.transform);
-        canvasRt.localPosition = new Vector3(0, 1.05f, 0);
-        canvasRt.sizeDelta = new Vector2(400, 200);
-        canvasRt.localScale = new Vector3(0.004f);
-        var canvas = canvasRt.gameObject.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.WorldSpace;
-        canvasRt.gameObject.AddComponent<LookTowardsCamera>();
+        var canvasRt = UiKit.FacingCanvas(root.transform, "PlayerCanvas", 1.05f, new Vector2(400, 200), 0.004f);
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
