@@ -15,6 +15,7 @@ public static class GameSetup
     public static void Configure(Engine.Engine engine, Options o)
     {
         GameServices.Autopilot = o.Autopilot;
+        GameServices.QuitWhenLevelEnds = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
         Story.OverrideLevelFile = o.LevelFile is null ? null : Path.GetFullPath(o.LevelFile);
         if (Story.OverrideLevelFile is { } lf && !File.Exists(lf)) throw new OptionError($"option --level: no such file \"{o.LevelFile}\"");
         Sprites.Loader = new SvgSpriteLoader();

@@ -14,6 +14,9 @@ public class Autopilot : MonoBehaviour
     public InputController? steering;
     public float retargetInterval = 0.25f;
     public float stuckTime = 1.6f;
+    /// <summary>Quit the game a moment after the level-complete or game-over menu opens.</summary>
+    public bool quitWhenLevelEnds;
+    private float _endTimer = -1f;
 
     private readonly List<Eatable> _eatables = new(512);
     private readonly List<EnemiesSlime> _rivals = new(8);
@@ -38,6 +41,7 @@ public class Autopilot : MonoBehaviour
 
     public override void Update()
     {
+        if (quitWhenLevelEnds) WatchForTheEnd();
         if (player is null || !player || player.gameOver || player.tornadoCalled) { setStick?.Invoke(Vector2.Zero); return; }
         _refreshTimer -= Time.deltaTime;
         if (_refreshTimer <= 0f) Refresh();
@@ -122,6 +126,20 @@ public class Autopilot : MonoBehaviour
             : Vector2.Distance(new Vector2(_target.position.X, _target.position.Z), new Vector2(me.X, me.Z));
         return food > 6f && bestD < 25f ? best : null;
     }
+
+    private void WatchForTheEnd()
+    {
+        var gc = GameController.instance;
+        if (_endTimer < 0f)
+        {
+            if (gc && (Open(gc!, MenuType.LevelComplete) || Open(gc!, MenuType.GameOver))) _endTimer = 2f;
+            return;
+        }
+        _endTimer -= Time.unscaledDeltaTime;
+        if (_endTimer <= 0f) Application.Quit();
+    }
+
+    private static bool Open(GameController gc, MenuType mt) => gc.GetMenuOfType(mt) is { } m && m.gameObject.activeSelf;
 
     private void Refresh()
     {

@@ -17,6 +17,9 @@ public static class GameServices
     /// <summary>Runs the built-in player in every level (the --autopilot switch).</summary>
     public static bool Autopilot { get; set; }
 
+    /// <summary>The autopilot ends the run once its level is over (headless runs without a frame or time limit).</summary>
+    public static bool QuitWhenLevelEnds { get; set; }
+
     public static void InstallSystems(Engine.Engine engine)
     {
         engine.GetSystem<InputSystem>();

@@ -68,6 +68,7 @@ public static class GameplayScene
             ap.player = player.eat;
             ap.steering = player.steering;
             ap.setStick = new StickHand(stick).Set;
+            ap.quitWhenLevelEnds = GameServices.QuitWhenLevelEnds;
         }
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
