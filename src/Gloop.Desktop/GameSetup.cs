@@ -17,7 +17,12 @@ public static class GameSetup
         GameServices.Autopilot = o.Autopilot;
         GameServices.QuitWhenLevelEnds = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
         Story.OverrideLevelFile = o.LevelFile is null ? null : Path.GetFullPath(o.LevelFile);
-        if (Story.OverrideLevelFile is { } lf && !File.Exists(lf)) throw new OptionError($"option --level: no such file \"{o.LevelFile}\"");
+        if (Story.OverrideLevelFile is { } lf)
+        {
+            if (!File.Exists(lf)) throw new OptionError($"option --level: no such file \"{o.LevelFile}\"");
+            try { LevelFile.Load(lf); }
+            catch (LevelFormatException e) { throw new OptionError("option --level: " + e.Message); }
+        }
         Sprites.Loader = new SvgSpriteLoader();
         if (!o.Headless)
         {
