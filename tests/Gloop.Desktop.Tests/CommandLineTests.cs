@@ -55,4 +55,23 @@ public class CommandLineTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_bad_level_file_is_refused_with_its_name_line_and_fault()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-lvl-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "mine.level");
+        File.WriteAllText(file, "name Mine\ntheme SubUrban\nlevel 1\nmusic MusicThrill\nsize 50 50\nplayer 0 0\ngrow 1 0 1 1 20 3 1\nobj spaceship 1 1\n");
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "1", "--level", file })); }
+        finally
+        {
+            Console.SetError(old);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        Assert.Contains("mine.level:8: unknown template 'spaceship'", err.ToString());
+    }
 }
