@@ -34,16 +34,19 @@ public static class GalleryUi
     // view pixels per canvas unit, so sprites are drawn at the size they were rasterised at
     private static float s_px = 0.5f;
 
+    // the gallery's pictures share one texture, so the UI draws in few batches
+    private static SpriteAtlas s_atlas = new(512, 512, "gallery atlas");
+
     private static int Px(float units) => Math.Max(1, (int)MathF.Round(units * s_px));
 
     /// <summary>A sprite rasterised at the pixel size it is drawn at.</summary>
-    private static Sprite Spr(string name, Vector2 size) => Sprites.Get(name, Px(size.X), Px(size.Y));
+    private static Sprite Spr(string name, Vector2 size) => s_atlas.Add(Sprites.Get(name, Px(size.X), Px(size.Y)));
 
     /// <summary>A nine-slice copy of an SVG of <paramref name="native"/> pixels with a border of that many pixels,
     /// rasterised at the view's scale so one sprite pixel lands on one view pixel.</summary>
     private static Sprite Sliced(string name, Vector2 native, float border)
     {
-        var src = Sprites.Get(name, Px(native.X), Px(native.Y));
+        var src = s_atlas.Add(Sprites.Get(name, Px(native.X), Px(native.Y)));
         return new Sprite(src.texture, src.rect, name)
         {
             border = new Vector4(MathF.Round(border * s_px)),
@@ -98,6 +101,7 @@ public static class GalleryUi
     {
         var canvas = UiB.CreateCanvas("Gallery Canvas");
         s_px = canvas.scaleFactor;
+        s_atlas = new SpriteAtlas(512, 512, "gallery atlas");
         var root = canvas.transform;
         var controls = canvas.gameObject.AddComponent<GalleryControls>();
         controls.effects = effects;
@@ -438,5 +442,45 @@ public sealed class LetterReveal : MonoBehaviour
         if (x < 2.5f / d) { x -= 2.25f / d; return n * x * x + 0.9375f; }
         x -= 2.625f / d;
         return n * x * x + 0.984375f;
+    }
+}
+
+/// <summary>Copies sprites into one texture (rows of shelves, a transparent gap around each) and hands back sprites
+/// on that texture. A sprite that does not fit any more keeps its own texture.</summary>
+public sealed class SpriteAtlas
+{
+    private const int Gap = 2;
+    public readonly Texture2D texture;
+    private readonly Dictionary<Sprite, Sprite> _placed = new();
+    private int _x = Gap, _y = Gap, _shelf;
+
+    public SpriteAtlas(int width, int height, string name)
+    {
+        texture = new Texture2D(width, height, name);
+        texture.Fill(new Color(1, 1, 1, 0));
+    }
+
+    public int count => _placed.Count;
+
+    public Sprite Add(Sprite src)
+    {
+        if (_placed.TryGetValue(src, out var done)) return done;
+        int w = (int)src.rect.width, h = (int)src.rect.height;
+        if (_x + w + Gap > texture.width) { _x = Gap; _y += _shelf + Gap; _shelf = 0; }
+        if (w + 2 * Gap > texture.width || _y + h + Gap > texture.height) return src;
+        var from = src.texture.pixels;
+        var to = texture.pixels;
+        int sx = (int)src.rect.x, sy = (int)src.rect.y;
+        for (int row = 0; row < h; row++)
+            Array.Copy(from, ((sy + row) * src.texture.width + sx) * 4, to, ((_y + row) * texture.width + _x) * 4, w * 4);
+        texture.version++;
+        var s = new Sprite(texture, new Rect(_x, _y, w, h), src.name)
+        {
+            pivot = src.pivot, border = src.border, pixelsPerUnit = src.pixelsPerUnit, isPlaceholder = src.isPlaceholder,
+        };
+        _x += w + Gap;
+        _shelf = Math.Max(_shelf, h);
+        _placed[src] = s;
+        return s;
     }
 }
