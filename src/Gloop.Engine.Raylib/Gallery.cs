@@ -87,7 +87,7 @@ public static class Gallery
         var fx = new GameObject("Effects").AddComponent<GalleryEffects>();
         fx.transform.position = Vector3.Zero;
 
-        GalleryUi.Build(slime.transform, fx);
+        GalleryUi.Build(camGo.transform, slime.transform, fx);
 
         if (extraScenery > 0) Scatter(templates, toon, extraScenery, 7);
     }

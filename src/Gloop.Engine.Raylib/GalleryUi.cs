@@ -97,8 +97,10 @@ public static class GalleryUi
     private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1), Top = new(0.5f, 1), Bottom = new(0.5f, 0), Centre = new(0.5f);
 
     /// <summary>Builds the gallery's canvases; the returned controls run the keys, the legend and the widgets.</summary>
-    public static GalleryControls Build(Transform slime, GalleryEffects effects)
+    public static GalleryControls Build(Transform camera, Transform slime, GalleryEffects effects)
     {
+        // the key edges the controls read are cleared by the input system at the end of each frame
+        Engine.Current.GetSystem<InputSystem>();
         var canvas = UiB.CreateCanvas("Gallery Canvas");
         s_px = canvas.scaleFactor;
         s_atlas = new SpriteAtlas(512, 512, "gallery atlas");
@@ -274,7 +276,7 @@ public static class GalleryUi
         worldRt.sizeDelta = new Vector2(360, 112);
         worldRt.localScale = new Vector3(0.0075f);
         worldRt.position = slime.position + new Vector3(0, 1.25f, 0);
-        if (Camera.main is { } cam) worldRt.rotation = cam.transform.rotation;
+        worldRt.rotation = camera.rotation;
         var worldCanvas = worldRt.gameObject.AddComponent<Canvas>();
         worldCanvas.renderMode = RenderMode.WorldSpace;
         var bubble = Img(worldRt, "Bubble", Sliced("panel", new Vector2(256), 48), Centre, Vector2.Zero, new Vector2(360, 112));
