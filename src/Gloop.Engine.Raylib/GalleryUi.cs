@@ -340,8 +340,8 @@ public sealed class GalleryControls : MonoBehaviour
             {
                 var (row, label) = listRows[i];
                 bool on = i == lit || (effects is not null && effects.IsLooping(i));
-                row.color = i == lit ? GalleryUi.Gold : on ? Color.Hex("9FD9FF") : Color.white;
-                label.color = i == lit || on ? GalleryUi.Ink : Color.white;
+                row.color = i == lit ? GalleryUi.Gold : on ? Color.Hex("5AB8FF") : Color.white;
+                label.color = i == lit ? GalleryUi.Ink : Color.white;
             }
         }
         if (worldLabel is not null && slime is not null)
