@@ -34,8 +34,9 @@ public static class GalleryUi
     // view pixels per canvas unit, so sprites are drawn at the size they were rasterised at
     private static float s_px = 0.5f;
 
-    // the gallery's pictures share one texture, so the UI draws in few batches
-    private static SpriteAtlas s_atlas = new(512, 512, "gallery atlas");
+    // the gallery's pictures and its font share one texture, so the UI draws in very few batches
+    private static SpriteAtlas s_atlas = new(16, 16, "gallery atlas");
+    private static Font? s_font;
 
     private static int Px(float units) => Math.Max(1, (int)MathF.Round(units * s_px));
 
@@ -85,6 +86,7 @@ public static class GalleryUi
         Color color, TextAlignmentOptions align = TextAlignmentOptions.Center)
     {
         var t = Rect(parent, name, anchor, pos, size).gameObject.AddComponent<Text>();
+        if (s_font is not null) t.font = s_font;
         t.fontSize = fontSize;
         t.alignment = align;
         t.color = color;
@@ -103,7 +105,10 @@ public static class GalleryUi
         Engine.Current.GetSystem<InputSystem>();
         var canvas = UiB.CreateCanvas("Gallery Canvas");
         s_px = canvas.scaleFactor;
-        s_atlas = new SpriteAtlas(512, 512, "gallery atlas");
+        var baseFont = Font.Default;
+        var glyphs = baseFont.atlas;
+        s_atlas = new SpriteAtlas(Math.Max(1024, (glyphs?.width ?? 0) + 16), (glyphs?.height ?? 0) + 640, "gallery atlas", glyphs?.mipmaps ?? false);
+        s_font = glyphs is not null && s_atlas.TryAddTexture(glyphs, out int gx, out int gy) ? new SharedAtlasFont(baseFont, s_atlas.texture, gx, gy) : null;
         var root = canvas.transform;
         var controls = canvas.gameObject.AddComponent<GalleryControls>();
         controls.effects = effects;
@@ -451,38 +456,75 @@ public sealed class LetterReveal : MonoBehaviour
 /// on that texture. A sprite that does not fit any more keeps its own texture.</summary>
 public sealed class SpriteAtlas
 {
-    private const int Gap = 2;
     public readonly Texture2D texture;
+    // wide enough that the smaller copies of a mipmapped atlas do not mix neighbours
+    private readonly int _gap;
     private readonly Dictionary<Sprite, Sprite> _placed = new();
-    private int _x = Gap, _y = Gap, _shelf;
+    private int _x, _y, _shelf;
 
-    public SpriteAtlas(int width, int height, string name)
+    public SpriteAtlas(int width, int height, string name, bool mipmaps = false)
     {
-        texture = new Texture2D(width, height, name);
+        texture = new Texture2D(width, height, name) { mipmaps = mipmaps };
         texture.Fill(new Color(1, 1, 1, 0));
+        _gap = mipmaps ? 8 : 2;
+        _x = _y = _gap;
     }
 
     public int count => _placed.Count;
 
+    /// <summary>Copies a region of a texture in; false when it does not fit.</summary>
+    private bool TryPlace(Texture2D from, int sx, int sy, int w, int h, out int x, out int y)
+    {
+        x = y = 0;
+        if (_x + w + _gap > texture.width) { _x = _gap; _y += _shelf + _gap; _shelf = 0; }
+        if (w + 2 * _gap > texture.width || _y + h + _gap > texture.height) return false;
+        for (int row = 0; row < h; row++)
+            Array.Copy(from.pixels, ((sy + row) * from.width + sx) * 4, texture.pixels, ((_y + row) * texture.width + _x) * 4, w * 4);
+        texture.version++;
+        x = _x; y = _y;
+        _x += w + _gap;
+        _shelf = Math.Max(_shelf, h);
+        return true;
+    }
+
+    /// <summary>Copies a whole texture in (a font's glyphs); (x, y) is where its top left landed.</summary>
+    public bool TryAddTexture(Texture2D from, out int x, out int y) => TryPlace(from, 0, 0, from.width, from.height, out x, out y);
+
     public Sprite Add(Sprite src)
     {
         if (_placed.TryGetValue(src, out var done)) return done;
-        int w = (int)src.rect.width, h = (int)src.rect.height;
-        if (_x + w + Gap > texture.width) { _x = Gap; _y += _shelf + Gap; _shelf = 0; }
-        if (w + 2 * Gap > texture.width || _y + h + Gap > texture.height) return src;
-        var from = src.texture.pixels;
-        var to = texture.pixels;
-        int sx = (int)src.rect.x, sy = (int)src.rect.y;
-        for (int row = 0; row < h; row++)
-            Array.Copy(from, ((sy + row) * src.texture.width + sx) * 4, to, ((_y + row) * texture.width + _x) * 4, w * 4);
-        texture.version++;
-        var s = new Sprite(texture, new Rect(_x, _y, w, h), src.name)
+        if (!TryPlace(src.texture, (int)src.rect.x, (int)src.rect.y, (int)src.rect.width, (int)src.rect.height, out int x, out int y)) return src;
+        var s = new Sprite(texture, new Rect(x, y, src.rect.width, src.rect.height), src.name)
         {
             pivot = src.pivot, border = src.border, pixelsPerUnit = src.pixelsPerUnit, isPlaceholder = src.isPlaceholder,
         };
-        _x += w + Gap;
-        _shelf = Math.Max(_shelf, h);
         _placed[src] = s;
         return s;
+    }
+}
+
+/// <summary>A font whose glyph pictures were copied into another texture: same metrics, glyph uvs moved there.</summary>
+public sealed class SharedAtlasFont : Font
+{
+    private readonly Font _source;
+    private readonly Vector2 _offset, _scale;
+
+    public SharedAtlasFont(Font source, Texture2D shared, int x, int y)
+    {
+        _source = source;
+        name = source.name;
+        baseSize = source.baseSize; ascent = source.ascent; descent = source.descent; lineHeight = source.lineHeight;
+        atlas = shared;
+        var own = source.atlas ?? throw new ArgumentException("the font has no glyph texture", nameof(source));
+        _scale = new Vector2(own.width / (float)shared.width, own.height / (float)shared.height);
+        _offset = new Vector2(x / (float)shared.width, y / (float)shared.height);
+    }
+
+    public override bool TryGetGlyph(int codepoint, out Glyph glyph)
+    {
+        bool found = _source.TryGetGlyph(codepoint, out glyph);
+        glyph.uvMin = _offset + glyph.uvMin * _scale;
+        glyph.uvMax = _offset + glyph.uvMax * _scale;
+        return found;
     }
 }
