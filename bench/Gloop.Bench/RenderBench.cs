@@ -6,8 +6,8 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Bench;
 
-/// <summary>The gallery plus 2,000 static props from 20 low-poly templates, drawn in the real 540×960 window, against
-/// the same triangles drawn as merged meshes in the same run.</summary>
+/// <summary>The gallery (its 3D scene and its whole UI) plus 2,000 static props from 20 low-poly templates, drawn in the
+/// real 540×960 window, against the same triangles drawn as merged meshes without UI in the same run.</summary>
 public sealed class RenderBench : IBenchmark
 {
     public string Name => "render.gallery";
@@ -40,7 +40,7 @@ public sealed class RenderBench : IBenchmark
             host.Engine.LoadSceneNow("Gallery");
             gallery = Time(window, host.Engine);
             var stats = RenderSystem.Current.stats;
-            Console.Error.WriteLine($"render.gallery: {stats}");
+            Console.Error.WriteLine($"render.gallery: {stats}, {stats.uiBatches} UI batches, {UiDrawList.Frame.QuadCount} UI quads");
             var parts = MergeEverything();
             using var baseHost = new HeadlessHost(seed: 5);
             window.Attach(baseHost.Engine);
@@ -107,5 +107,7 @@ public sealed class RenderBench : IBenchmark
         }
         var f = RenderSystem.Current.features;
         for (int i = 0; i < f.Count; i++) f.SetActive(i, false);
+        // the baseline has no UI: drop the gallery's last UI list so only the merged triangles are drawn
+        UiDrawList.Frame.Clear();
     }
 }

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Rl = Raylib_cs.Raylib;
 
 namespace Gloop.Engine.Raylib;
 
-/// <summary>A scene showing every drawing feature at once: ground, toon props, a skinned jelly slime, shadows, the
-/// particle presets, text and sprites. Keys 1–4 switch renderer features 0–3.</summary>
+/// <summary>A scene showing every widget and drawing feature at once: ground, toon props, a skinned jelly slime,
+/// shadows, the particle presets and the UI toolkit's widgets (<see cref="GalleryUi"/>). Keys 1–4 switch renderer
+/// features 0–3.</summary>
 public static class Gallery
 {
     public const string SceneName = "Gallery";
@@ -88,7 +87,7 @@ public static class Gallery
         var fx = new GameObject("Effects").AddComponent<GalleryEffects>();
         fx.transform.position = Vector3.Zero;
 
-        new GameObject("Gallery UI").AddComponent<GalleryUi>();
+        GalleryUi.Build(camGo.transform, slime.transform, fx);
 
         if (extraScenery > 0) Scatter(templates, toon, extraScenery, 7);
     }
@@ -141,14 +140,23 @@ public sealed class GalleryWobble : MonoBehaviour
 /// <summary>Keeps the gallery's particle presets going: looping ones always, one-shot ones in turn.</summary>
 public sealed class GalleryEffects : MonoBehaviour
 {
+    /// <summary>The presets in the order of the gallery's list: two looping ones, then the one-shots.</summary>
+    public static readonly string[] Names = { "Fireworks", "Vortex", "Eat splash", "Level-up ring", "Confetti", "Unlock burst" };
+    private const int Looping = 2;
+
     private ParticleSystem[] _oneShots = Array.Empty<ParticleSystem>();
     private float _next;
     private int _turn;
 
+    /// <summary>Index into <see cref="Names"/> of the one-shot that played last (-1 before the first).</summary>
+    public int lastPlayed { get; private set; } = -1;
+
+    public bool IsLooping(int index) => index >= 0 && index < Looping;
+
     public override void Start()
     {
-        ParticleSystem.Create(ParticlePreset.Fireworks, new Vector3(0, 0, 14f), transform);
-        var vortex = ParticleSystem.Create(ParticlePreset.HurricaneVortex, new Vector3(4.5f, 0, 1.5f), transform);
+        ParticleSystem.Create(ParticlePreset.Fireworks, new Vector3(0, 0, 9f), transform);
+        var vortex = ParticleSystem.Create(ParticlePreset.HurricaneVortex, new Vector3(4.2f, 0, -1.2f), transform);
         vortex.shapeRadius = 1.1f;
         _oneShots = new[]
         {
@@ -163,96 +171,8 @@ public sealed class GalleryEffects : MonoBehaviour
     {
         if (Time.time < _next) return;
         _next = Time.time + 0.7f;
-        _oneShots[_turn++ % _oneShots.Length].Play();
-    }
-}
-
-/// <summary>Draws the gallery's text and sprites straight into the frame's UI list, and switches renderer
-/// features with keys 1–4.</summary>
-public sealed class GalleryUi : MonoBehaviour
-{
-    private Sprite[] _sprites = Array.Empty<Sprite>();
-
-    private const string Star = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><defs><radialGradient id="g" cx="40%" cy="35%" r="70%"><stop offset="0" stop-color="#FFF6A8"/><stop offset="1" stop-color="#FFB300"/></radialGradient></defs><path d="M50 6 L62 36 L95 38 L69 59 L78 92 L50 73 L22 92 L31 59 L5 38 L38 36 Z" fill="url(#g)" stroke="#B86B00" stroke-width="5" stroke-linejoin="round"/></svg>""";
-    private const string Heart = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M50 88 C20 66 6 50 6 32 C6 18 17 8 30 8 C40 8 46 14 50 22 C54 14 60 8 70 8 C83 8 94 18 94 32 C94 50 80 66 50 88 Z" fill="#FF4F79" stroke="#A3153D" stroke-width="5"/><ellipse cx="30" cy="28" rx="10" ry="6" fill="#FFFFFF" opacity="0.7"/></svg>""";
-    private const string Skull = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><path d="M50 8 C26 8 12 24 12 44 C12 58 20 66 28 70 L28 86 L72 86 L72 70 C80 66 88 58 88 44 C88 24 74 8 50 8 Z" fill="#F4F1EA" stroke="#3A3A48" stroke-width="5"/><circle cx="35" cy="46" r="10" fill="#3A3A48"/><circle cx="65" cy="46" r="10" fill="#3A3A48"/><path d="M44 66 L50 58 L56 66 Z" fill="#3A3A48"/></svg>""";
-    private const string Coin = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 100 100"><circle cx="50" cy="50" r="44" fill="#FFC93C" stroke="#C77800" stroke-width="6"/><circle cx="50" cy="50" r="30" fill="none" stroke="#FFE58A" stroke-width="5"/><text x="50" y="64" font-size="40" text-anchor="middle" font-family="sans-serif" font-weight="bold" fill="#C77800">G</text></svg>""";
-
-    public override void Start()
-    {
-        _sprites = new[]
-        {
-            SvgSpriteLoader.FromSvgText(Star, 96, 96, "star"), SvgSpriteLoader.FromSvgText(Heart, 96, 96, "heart"),
-            SvgSpriteLoader.FromSvgText(Skull, 96, 96, "skull"), SvgSpriteLoader.FromSvgText(Coin, 96, 96, "coin"),
-            Sprites.Get("icon_play", 96, 96),
-        };
-    }
-
-    public override void Update()
-    {
-        var f = RenderSystem.Current.features;
-        for (int i = 0; i < 4; i++)
-        {
-            bool pressed = InputDevices.GetKeyDown(Key.D1 + i) || (DesktopWindow.Current is not null && Rl.IsKeyPressed(Raylib_cs.KeyboardKey.One + i));
-            if (pressed) f.SetActive(i, !f.IsActive(i));
-        }
-    }
-
-    public override void LateUpdate()
-    {
-        var ui = UiDrawList.Frame;
-        ui.Clear();
-        float w = Screen.width, h = Screen.height;
-        var font = Font.Default;
-        // a rounded title plate
-        Panel(ui, new Rect(20, h - 118, w - 40, 96), new Color(1f, 1f, 1f, 0.92f));
-        Text(ui, font, "GLOOP GALLERY", 40, h - 74, 44, Color.Hex("2B2D42"));
-        Text(ui, font, "Jelly, toon props, shadows & sparkles!", 42, h - 106, 22, Color.Hex("5C6784"));
-        float x = 28;
-        foreach (var s in _sprites)
-        {
-            var (mn, mx) = s.uv;
-            ui.AddRect(s.texture, new Rect(x, 24, 72, 72), mn, mx, Color.white);
-            x += 84;
-        }
-        var f = RenderSystem.Current.features;
-        for (int i = 0; i < 4; i++)
-        {
-            var on = f.IsActive(i);
-            var r = new Rect(24, 112 + (3 - i) * 34, w - 48, 30);
-            Panel(ui, r, on ? new Color(0.3f, 0.78f, 0.45f, 0.9f) : new Color(0.35f, 0.37f, 0.45f, 0.8f));
-            Text(ui, font, $"{i + 1}  {f.NameOf(i)}: {(on ? "ON" : "OFF")}", r.x + 12, r.y + 8, 20, Color.white);
-        }
-    }
-
-    private static void Panel(UiDrawList ui, Rect r, Color c)
-    {
-        // a rounded rectangle from a middle band and two rounded end bands
-        float rad = MathF.Min(12f, r.height * 0.5f);
-        ui.AddRect(null, new Rect(r.x + rad, r.y, r.width - 2 * rad, r.height), Vector2.Zero, Vector2.One, c);
-        for (int i = 0; i < (int)rad; i++)
-        {
-            float dy = rad - i - 0.5f;
-            float dx = rad - MathF.Sqrt(MathF.Max(0, rad * rad - dy * dy));
-            ui.AddRect(null, new Rect(r.x + dx, r.y + i, rad - dx, 1), Vector2.Zero, Vector2.One, c);
-            ui.AddRect(null, new Rect(r.x + dx, r.yMax - i - 1, rad - dx, 1), Vector2.Zero, Vector2.One, c);
-            ui.AddRect(null, new Rect(r.xMax - rad, r.y + i, rad - dx, 1), Vector2.Zero, Vector2.One, c);
-            ui.AddRect(null, new Rect(r.xMax - rad, r.yMax - i - 1, rad - dx, 1), Vector2.Zero, Vector2.One, c);
-        }
-        ui.AddRect(null, new Rect(r.x, r.y + rad, rad, r.height - 2 * rad), Vector2.Zero, Vector2.One, c);
-        ui.AddRect(null, new Rect(r.xMax - rad, r.y + rad, rad, r.height - 2 * rad), Vector2.Zero, Vector2.One, c);
-    }
-
-    /// <summary>One line of text with its baseline at y.</summary>
-    private static void Text(UiDrawList ui, Font font, string text, float x, float y, float size, Color color)
-    {
-        float k = size / font.baseSize;
-        foreach (var ch in text)
-        {
-            if (!font.TryGetGlyph(ch, out var g)) { x += size * 0.3f; continue; }
-            if (g.size.X > 0 && g.size.Y > 0)
-                ui.AddRect(font.atlas, new Rect(x + g.offset.X * k, y + g.offset.Y * k, g.size.X * k, g.size.Y * k), g.uvMin, g.uvMax, color);
-            x += g.advance * k;
-        }
+        int k = _turn++ % _oneShots.Length;
+        _oneShots[k].Play();
+        lastPlayed = Looping + k;
     }
 }

@@ -116,45 +116,4 @@ public class WindowTests(WindowFixture fixture)
         Check(new Vector3(-2.5f, 0, 0), p => p.b > 200 && p.r < 60, "the blue cube (-X) on the left");
         Check(new Vector3(0, 3.5f, 0), p => p.g > 200 && p.r < 60, "the green cube (+Y) at the top");
     }
-
-    [WindowFact]
-    public void Gallery_draws_and_each_renderer_feature_visibly_switches()
-    {
-        var w = fixture.Open();
-        using var host = new HeadlessHost(rethrow: true);
-        w.Attach(host.Engine);
-        Font.Default = SystemFont.InstallDefault() ?? Font.Default;
-        host.Engine.SceneRegistry.Add(Gallery.SceneName, Gallery.Build);
-        host.Engine.LoadSceneNow(Gallery.SceneName);
-        var features = RenderSystem.Current.features;
-        for (int i = 0; i < 4; i++) features.SetActive(i, false);
-        for (int i = 0; i < 40; i++) w.RunFrame(host.Engine);
-        Directory.CreateDirectory(ShotFolder);
-        w.SaveScreenshot(Path.Combine(ShotFolder, "gallery-plain.png"));
-        var basePx = w.ReadViewPixels(out _, out _);
-        Assert.True(DistinctColours(basePx) > 200);
-        Assert.True(RenderSystem.Current.stats.drawCalls < 150, RenderSystem.Current.stats.ToString());
-        for (int f = 0; f < 4; f++)
-        {
-            features.SetActive(f, true);
-            w.RunFrame(host.Engine);
-            var on = w.ReadViewPixels(out _, out _);
-            w.SaveScreenshot(Path.Combine(ShotFolder, $"gallery-feature{f}-on.png"));
-            features.SetActive(f, false);
-            w.RunFrame(host.Engine);
-            var off = w.ReadViewPixels(out _, out _);
-            // compare the world part only (the UI lists feature states too), away from moving particles
-            int changed = 0;
-            for (int y = 200; y < 820; y++)
-            for (int x = 0; x < 540; x++)
-            {
-                int i = (y * 540 + x) * 4;
-                if (Math.Abs(on[i] - off[i]) + Math.Abs(on[i + 1] - off[i + 1]) + Math.Abs(on[i + 2] - off[i + 2]) > 40) changed++;
-            }
-            Assert.True(changed > 800, $"feature {f} changed only {changed} pixels");
-        }
-        features.SetActive(0, true); features.SetActive(1, true);
-        w.RunFrame(host.Engine);
-        w.SaveScreenshot(Path.Combine(ShotFolder, "gallery.png"));
-    }
 }

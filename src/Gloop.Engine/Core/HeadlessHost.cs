@@ -12,6 +12,8 @@ public sealed class HeadlessHost : IDisposable
         Random.InitState(seed);
         Platform.Services.ResetToFakes();
         Input.InputDevices.Reset();
+        // the frame's UI list is shared: a host without a UI system must not draw the last engine's UI
+        Rendering.UiDrawList.Frame.Clear();
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds (default <see cref="FrameTime"/>).</summary>
