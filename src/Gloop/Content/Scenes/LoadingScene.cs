@@ -14,17 +14,10 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        SceneKit.FlatCamera("#9BE2FF", "#E9FFF0");
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas("LoadingUI", 0);
-        var bg = UiKit.Full(canvas.transform, "Background");
-        bg.gameObject.AddComponent<Image>().sprite = UiKit.Spr("menu_background", 540, 960);
+        var canvas = SceneKit.MenuCanvas("LoadingUI");
         var heading = UiKit.Img(canvas.transform, "Logo", UiKit.Spr("logo", 450, 300), new Vector2(0.5f), new Vector2(0, 380), new Vector2(900, 600));
         var circle = UiKit.Img(canvas.transform, "Spinner", UiKit.Spr("loading_circle", 90, 90), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(170));
         UiKit.Label(canvas.transform, "Loading", "LOADING…", new Vector2(0.5f, 0), new Vector2(0, 270), new Vector2(600, 90), 60f);
-        var version = UiKit.Label(canvas.transform, "Version", "", new Vector2(1, 0), new Vector2(-30, 40), new Vector2(400, 60), 36f,
-            align: TextAlignmentOptions.Right);
-        version.gameObject.AddComponent<VersionText>();
-        version.rectTransform.pivot = new Vector2(1, 0);
         var ls = canvas.gameObject.AddComponent<LoadingScreen>();
         ls._loadingCircle = circle.rectTransform;
         ls._Heading = heading.rectTransform;

@@ -16,10 +16,7 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        SceneKit.FlatCamera("#9BE2FF", "#E9FFF0");
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas("MenuUI", 0);
-        var bg = UiKit.Full(canvas.transform, "Background");
-        bg.gameObject.AddComponent<Image>().sprite = UiKit.Spr("menu_background", 540, 960);
+        var canvas = SceneKit.MenuCanvas("MenuUI");
         UiKit.Img(canvas.transform, "Logo", UiKit.Spr("logo", 450, 300), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 573));
         var stage = UiKit.Label(canvas.transform, "Stage", "", new Vector2(0.5f), new Vector2(0, 40), new Vector2(900, 100), 64f);
         var menu = canvas.gameObject.AddComponent<PlayMenu>();
@@ -28,10 +25,6 @@ public static class MainMenuScene
         canvas.gameObject.AddComponent<BackListener>().onBack = () => Application.Quit();
         UiKit.Btn(canvas.transform, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 220),
             () => menu.Play(), 100f);
-        var version = UiKit.Label(canvas.transform, "Version", "", new Vector2(1, 0), new Vector2(-30, 40), new Vector2(400, 60), 36f,
-            align: TextAlignmentOptions.Right);
-        version.rectTransform.pivot = new Vector2(1, 0);
-        version.gameObject.AddComponent<VersionText>();
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicMainMenu);
     }
 }

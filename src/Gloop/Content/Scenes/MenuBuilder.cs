@@ -11,15 +11,30 @@ public static class MenuBuilder
 {
     private static readonly Vector2 C = new(0.5f);
 
+    /// <summary>A full-screen menu root: its canvas group and a dark backdrop that swallows touches.</summary>
+    private static (RectTransform root, CanvasGroup cg) MenuRoot(Transform parent, string name, float backdrop = 0.6f)
+    {
+        var root = UiKit.Full(parent, name);
+        var cg = UiKit.Group(root.gameObject);
+        UiKit.Backdrop(root, backdrop);
+        return (root, cg);
+    }
+
+    /// <summary>A panel with a ribbon carrying its title.</summary>
+    private static Image RibbonPanel(Transform root, string title, Vector2 pos, Vector2 size)
+    {
+        var popup = UiKit.Panel(root, "Popup", "panel", C, pos, size);
+        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10),
+            new Vector2(size.X - 40, 205));
+        UiKit.Label(ribbon.transform, "Title", title, C, new Vector2(0, 18), new Vector2(size.X - 160, 140), 96f);
+        return popup;
+    }
+
     public static GameOverMenu GameOver(Transform parent)
     {
-        var root = UiKit.Full(parent, "GameOverMenu");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root);
+        var (root, cg) = MenuRoot(parent, "GameOverMenu");
         var m = root.gameObject.AddComponent<GameOverMenu>();
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 40), new Vector2(860, 1040));
-        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(800, 200));
-        UiKit.Label(ribbon.transform, "Title", "OH NO!", C, new Vector2(0, 18), new Vector2(700, 140), 96f);
+        var popup = RibbonPanel(root, "OH NO!", new Vector2(0, 40), new Vector2(860, 1040));
         var rip = UiKit.Img(popup.transform, "Rip", UiKit.Spr("gameover_rip", 240, 240), C, new Vector2(0, 130), new Vector2(420));
         var timeOut = UiKit.Img(popup.transform, "TimeOut", UiKit.Spr("gameover_timeout", 240, 240), C, new Vector2(0, 130), new Vector2(420));
         timeOut.gameObject.SetActive(false);
@@ -40,9 +55,7 @@ public static class MenuBuilder
 
     public static LevelCompletePopup LevelComplete(Transform parent)
     {
-        var root = UiKit.Full(parent, "LevelCompletePopup");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root);
+        var (root, cg) = MenuRoot(parent, "LevelCompletePopup");
         var m = root.gameObject.AddComponent<LevelCompletePopup>();
         var bgItems = UiKit.Full(root, "Background");
         var bgGroup = UiKit.Group(bgItems.gameObject);
@@ -52,9 +65,7 @@ public static class MenuBuilder
         rays.color = rays.color.WithAlpha(0f); // faded in when a stage unlocks
         rays.gameObject.SetActive(false);
 
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(880, 1100));
-        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(840, 210));
-        UiKit.Label(ribbon.transform, "Title", "AWESOME!", C, new Vector2(0, 18), new Vector2(720, 140), 96f);
+        var popup = RibbonPanel(root, "AWESOME!", new Vector2(0, 0), new Vector2(880, 1100));
         RectTransform Star(string n, float x, float y, float size)
         {
             var img = UiKit.Img(popup.transform, n, UiKit.Spr("star_full", 160, 160), new Vector2(0.5f, 1), new Vector2(x, y), new Vector2(size));
@@ -116,9 +127,7 @@ public static class MenuBuilder
 
     public static SettingMenu Settings(Transform parent)
     {
-        var root = UiKit.Full(parent, "SettingMenu");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root, 0.55f);
+        var (root, cg) = MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1120));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));

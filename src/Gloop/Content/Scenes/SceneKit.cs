@@ -8,6 +8,20 @@ namespace Gloop.Content;
 /// <summary>Pieces the menu-like scenes share.</summary>
 public static class SceneKit
 {
+    /// <summary>The menu look: the sky, a screen canvas with the menu background, and the version in the corner.</summary>
+    public static Gloop.Engine.UI.Canvas MenuCanvas(string name)
+    {
+        FlatCamera("#9BE2FF", "#E9FFF0");
+        var canvas = Gloop.Engine.UI.UI.CreateCanvas(name, 0);
+        var bg = UiKit.Full(canvas.transform, "Background");
+        bg.gameObject.AddComponent<Gloop.Engine.UI.Image>().sprite = UiKit.Spr("menu_background", 540, 960);
+        var version = UiKit.Label(canvas.transform, "Version", "", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-30, 40),
+            new System.Numerics.Vector2(400, 60), 36f, align: Gloop.Engine.UI.TextAlignmentOptions.Right);
+        version.rectTransform.pivot = new System.Numerics.Vector2(1, 0);
+        version.gameObject.AddComponent<Gloop.Core.VersionText>();
+        return canvas;
+    }
+
     /// <summary>A camera over a flat sky of two colours (the scenes that show only their UI).</summary>
     public static Camera FlatCamera(string top, string bottom)
     {
