@@ -4,15 +4,30 @@ using Gloop.Engine.Audio;
 
 namespace Gloop.Content.Sounds;
 
-/// <summary>Rendered sounds kept in the data folder between runs, keyed by the version of the recipes (the
-/// build of the code that holds them), so a start after the first reads PCM instead of synthesising.</summary>
+/// <summary>Rendered sounds kept in the data folder between runs, keyed by the version of the recipes (a hash
+/// of their sources, stamped in at build time), so a start after the first reads PCM instead of synthesising.</summary>
 public static class SoundCache
 {
     private const uint Magic = 0x53504C47; // "GLPS"
     private const int FormatVersion = 2;
 
-    /// <summary>The recipes' version: changes with every build of the game's code.</summary>
-    public static string RecipeVersion { get; } = typeof(SoundCache).Assembly.ManifestModule.ModuleVersionId.ToString("N")[..16];
+    /// <summary>The recipes' version: changes when a recipe source changes.</summary>
+    public static string RecipeVersion { get; } = ComputeRecipeVersion();
+
+    /// <summary>A hash of the recipe sources stamped in at build time (the build's identity when it is missing).</summary>
+    private static string ComputeRecipeVersion()
+    {
+        var asm = typeof(SoundCache).Assembly;
+        foreach (var a in asm.GetCustomAttributes(typeof(System.Reflection.AssemblyMetadataAttribute), false))
+        {
+            if (a is System.Reflection.AssemblyMetadataAttribute { Key: "SoundRecipeHash", Value: { Length: > 0 } v })
+            {
+                var h = System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.ASCII.GetBytes(v));
+                return Convert.ToHexString(h)[..16].ToLowerInvariant();
+            }
+        }
+        return asm.ManifestModule.ModuleVersionId.ToString("N")[..16];
+    }
 
     public static string PathFor(string dataDir) => Path.Combine(dataDir, "cache", "sounds-" + RecipeVersion + ".bin");
 
