@@ -590,11 +590,31 @@ public class Text : Graphic, ILayoutElement
 
     // ------------------------------------------------------------------ drawing
 
+    [SerializeField] private Color _shadowColor = Color.clear;
+    [SerializeField] private Vector2 _shadowOffset = new(2, -3);
+
+    /// <summary>A drop shadow drawn under every character (alpha 0: none); its alpha follows each character's.</summary>
+    public Color shadowColor { get => _shadowColor; set { if (_shadowColor == value) return; _shadowColor = value; SetVerticesDirty(); } }
+
+    /// <summary>How far the drop shadow sits from the characters, in the text's units.</summary>
+    public Vector2 shadowOffset { get => _shadowOffset; set { if (_shadowOffset == value) return; _shadowOffset = value; SetVerticesDirty(); } }
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         EnsureLayout();
         int n = Math.Min(_info.characterCount, _maxVisibleCharacters);
         var m = _drawn;
+        if (_shadowColor.a > 0)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                ref var ci = ref _info.characterInfo[i];
+                if (!ci.isVisible) continue;
+                int v = ci.vertexIndex;
+                if (v + 3 >= m.vertexCount) break;
+                vh.AddQuad(Shadow(m, v), Shadow(m, v + 1), Shadow(m, v + 2), Shadow(m, v + 3));
+            }
+        }
         for (int i = 0; i < n; i++)
         {
             ref var ci = ref _info.characterInfo[i];
@@ -606,6 +626,9 @@ public class Text : Graphic, ILayoutElement
     }
 
     private static UiVertex V(MeshInfo m, int i) => new(new Vector2(m.vertices[i].X, m.vertices[i].Y), m.uvs[i], m.colors[i]);
+
+    private UiVertex Shadow(MeshInfo m, int i) =>
+        new(new Vector2(m.vertices[i].X, m.vertices[i].Y) + _shadowOffset, m.uvs[i], _shadowColor.WithAlpha(_shadowColor.a * m.colors[i].a));
 
     // ------------------------------------------------------------------ layout element
 

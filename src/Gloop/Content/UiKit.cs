@@ -62,30 +62,22 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A bold label with a dark drop shadow behind it.</summary>
+    /// <summary>A bold label with a dark drop shadow under its letters.</summary>
     public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
         Color? color = null, TextAlignmentOptions align = TextAlignmentOptions.Center, bool shadow = true)
     {
         var rt = Rect(parent, name, anchor, pos, size);
-        if (shadow)
-        {
-            var srt = Rect(rt, "Shadow", new Vector2(0.5f), new Vector2(0, -fontSize * 0.08f), Vector2.Zero);
-            Gloop.Engine.UI.UI.Stretch(srt);
-            srt.anchoredPosition = new Vector2(fontSize * 0.04f, -fontSize * 0.08f);
-            var st = srt.gameObject.AddComponent<Text>();
-            st.fontSize = fontSize;
-            st.alignment = align;
-            st.color = new Color(0.1f, 0.05f, 0.2f, 0.55f);
-            st.raycastTarget = false;
-            st.text = text;
-            rt.gameObject.AddComponent<TextShadowLink>().shadow = st;
-        }
         var t = rt.gameObject.AddComponent<Text>();
         t.fontSize = fontSize;
         t.alignment = align;
         t.color = color ?? Color.white;
         t.raycastTarget = false;
         t.text = text;
+        if (shadow)
+        {
+            t.shadowColor = new Color(0.12f, 0.05f, 0.22f, 0.6f);
+            t.shadowOffset = new Vector2(fontSize * 0.03f, -fontSize * 0.07f);
+        }
         return t;
     }
 
@@ -137,21 +129,5 @@ public static class UiKit
         img.color = new Color(0.08f, 0.04f, 0.16f, alpha);
         img.raycastTarget = true;
         return img;
-    }
-}
-
-/// <summary>Keeps a label's drop shadow showing the same text and alpha.</summary>
-public class TextShadowLink : MonoBehaviour
-{
-    public Text? shadow;
-    private Text? _text;
-
-    public override void LateUpdate()
-    {
-        _text ??= GetComponent<Text>();
-        if (_text is null || shadow is null) return;
-        if (shadow.text != _text.text) shadow.text = _text.text;
-        float a = 0.55f * _text.color.a;
-        if (MathF.Abs(shadow.color.a - a) > 0.001f) shadow.color = shadow.color.WithAlpha(a);
     }
 }

@@ -231,4 +231,26 @@ public class TextTests
         t.text = "abd";
         Assert.True(t.EnsureLayout());
     }
+
+    [Fact]
+    public void A_drop_shadow_is_drawn_under_each_letter_at_its_offset_and_follows_the_letters_alpha()
+    {
+        using var ui = new UiHost();
+        var t = Label(ui, "ab", new Vector2(1000, 200));
+        t.color = new Color(1, 1, 1, 0.5f);
+        t.shadowColor = new Color(0, 0, 0, 0.8f);
+        t.shadowOffset = new Vector2(3, -4);
+        ui.Step();
+        var v = ui.Frame.vertices;
+        Assert.Equal(4, ui.Frame.QuadCount);
+        // shadows first (drawn under), then the letters
+        Assert.Equal(v[8].position + new Vector2(3, -4), v[0].position);
+        Assert.Equal(v[12].position + new Vector2(3, -4), v[4].position);
+        Assert.Equal(0.4f, v[0].color.a, 3);
+        Assert.Equal(0f, v[0].color.r);
+        Assert.Equal(0.5f, v[8].color.a, 3);
+        t.shadowColor = Color.clear;
+        ui.Step();
+        Assert.Equal(2, ui.Frame.QuadCount);
+    }
 }

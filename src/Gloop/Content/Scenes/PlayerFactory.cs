@@ -72,8 +72,6 @@ public static class PlayerFactory
         levelText.enableAutoSizing = true;
         levelText.fontSizeMin = 20f;
         levelText.fontSizeMax = 46f;
-        var levelShadow = levelText.GetComponent<TextShadowLink>()?.shadow;
-        if (levelShadow is not null) { levelShadow.enableAutoSizing = true; levelShadow.fontSizeMin = 20f; levelShadow.fontSizeMax = 46f; }
         var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
         name.text = Text.EscapeRichText(HelperScript.PlayerName);
