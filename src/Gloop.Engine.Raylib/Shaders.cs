@@ -88,14 +88,14 @@ void main()
     float fres = pow(1.0 - max(dot(n, V), 0.0), rimPower);
     vec3 H = normalize(L + V);
     float s = pow(max(dot(n, H), 0.0), 20.0 + 140.0 * gloss);
-    float spec = smoothstep(0.35, 0.5, s) * 0.9 + s * 0.25;
+    float shine = smoothstep(0.35, 0.5, s) * 0.9 + s * 0.25;
     // a second, softer gloss from the sky above
     float sky = pow(max(dot(reflect(-V, n), normalize(vec3(-0.3, 1.0, -0.4))), 0.0), 18.0);
     vec3 col = base * (hemi(n) * 0.85 + lightColor * band * 0.55);
     col += rimColor * smoothstep(0.15, 0.9, fres) * 0.55;
-    col += vec3(1.0) * (spec + smoothstep(0.55, 0.75, sky) * 0.35);
+    col += vec3(1.0) * (shine + smoothstep(0.55, 0.75, sky) * 0.35);
     col += base * emission * emissionColor;
-    float a = clamp(colDiffuse.a * fragColor.a + fres * 0.4 + spec, 0.0, 1.0);
+    float a = clamp(colDiffuse.a * fragColor.a + fres * 0.4 + shine, 0.0, 1.0);
     finalColor = vec4(col, a);
 }
 """;
