@@ -82,36 +82,26 @@ public static class GameplayScene
     private static bool FillContent(LoadContent loader)
     {
         int index = HelperScript.ContentIndex;
-        var content = new Gloop.Core.Content?[22];
-        if (Story.OverrideLevelFile is { } file)
+        bool random = index > 21;
+        var given = Story.OverrideLevelFile;
+        IEnumerable<string> files = given is not null ? new[] { given }
+            : random ? Story.RandomLevelFiles
+            : Story.LevelFiles.TryGetValue(index, out var storyFile) ? new[] { storyFile } : Array.Empty<string>();
+        var levels = new List<GameObject>();
+        foreach (var file in files)
         {
             var lf = Story.TryLoad(Story.LevelPath(file));
-            if (lf is null) { SceneManager.LoadScene(MainMenuScene.Name); return false; }
-            if (index > 21)
-            {
-                loader._randomLevel = new[] { LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()! };
-                return true;
-            }
-            content[Math.Clamp(index, 0, 21)] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
-            loader._content = content;
+            if (lf is not null) levels.Add(LevelBuilder.BuildTemplate(lf, random));
+            else if (given is not null) { SceneManager.LoadScene(MainMenuScene.Name); return false; }
+        }
+        if (random)
+        {
+            loader._randomLevel = levels.Select(l => l.GetComponent<RandomLevel>()!).ToArray();
             return true;
         }
-        if (index > 21)
-        {
-            var list = new List<RandomLevel>();
-            foreach (var f in Story.RandomLevelFiles)
-            {
-                var lf = Story.TryLoad(Story.LevelPath(f));
-                if (lf is not null) list.Add(LevelBuilder.BuildTemplate(lf, true).GetComponent<RandomLevel>()!);
-            }
-            loader._randomLevel = list.ToArray();
-            return true;
-        }
-        if (Story.LevelFiles.TryGetValue(index, out var levelFile))
-        {
-            var lf = Story.TryLoad(Story.LevelPath(levelFile));
-            if (lf is not null) content[index] = new Gloop.Core.Content { contentTemplate = LevelBuilder.BuildTemplate(lf, false), contentType = ContentType.Level };
-        }
+        var content = new Gloop.Core.Content?[22];
+        if (levels.Count > 0)
+            content[Math.Clamp(index, 0, 21)] = new Gloop.Core.Content { contentTemplate = levels[0], contentType = ContentType.Level };
         loader._content = content;
         return true;
     }
