@@ -23,6 +23,7 @@ public class Autopilot : MonoBehaviour
     private readonly List<Cannon> _cannons = new(4);
     private readonly Dictionary<Transform, float> _banned = new();
     private Transform? _target;
+    private Eatable? _targetEatable;
     private float _retargetTimer;
     private float _refreshTimer;
     private float _bestDistance;
@@ -54,7 +55,7 @@ public class Autopilot : MonoBehaviour
                 ("target", _target is null ? "" : _target.name));
         }
         _retargetTimer -= Time.deltaTime;
-        if (_target is null || !_target || !_target.gameObject.activeInHierarchy || _retargetTimer <= 0f || !Edible(_target))
+        if (_target is null || !_target || !_target.gameObject.activeInHierarchy || _retargetTimer <= 0f || !Edible())
         {
             var prev = _target;
             _target = PickTarget();
@@ -152,18 +153,14 @@ public class Autopilot : MonoBehaviour
         _cannons.AddRange(FindObjectsOfType<Cannon>());
     }
 
-    private bool Edible(Transform t)
-    {
-        var e = t.GetComponent<Eatable>();
-        return e is not null && e.enabled && e.strength <= player!.currentLevel;
-    }
+    private bool Edible() => _targetEatable is { } e && e && e.enabled && e.strength <= player!.currentLevel;
 
     private Transform? PickTarget()
     {
         var me = player!.transform.position;
         int level = player.currentLevel;
         float size = player.transform.localScale.X;
-        Transform? best = null;
+        Eatable? best = null;
         float bestScore = float.MaxValue;
         float now = Time.time;
         foreach (var e in _eatables)
@@ -179,9 +176,10 @@ public class Autopilot : MonoBehaviour
             float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
             // worth more points, and big objects of the current tier are worth a detour
             float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.5f * size : 0f);
-            if (score < bestScore) { bestScore = score; best = t; }
+            if (score < bestScore) { bestScore = score; best = e; }
         }
-        return best;
+        _targetEatable = best;
+        return best?.transform;
     }
 
     private bool Threatened(Vector3 p, int level)
