@@ -270,7 +270,7 @@ public sealed class Engine
             }
             if (b.enabled && !b.enabledCalled) EnableBehaviour(b);
         }
-        else if (!c.awoken || true)
+        else
         {
             c.awoken = true;
             c.OnLiveChanged(true);
@@ -328,8 +328,6 @@ public sealed class Engine
         else DisableBehaviour(b);
     }
 
-    internal void OnSiblingOrderChanged(Transform t) { }
-
     // ---------------------------------------------------------------- destroy
 
     internal void ScheduleDestroy(EngineObject o, float delay)
@@ -383,10 +381,7 @@ public sealed class Engine
     private void DestroyTree(GameObject go, bool top)
     {
         // disable everything first (parent to child), then destroy (children first)
-        if (top && go.activeCached)
-        {
-            go.SetActiveCachedFalseTree(this);
-        }
+        if (top) DeactivateTreeForDestroy(go);
         var children = go.transform.children;
         for (int i = children.Count - 1; i >= 0; i--) DestroyTree(children[i].gameObject, false);
         var comps = go.components;
@@ -404,7 +399,7 @@ public sealed class Engine
         _objectCount--;
     }
 
-    internal void DeactivateTreeForDestroy(GameObject go)
+    private void DeactivateTreeForDestroy(GameObject go)
     {
         if (!go.activeCached) return;
         go.activeCached = false;
@@ -441,11 +436,6 @@ public sealed class Engine
 
     public int UpdateCount => _update.Live;
     public int RoutineCount => Routines.Count;
-}
-
-internal static class GameObjectDestroyExtensions
-{
-    internal static void SetActiveCachedFalseTree(this GameObject go, Engine e) => e.DeactivateTreeForDestroy(go);
 }
 
 /// <summary>A list of behaviours that tolerates removal while it is being walked.</summary>

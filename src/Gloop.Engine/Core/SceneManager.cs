@@ -68,7 +68,8 @@ public sealed class SceneRegistry
         else _build.Add((name, builder));
     }
 
-    public bool Contains(string name) => _build.Any(b => b.name == name);
+    public int Count => _build.Count;
+    public bool Contains(string name) => IndexOf(name) >= 0;
     public int IndexOf(string name) => _build.FindIndex(b => b.name == name);
     public string NameAt(int index) => index >= 0 && index < _build.Count ? _build[index].name : throw new ArgumentOutOfRangeException(nameof(index), $"no scene at build position {index}");
 
@@ -106,7 +107,7 @@ public sealed class SceneRegistry
         }
         if (_async.Count == 0) return;
         var op = _async[0];
-        if (!op.readied) { op.readied = true; op.progress = 0.9f; if (!op.allowSceneActivation) return; }
+        if (!op.readied) { op.readied = true; op.progress = 0.9f; }
         if (!op.allowSceneActivation) return;
         _async.RemoveAt(0);
         LoadNow(engine, op.sceneName);
@@ -135,85 +136,76 @@ public sealed class SceneRegistry
         sceneLoaded?.Invoke(scene);
     }
 
-    private readonly List<GameObject> _walk = new(1024);
-    private bool _walking;
+    // Searches walk the active and then the persistent scene, parents before children. An inactive object
+    // hides its whole subtree from searches that skip inactive objects.
 
-    /// <summary>Every object of the active and the persistent scene, parents before children.</summary>
-    internal List<GameObject> AllObjects()
-    {
-        // re-entrant calls (a search inside a search) get their own list
-        var list = _walking ? new List<GameObject>(256) : _walk;
-        list.Clear();
-        foreach (var r in activeScene.roots) Collect(r, list);
-        foreach (var r in persistentScene.roots) Collect(r, list);
-        return list;
-    }
-
-    private static void Collect(GameObject go, List<GameObject> list)
-    {
-        list.Add(go);
-        var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) Collect(children[i].gameObject, list);
-    }
-
-    private GameObject? First(Func<GameObject, bool> match)
-    {
-        var all = AllObjects();
-        _walking = true;
-        try
-        {
-            foreach (var g in all) if (match(g)) return g;
-            return null;
-        }
-        finally { _walking = false; }
-    }
-
-    internal GameObject? Find(string name) => First(g => g.activeInHierarchy && g.name == name);
-    internal GameObject? FindWithTag(string tag) => First(g => g.activeInHierarchy && g.tag == tag);
+    internal GameObject? Find(string name) => FindActive(name, null, null);
+    internal GameObject? FindWithTag(string tag) => FindActive(null, tag, null);
 
     internal List<GameObject> FindAllWithTag(string tag)
     {
         var result = new List<GameObject>();
-        var all = AllObjects();
-        _walking = true;
-        try { foreach (var g in all) if (g.activeInHierarchy && g.tag == tag) result.Add(g); }
-        finally { _walking = false; }
+        FindActive(null, tag, result);
         return result;
     }
 
-    internal T? FindObjectOfType<T>(bool includeInactive) where T : Component
-    {
-        var all = AllObjects();
-        _walking = true;
-        try
-        {
-            foreach (var g in all)
-            {
-                if (!includeInactive && !g.activeInHierarchy) continue;
-                foreach (var c in g.components)
-                    if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) return t;
-            }
-            return null;
-        }
-        finally { _walking = false; }
-    }
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : Component =>
+        FindComponents<T>(includeInactive, null);
 
     internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();
-        var all = AllObjects();
-        _walking = true;
-        try
-        {
-            foreach (var g in all)
-            {
-                if (!includeInactive && !g.activeInHierarchy) continue;
-                foreach (var c in g.components)
-                    if (c is T t && !c.destroyed && (includeInactive || c is not Behaviour b || b.enabled)) list.Add(t);
-            }
-        }
-        finally { _walking = false; }
+        FindComponents(includeInactive, list);
         return list;
+    }
+
+    /// <summary>The first active object matching the name and tag (null: any); with <paramref name="all"/>
+    /// every match is added there instead and null is returned.</summary>
+    private GameObject? FindActive(string? name, string? tag, List<GameObject>? all)
+    {
+        foreach (var r in activeScene.roots) if (FindActive(r, name, tag, all) is { } g) return g;
+        foreach (var r in persistentScene.roots) if (FindActive(r, name, tag, all) is { } g) return g;
+        return null;
+    }
+
+    private static GameObject? FindActive(GameObject go, string? name, string? tag, List<GameObject>? all)
+    {
+        if (!go.activeInHierarchy) return null;
+        if ((name is null || go.name == name) && (tag is null || go.tag == tag))
+        {
+            if (all is null) return go;
+            all.Add(go);
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindActive(children[i].gameObject, name, tag, all) is { } g) return g;
+        return null;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> (without <paramref name="includeInactive"/>:
+    /// on an active object and enabled); with <paramref name="all"/> every match is added there instead.</summary>
+    private T? FindComponents<T>(bool includeInactive, List<T>? all) where T : Component
+    {
+        foreach (var r in activeScene.roots) if (FindComponents(r, includeInactive, all) is { } c) return c;
+        foreach (var r in persistentScene.roots) if (FindComponents(r, includeInactive, all) is { } c) return c;
+        return null;
+    }
+
+    private static T? FindComponents<T>(GameObject go, bool includeInactive, List<T>? all) where T : Component
+    {
+        if (!includeInactive && !go.activeInHierarchy) return null;
+        var comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T t || t.destroyed) continue;
+            if (!includeInactive && t is Behaviour { enabled: false }) continue;
+            if (all is null) return t;
+            all.Add(t);
+        }
+        var children = go.transform.children;
+        for (int i = 0; i < children.Count; i++)
+            if (FindComponents(children[i].gameObject, includeInactive, all) is { } c) return c;
+        return null;
     }
 }
 
@@ -225,7 +217,7 @@ public static class SceneManager
     public static AsyncOperation LoadSceneAsync(string name) => Engine.Current.Scenes.RequestLoadAsync(name);
     public static AsyncOperation LoadSceneAsync(int buildIndex) => Engine.Current.Scenes.RequestLoadAsync(Engine.Current.Scenes.NameAt(buildIndex));
     public static Scene GetActiveScene() => Engine.Current.Scenes.activeScene;
-    public static int sceneCountInBuildSettings => Engine.Current.Scenes.BuildList.Count;
+    public static int sceneCountInBuildSettings => Engine.Current.Scenes.Count;
     public static event Action<Scene>? sceneLoaded
     {
         add => Engine.Current.Scenes.sceneLoaded += value;

@@ -250,7 +250,6 @@ public class Transform : Component
         list.Remove(this);
         index = Math.Clamp(index, 0, list.Count);
         list.Insert(index, this);
-        Engine.Current.OnSiblingOrderChanged(this);
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);

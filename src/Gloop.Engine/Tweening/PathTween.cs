@@ -56,7 +56,7 @@ public sealed class PathTween : Tween
     }
 
     /// <summary>From form: the object jumps to the end of the path now and travels it back to where it is.</summary>
-    internal void SetFrom()
+    internal override void SetFromEnd()
     {
         if (started) throw new InvalidOperationException("From must be set before the tween starts");
         Build(Position);

@@ -94,6 +94,9 @@ public abstract class Tween
 
     internal virtual void OnKilled() { }
 
+    /// <summary>From form: jumps to the end now and plays back to the present state.</summary>
+    internal virtual void SetFromEnd() => throw new InvalidOperationException("this tween has no From form");
+
     internal double TotalDuration(int loopCount) =>
         loopCount < 0 ? double.PositiveInfinity : (double)duration * loopCount;
 

@@ -35,16 +35,7 @@ public static class TweenSettings
     public static T From<T>(this T t) where T : Tween
     {
         if (t.started) throw new InvalidOperationException("From must be set before the tween starts");
-        switch (t)
-        {
-            case Tweener<float> f: f.SetFrom(f.endValue, keepEnd: false); break;
-            case Tweener<System.Numerics.Vector2> v2: v2.SetFrom(v2.endValue, keepEnd: false); break;
-            case Tweener<System.Numerics.Vector3> v3: v3.SetFrom(v3.endValue, keepEnd: false); break;
-            case Tweener<System.Numerics.Quaternion> q: q.SetFrom(q.endValue, keepEnd: false); break;
-            case Tweener<Color> c: c.SetFrom(c.endValue, keepEnd: false); break;
-            case PathTween p: p.SetFrom(); break;
-            default: throw new InvalidOperationException("this tween has no From form");
-        }
+        t.SetFromEnd();
         return t;
     }
 

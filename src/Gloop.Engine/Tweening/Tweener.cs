@@ -23,6 +23,8 @@ public abstract class Tweener<T> : Tween where T : struct
     /// <summary>From form: swaps the roles so the value jumps to <paramref name="fromValue"/> now and
     /// tweens back to what it is now (keepEnd false), or to the given end value (keepEnd true).</summary>
     internal abstract void SetFrom(T fromValue, bool keepEnd);
+
+    internal override void SetFromEnd() => SetFrom(endValue, keepEnd: false);
 }
 
 /// <summary>Arithmetic a value tween needs for its type.</summary>
