@@ -16,7 +16,7 @@ public class DangerFIllBar : MonoBehaviour
         _filling = true;
         var img = _fill;
         img.fillAmount = 0f;
-        var tw = Tweens.To(() => img.fillAmount, v => img.fillAmount = v, 1f, t).SetEase(Ease.Linear).SetTarget(img);
+        var tw = img.DOFillAmount(1f, t).SetEase(Ease.Linear);
         if (callback is not null) tw.OnComplete(callback);
     }
 
