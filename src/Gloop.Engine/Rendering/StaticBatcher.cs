@@ -82,7 +82,8 @@ public sealed class StaticBatcher
         bool any = false;
         var bounds = default(Bounds);
         // group the members' sub-meshes by material, in the order they first appear
-        var groups = new List<(string key, Material mat, List<(Renderer r, int sub)> items)>();
+        _groupOf.Clear();
+        int groupCount = 0;
         foreach (var r in c.members)
         {
             var mesh = r.currentMesh;
@@ -94,14 +95,22 @@ public sealed class StaticBatcher
                 var mat = r.MaterialFor(s);
                 if (mat is null) continue;
                 var key = MergeKey(mat);
-                int gi = groups.FindIndex(g => g.key == key);
-                if (gi < 0) { groups.Add((key, Canonical(key, mat), new List<(Renderer, int)>())); gi = groups.Count - 1; }
-                groups[gi].items.Add((r, s));
+                if (!_groupOf.TryGetValue(key, out int gi))
+                {
+                    gi = groupCount++;
+                    _groupOf[key] = gi;
+                    if (gi == _groups.Count) _groups.Add(new Group());
+                    _groups[gi].material = Canonical(key, mat);
+                    _groups[gi].items.Clear();
+                }
+                _groups[gi].items.Add((r, s));
             }
         }
         c.bounds = bounds;
-        foreach (var (_, mat, items) in groups)
+        for (int g = 0; g < groupCount; g++)
         {
+            var mat = _groups[g].material;
+            var items = _groups[g].items;
             int start = 0;
             while (start < items.Count)
             {
@@ -118,9 +127,20 @@ public sealed class StaticBatcher
                 Merge(part.mesh, items, start, end, verts, idx);
                 start = end;
             }
+            items.Clear(); // let go of the renderers until the next rebuild
         }
         BuildShadows(c);
     }
+
+    private sealed class Group
+    {
+        public Material material = null!;
+        public readonly List<(Renderer r, int sub)> items = new();
+    }
+
+    // scratch of Rebuild, kept between rebuilds
+    private readonly Dictionary<string, int> _groupOf = new(StringComparer.Ordinal);
+    private readonly List<Group> _groups = new();
 
     private readonly Dictionary<string, Material> _canonical = new();
     private readonly Dictionary<Material, (int version, string key)> _keys = new(ReferenceEqualityComparer.Instance);
