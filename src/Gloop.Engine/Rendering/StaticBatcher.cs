@@ -143,23 +143,47 @@ public sealed class StaticBatcher
     private readonly List<Group> _groups = new();
 
     private readonly Dictionary<string, Material> _canonical = new();
-    private readonly Dictionary<Material, (int version, string key)> _keys = new(ReferenceEqualityComparer.Instance);
+    // weak, so the own materials of scenery that was eaten are not kept alive by the cache
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, KeyCache> _keys = new();
+
+    /// <summary>A material's key and the plain fields it was made from (fields change without bumping the version).</summary>
+    private sealed class KeyCache
+    {
+        public string key = "";
+        public int version, renderQueue;
+        public ShaderKind shader;
+        public BlendMode blend;
+        public bool cull;
+        public bool? depthWrite;
+        public Texture2D? texture;
+        public float alpha;
+
+        public bool Matches(Material m) =>
+            key.Length > 0 && version == m.version && shader == m.shader && blend == m.blend && renderQueue == m.renderQueue
+            && cull == m.cullBackFaces && depthWrite == m.depthWrite && ReferenceEquals(texture, m.mainTexture)
+            && (!m.isTransparent || alpha == m.color.a);
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object> _textureIds = new();
+    private int _nextTextureId;
 
     /// <summary>Materials with the same key draw the same way apart from their colour.</summary>
     private string MergeKey(Material m)
     {
-        if (_keys.TryGetValue(m, out var k) && k.version == m.version) return k.key;
+        var k = _keys.GetOrCreateValue(m);
+        if (k.Matches(m)) return k.key;
         var sb = new System.Text.StringBuilder();
         sb.Append((int)m.shader).Append('|').Append((int)m.blend).Append('|').Append(m.renderQueue).Append('|')
           .Append(m.cullBackFaces).Append('|').Append(m.depthWrite).Append('|')
-          .Append(m.mainTexture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.mainTexture));
+          .Append(m.mainTexture is null ? 0 : (int)_textureIds.GetValue(m.mainTexture, _ => ++_nextTextureId));
         // translucent colours cannot move into the vertices without changing how they blend
         if (m.isTransparent) sb.Append("|a").Append(m.color.a);
         foreach (var kv in m.floats.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value);
         foreach (var kv in m.colors.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value.ToRgba32());
-        var key = sb.ToString();
-        _keys[m] = (m.version, key);
-        return key;
+        k.key = sb.ToString();
+        k.version = m.version; k.shader = m.shader; k.blend = m.blend; k.renderQueue = m.renderQueue;
+        k.cull = m.cullBackFaces; k.depthWrite = m.depthWrite; k.texture = m.mainTexture; k.alpha = m.color.a;
+        return k.key;
     }
 
     private Material Canonical(string key, Material like)

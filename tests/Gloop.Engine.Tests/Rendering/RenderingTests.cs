@@ -225,6 +225,27 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void A_static_material_given_a_texture_after_merging_draws_apart_with_that_texture()
+    {
+        using var scene = new Scene(40);
+        var mesh = MakeTemplates(1, 1)[0].mesh;
+        var plain = new Material(ShaderKind.Toon, "plain");
+        var later = new Material(ShaderKind.Toon, "later");
+        Place(mesh, plain, new Vector3(0, 0, 0), true);
+        var b = Place(mesh, later, new Vector3(3, 0, 0), true);
+        scene.host.Step();
+        Assert.Single(scene.backend.draws, d => d.material.shader == ShaderKind.Toon);
+
+        var tex = new Texture2D(4, 4, "stripes");
+        later.mainTexture = tex;
+        b.GetComponent<MeshRenderer>()!.MarkChanged();
+        scene.host.Step();
+        var toon = scene.backend.draws.Where(d => d.material.shader == ShaderKind.Toon).ToList();
+        Assert.Equal(2, toon.Count);
+        Assert.Single(toon, d => d.material.mainTexture == tex);
+    }
+
+    [Fact]
     public void Shared_dynamic_meshes_are_drawn_instanced()
     {
         using var scene = new Scene(40);
