@@ -42,9 +42,10 @@ public sealed class RenderBench : IBenchmark
             var stats = RenderSystem.Current.stats;
             Console.Error.WriteLine($"render.gallery: {stats}, {stats.uiBatches} UI batches, {UiDrawList.Frame.QuadCount} UI quads");
             var parts = MergeEverything();
+            var view = Camera.main!;
             using var baseHost = new HeadlessHost(seed: 5);
             window.Attach(baseHost.Engine);
-            BuildBaseline(parts);
+            BuildBaseline(parts, view);
             merged = Time(window, baseHost.Engine);
             Console.Error.WriteLine($"render.gallery baseline: {RenderSystem.Current.stats}");
         }
@@ -91,13 +92,14 @@ public sealed class RenderBench : IBenchmark
         return parts;
     }
 
-    private static void BuildBaseline(List<Mesh> parts)
+    /// <summary>The merged meshes seen from where the gallery's camera stood.</summary>
+    private static void BuildBaseline(List<Mesh> parts, Camera view)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 50f; cam.nearClipPlane = 0.5f; cam.farClipPlane = 220f;
-        camGo.transform.position = new Vector3(0, 14f, -12f);
-        camGo.transform.rotation = VMath.Euler(52f, 0, 0);
+        cam.fieldOfView = view.fieldOfView; cam.nearClipPlane = view.nearClipPlane; cam.farClipPlane = view.farClipPlane;
+        camGo.transform.position = view.transform.position;
+        camGo.transform.rotation = view.transform.rotation;
         var mat = new Material(ShaderKind.Toon, "merged");
         foreach (var m in parts)
         {

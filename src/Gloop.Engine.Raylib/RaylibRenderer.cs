@@ -56,6 +56,14 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
 
     private sealed class GpuTexture { public RTexture tex; }
 
+    /// <summary>A material's lit-shading values, read from its property maps again only when its version changes.</summary>
+    private sealed class GpuMaterial
+    {
+        public int version = -1;
+        public float emission, gloss, rimPower;
+        public Vector3 emissionColor, rimColor;
+    }
+
     private readonly ShaderProgram _toon, _toonInstanced, _jelly, _unlit;
     private readonly Shader _post;
     private readonly int _postDepth, _postTexel, _postOutline, _postSwirl, _postCenter, _postTime, _postNear, _postFar, _postAspect;
@@ -289,13 +297,12 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
             SetVec3(p.ambient, a.r, a.g, a.b);
             var cp = _frame.cameraPosition;
             SetVec3(p.camPos, cp.X, cp.Y, cp.Z);
-            SetFloat(p.emission, m.GetFloat("_EmissionIntensity"));
-            var ec = m.colors.TryGetValue("_EmissionColor", out var e) ? e : EColor.white;
-            SetVec3(p.emissionColor, ec.r, ec.g, ec.b);
-            SetFloat(p.gloss, m.floats.TryGetValue("_Gloss", out var g) ? g : 0.8f);
-            SetFloat(p.rimPower, m.floats.TryGetValue("_RimPower", out var rp) ? rp : 2.5f);
-            var rc = m.colors.TryGetValue("_RimColor", out var rcol) ? rcol : EColor.white;
-            SetVec3(p.rimColor, rc.r, rc.g, rc.b);
+            var sh = Shading(m);
+            SetFloat(p.emission, sh.emission);
+            SetVec3(p.emissionColor, sh.emissionColor.X, sh.emissionColor.Y, sh.emissionColor.Z);
+            SetFloat(p.gloss, sh.gloss);
+            SetFloat(p.rimPower, sh.rimPower);
+            SetVec3(p.rimColor, sh.rimColor.X, sh.rimColor.Y, sh.rimColor.Z);
         }
         var tex = Texture(m.mainTexture ?? ETexture.whiteTexture);
         Rlgl.ActiveTextureSlot(0);
@@ -305,6 +312,21 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
         else Rlgl.DisableBackfaceCulling();
         if (m.writesDepth) Rlgl.EnableDepthMask(); else Rlgl.DisableDepthMask();
         Rlgl.SetBlendMode(m.blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+    }
+
+    private static GpuMaterial Shading(EMaterial m)
+    {
+        if (m.nativeHandle is not GpuMaterial g) { g = new GpuMaterial(); m.nativeHandle = g; }
+        if (g.version == m.version) return g;
+        g.version = m.version;
+        g.emission = m.GetFloat("_EmissionIntensity");
+        var ec = m.colors.TryGetValue("_EmissionColor", out var e) ? e : EColor.white;
+        g.emissionColor = new Vector3(ec.r, ec.g, ec.b);
+        g.gloss = m.floats.TryGetValue("_Gloss", out var gl) ? gl : 0.8f;
+        g.rimPower = m.floats.TryGetValue("_RimPower", out var rp) ? rp : 2.5f;
+        var rc = m.colors.TryGetValue("_RimColor", out var rcol) ? rcol : EColor.white;
+        g.rimColor = new Vector3(rc.r, rc.g, rc.b);
+        return g;
     }
 
     private static void Unbind(EMaterial m)

@@ -24,8 +24,8 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Renderer> _dynamic = new(256);
     private readonly List<ParticleSystem> _particles = new(32);
     private readonly List<Renderer> _leaving = new();
-    private readonly Dictionary<(Mesh, int, Material), List<Matrix4x4>> _instances = new();
-    private readonly List<(Mesh, int, Material)> _instanceOrder = new();
+    private readonly Dictionary<(Mesh, int, Material), InstanceGroup> _instances = new();
+    private readonly List<InstanceGroup> _instanceOrder = new();
     private readonly List<Transparent> _transparent = new(64);
     private readonly ParticleMesh _alphaParticles = new(), _addParticles = new();
     private readonly Mesh _dynShadow = new("dynamic shadows") { isDynamic = true };
@@ -36,6 +36,12 @@ public sealed class RenderSystem : EngineSystem
     private Material? _shadowMaterial, _alphaParticleMaterial, _addParticleMaterial;
     private int _seed = 1;
     private static readonly Comparison<Transparent> s_backToFront = (a, b) => b.depth.CompareTo(a.depth);
+
+    private sealed class InstanceGroup
+    {
+        public Mesh mesh = null!; public int subMesh; public Material material = null!;
+        public readonly List<Matrix4x4> worlds = new(8);
+    }
 
     private struct Transparent
     {
@@ -75,7 +81,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw() { if (backend is not null) Render(backend); }
 
-    public override void Shutdown() { _dynamic.Clear(); _particles.Clear(); }
+    public override void Shutdown() { _dynamic.Clear(); _particles.Clear(); _instances.Clear(); _instanceOrder.Clear(); }
 
     /// <summary>Moves renderers between the merged scenery and the dynamic list as their static state changes.</summary>
     private void SyncStatic()
@@ -175,7 +181,7 @@ public sealed class RenderSystem : EngineSystem
         }
 
         // dynamic renderers: cull, group shared opaque meshes for instancing, collect transparent ones
-        foreach (var key in _instanceOrder) _instances[key].Clear();
+        foreach (var g in _instanceOrder) g.worlds.Clear();
         _instanceOrder.Clear();
         int shadowCount = 0;
         bool shadows = features.IsActive(RendererFeatures.BlobShadows);
@@ -201,25 +207,31 @@ public sealed class RenderSystem : EngineSystem
                         depth = Vector3.Transform(bounds.center, frame.view).Z });
                     continue;
                 }
-                var key = (mesh, s, mat);
-                if (!_instances.TryGetValue(key, out var list)) { list = new List<Matrix4x4>(8); _instances[key] = list; }
-                if (list.Count == 0) _instanceOrder.Add(key);
-                list.Add(world);
+                if (!_instances.TryGetValue((mesh, s, mat), out var group))
+                {
+                    group = new InstanceGroup { mesh = mesh, subMesh = s, material = mat };
+                    _instances[(mesh, s, mat)] = group;
+                }
+                if (group.worlds.Count == 0) _instanceOrder.Add(group);
+                group.worlds.Add(world);
             }
         }
-        foreach (var key in _instanceOrder)
+        foreach (var g in _instanceOrder)
         {
-            var list = _instances[key];
+            var list = g.worlds;
             if (list.Count >= instancingThreshold)
             {
                 var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list);
-                b.DrawMeshInstanced(key.Item1, key.Item2, key.Item3, span);
+                b.DrawMeshInstanced(g.mesh, g.subMesh, g.material, span);
                 stats.drawCalls++; stats.instancedDraws++;
-                stats.triangles += key.Item1.GetSubMesh(key.Item2).indexCount / 3 * list.Count;
+                stats.triangles += g.mesh.GetSubMesh(g.subMesh).indexCount / 3 * list.Count;
             }
             else
-                foreach (var w in list) Draw(b, key.Item1, key.Item2, key.Item3, w);
+                foreach (var w in list) Draw(b, g.mesh, g.subMesh, g.material, w);
         }
+        // forget meshes and materials not drawn this frame once they pile up (eaten objects' own materials)
+        if (_instances.Count > 2 * _instanceOrder.Count + 256)
+            foreach (var kv in _instances) if (kv.Value.worlds.Count == 0) _instances.Remove(kv.Key);
 
         // blob shadows
         if (shadows)

@@ -82,7 +82,8 @@ public sealed class StaticBatcher
         bool any = false;
         var bounds = default(Bounds);
         // group the members' sub-meshes by material, in the order they first appear
-        var groups = new List<(string key, Material mat, List<(Renderer r, int sub)> items)>();
+        _groupOf.Clear();
+        int groupCount = 0;
         foreach (var r in c.members)
         {
             var mesh = r.currentMesh;
@@ -94,14 +95,22 @@ public sealed class StaticBatcher
                 var mat = r.MaterialFor(s);
                 if (mat is null) continue;
                 var key = MergeKey(mat);
-                int gi = groups.FindIndex(g => g.key == key);
-                if (gi < 0) { groups.Add((key, Canonical(key, mat), new List<(Renderer, int)>())); gi = groups.Count - 1; }
-                groups[gi].items.Add((r, s));
+                if (!_groupOf.TryGetValue(key, out int gi))
+                {
+                    gi = groupCount++;
+                    _groupOf[key] = gi;
+                    if (gi == _groups.Count) _groups.Add(new Group());
+                    _groups[gi].material = Canonical(key, mat);
+                    _groups[gi].items.Clear();
+                }
+                _groups[gi].items.Add((r, s));
             }
         }
         c.bounds = bounds;
-        foreach (var (_, mat, items) in groups)
+        for (int g = 0; g < groupCount; g++)
         {
+            var mat = _groups[g].material;
+            var items = _groups[g].items;
             int start = 0;
             while (start < items.Count)
             {
@@ -118,28 +127,63 @@ public sealed class StaticBatcher
                 Merge(part.mesh, items, start, end, verts, idx);
                 start = end;
             }
+            items.Clear(); // let go of the renderers until the next rebuild
         }
         BuildShadows(c);
     }
 
+    private sealed class Group
+    {
+        public Material material = null!;
+        public readonly List<(Renderer r, int sub)> items = new();
+    }
+
+    // scratch of Rebuild, kept between rebuilds
+    private readonly Dictionary<string, int> _groupOf = new(StringComparer.Ordinal);
+    private readonly List<Group> _groups = new();
+
     private readonly Dictionary<string, Material> _canonical = new();
-    private readonly Dictionary<Material, (int version, string key)> _keys = new(ReferenceEqualityComparer.Instance);
+    // weak, so the own materials of scenery that was eaten are not kept alive by the cache
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Material, KeyCache> _keys = new();
+
+    /// <summary>A material's key and the plain fields it was made from (fields change without bumping the version).</summary>
+    private sealed class KeyCache
+    {
+        public string key = "";
+        public int version, renderQueue;
+        public ShaderKind shader;
+        public BlendMode blend;
+        public bool cull;
+        public bool? depthWrite;
+        public Texture2D? texture;
+        public float alpha;
+
+        public bool Matches(Material m) =>
+            key.Length > 0 && version == m.version && shader == m.shader && blend == m.blend && renderQueue == m.renderQueue
+            && cull == m.cullBackFaces && depthWrite == m.depthWrite && ReferenceEquals(texture, m.mainTexture)
+            && (!m.isTransparent || alpha == m.color.a);
+    }
+
+    private readonly System.Runtime.CompilerServices.ConditionalWeakTable<Texture2D, object> _textureIds = new();
+    private int _nextTextureId;
 
     /// <summary>Materials with the same key draw the same way apart from their colour.</summary>
     private string MergeKey(Material m)
     {
-        if (_keys.TryGetValue(m, out var k) && k.version == m.version) return k.key;
+        var k = _keys.GetOrCreateValue(m);
+        if (k.Matches(m)) return k.key;
         var sb = new System.Text.StringBuilder();
         sb.Append((int)m.shader).Append('|').Append((int)m.blend).Append('|').Append(m.renderQueue).Append('|')
           .Append(m.cullBackFaces).Append('|').Append(m.depthWrite).Append('|')
-          .Append(m.mainTexture is null ? 0 : System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(m.mainTexture));
+          .Append(m.mainTexture is null ? 0 : (int)_textureIds.GetValue(m.mainTexture, _ => ++_nextTextureId));
         // translucent colours cannot move into the vertices without changing how they blend
         if (m.isTransparent) sb.Append("|a").Append(m.color.a);
         foreach (var kv in m.floats.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value);
         foreach (var kv in m.colors.OrderBy(kv => kv.Key, StringComparer.Ordinal)) sb.Append('|').Append(kv.Key).Append('=').Append(kv.Value.ToRgba32());
-        var key = sb.ToString();
-        _keys[m] = (m.version, key);
-        return key;
+        k.key = sb.ToString();
+        k.version = m.version; k.shader = m.shader; k.blend = m.blend; k.renderQueue = m.renderQueue;
+        k.cull = m.cullBackFaces; k.depthWrite = m.depthWrite; k.texture = m.mainTexture; k.alpha = m.color.a;
+        return k.key;
     }
 
     private Material Canonical(string key, Material like)

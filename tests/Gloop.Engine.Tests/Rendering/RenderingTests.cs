@@ -111,14 +111,33 @@ public class StaticBatchingTests
         return cam;
     }
 
+    /// <summary>A headless engine whose render system draws to a counting backend, seen by a top-down camera.</summary>
+    private sealed class Scene : IDisposable
+    {
+        public readonly HeadlessHost host = new();
+        public readonly CountingRenderBackend backend = new();
+        public readonly RenderSystem rs;
+        public readonly Camera cam;
+
+        public Scene(float cameraHeight)
+        {
+            rs = RenderSystem.Current;
+            rs.backend = backend;
+            cam = TopCamera(cameraHeight);
+        }
+
+        /// <summary>Triangles drawn last frame with the toon shader (the test props), instances included.</summary>
+        public int ToonTriangles() =>
+            backend.draws.Where(d => d.material.shader == ShaderKind.Toon).Sum(d => d.mesh.GetSubMesh(d.subMesh).indexCount / 3 * d.instances);
+
+        public void Dispose() => host.Dispose();
+    }
+
     [Fact]
     public void Two_thousand_static_objects_from_twenty_templates_take_at_most_a_hundred_draw_calls()
     {
-        using var host = new HeadlessHost();
-        var rs = RenderSystem.Current;
-        var backend = new CountingRenderBackend();
-        rs.backend = backend;
-        TopCamera(300);
+        using var scene = new Scene(300);
+        var (host, rs) = (scene.host, scene.rs);
         var templates = MakeTemplates(20, 3);
         var rng = new System.Random(3);
         for (int i = 0; i < 2000; i++)
@@ -131,17 +150,14 @@ public class StaticBatchingTests
         Assert.InRange(rs.stats.drawCalls, 1, 100);
         // everything is still drawn: the merged triangles are those of the 2,000 objects
         int expected = Enumerable.Range(0, 2000).Sum(i => templates[i % 20].mesh.triangleCount);
-        int drawnTriangles = backend.draws.Where(d => d.material.shader == ShaderKind.Toon).Sum(d => d.mesh.GetSubMesh(d.subMesh).indexCount / 3 * d.instances);
-        Assert.Equal(expected, drawnTriangles);
+        Assert.Equal(expected, scene.ToonTriangles());
     }
 
     [Fact]
     public void Chunks_outside_the_view_are_not_drawn()
     {
-        using var host = new HeadlessHost();
-        var rs = RenderSystem.Current;
-        rs.backend = new CountingRenderBackend();
-        var cam = TopCamera(20);
+        using var scene = new Scene(20);
+        var (host, rs, cam) = (scene.host, scene.rs, scene.cam);
         var (mesh, mat) = MakeTemplates(1, 1)[0];
         Place(mesh, mat, new Vector3(0, 0, 0), true);
         Place(mesh, mat, new Vector3(500, 0, 500), true);
@@ -157,44 +173,83 @@ public class StaticBatchingTests
     [Fact]
     public void An_eaten_object_leaves_its_chunk_and_a_moved_one_is_drawn_on_its_own()
     {
-        using var host = new HeadlessHost();
-        var rs = RenderSystem.Current;
-        var backend = new CountingRenderBackend();
-        rs.backend = backend;
-        TopCamera(40);
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
         var (mesh, mat) = MakeTemplates(1, 1)[0];
         var objs = Enumerable.Range(0, 10).Select(i => Place(mesh, mat, new Vector3(i, 0, 0), true)).ToList();
         host.Step();
-        int Merged() => backend.draws.Where(d => d.material.shader == ShaderKind.Toon).Sum(d => d.mesh.GetSubMesh(d.subMesh).indexCount / 3 * d.instances);
-        Assert.Equal(10 * mesh.triangleCount, Merged());
+        Assert.Equal(10 * mesh.triangleCount, scene.ToonTriangles());
         var chunk = rs.batcher.chunks.Single(c => c.members.Count > 0);
         int rebuilds = chunk.rebuilds;
 
         EngineObject.Destroy(objs[0]);
         host.Step();
         host.Step();
-        Assert.Equal(9 * mesh.triangleCount, Merged());
+        Assert.Equal(9 * mesh.triangleCount, scene.ToonTriangles());
         Assert.Equal(rebuilds + 1, chunk.rebuilds);
 
         objs[1].transform.position += new Vector3(0, 1, 0);
         host.Step();
-        Assert.Equal(9 * mesh.triangleCount, Merged());
+        Assert.Equal(9 * mesh.triangleCount, scene.ToonTriangles());
         Assert.Contains(rs.dynamicRenderers, r => r.gameObject == objs[1]);
         Assert.Equal(8, chunk.members.Count);
 
         objs[2].SetActive(false);
         host.Step();
-        Assert.Equal(8 * mesh.triangleCount, Merged());
+        Assert.Equal(8 * mesh.triangleCount, scene.ToonTriangles());
+    }
+
+    [Fact]
+    public void Static_materials_that_differ_only_in_colour_share_a_merged_draw_and_other_differences_split_it()
+    {
+        using var scene = new Scene(40);
+        var mesh = MakeTemplates(1, 1)[0].mesh;
+        var red = new Material(ShaderKind.Toon, "red") { color = Color.red };
+        var blue = new Material(ShaderKind.Toon, "blue") { color = Color.blue };
+        Place(mesh, red, new Vector3(0, 0, 0), true);
+        var b = Place(mesh, blue, new Vector3(3, 0, 0), true);
+        Place(mesh, red, new Vector3(6, 0, 0), true);
+        scene.host.Step();
+        var merged = Assert.Single(scene.backend.draws, d => d.material.shader == ShaderKind.Toon);
+        // the colours moved into the vertices
+        Assert.Contains(Color.blue, merged.mesh.colors);
+        Assert.Contains(Color.red, merged.mesh.colors);
+        Assert.Equal(3 * mesh.triangleCount, scene.ToonTriangles());
+
+        var glossy = new Material(blue);
+        glossy.SetFloat("_Gloss", 0.2f);
+        b.GetComponent<MeshRenderer>()!.sharedMaterial = glossy;
+        scene.host.Step();
+        Assert.Equal(2, scene.backend.draws.Count(d => d.material.shader == ShaderKind.Toon));
+        Assert.Equal(3 * mesh.triangleCount, scene.ToonTriangles());
+    }
+
+    [Fact]
+    public void A_static_material_given_a_texture_after_merging_draws_apart_with_that_texture()
+    {
+        using var scene = new Scene(40);
+        var mesh = MakeTemplates(1, 1)[0].mesh;
+        var plain = new Material(ShaderKind.Toon, "plain");
+        var later = new Material(ShaderKind.Toon, "later");
+        Place(mesh, plain, new Vector3(0, 0, 0), true);
+        var b = Place(mesh, later, new Vector3(3, 0, 0), true);
+        scene.host.Step();
+        Assert.Single(scene.backend.draws, d => d.material.shader == ShaderKind.Toon);
+
+        var tex = new Texture2D(4, 4, "stripes");
+        later.mainTexture = tex;
+        b.GetComponent<MeshRenderer>()!.MarkChanged();
+        scene.host.Step();
+        var toon = scene.backend.draws.Where(d => d.material.shader == ShaderKind.Toon).ToList();
+        Assert.Equal(2, toon.Count);
+        Assert.Single(toon, d => d.material.mainTexture == tex);
     }
 
     [Fact]
     public void Shared_dynamic_meshes_are_drawn_instanced()
     {
-        using var host = new HeadlessHost();
-        var rs = RenderSystem.Current;
-        var backend = new CountingRenderBackend();
-        rs.backend = backend;
-        TopCamera(40);
+        using var scene = new Scene(40);
+        var (host, rs, backend) = (scene.host, scene.rs, scene.backend);
         var (mesh, mat) = MakeTemplates(1, 1)[0];
         for (int i = 0; i < 30; i++) Place(mesh, mat, new Vector3(i % 6, 0, i / 6), false);
         host.Step();
@@ -206,10 +261,8 @@ public class StaticBatchingTests
     [Fact]
     public void Instantiated_copies_of_a_static_template_join_the_merged_scenery_and_share_its_mesh()
     {
-        using var host = new HeadlessHost();
-        var rs = RenderSystem.Current;
-        rs.backend = new CountingRenderBackend();
-        TopCamera(40);
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
         var (mesh, mat) = MakeTemplates(1, 1)[0];
         var template = GameObject.CreateTemplate("tree");
         template.isStatic = true;
