@@ -61,6 +61,17 @@ public sealed class Song
         return beat;
     }
 
+    /// <summary>Plays phrase <paramref name="a"/> then its answer <paramref name="b"/> from the start,
+    /// <paramref name="times"/> times over (A B A B…), each phrase taking <paramref name="phraseBeats"/>.</summary>
+    public void Phrases(Instrument ins, string a, string b, float vel = 0.8f, double phraseBeats = 16, int times = 2)
+    {
+        for (int k = 0; k < times; k++)
+        {
+            Melody(ins, 2 * phraseBeats * k, a, vel);
+            Melody(ins, 2 * phraseBeats * k + phraseBeats, b, vel);
+        }
+    }
+
     /// <summary>MIDI number of a note name with octave ("c4" = 60, "f#3", "bb2").</summary>
     public static int NoteNumber(string name)
     {
