@@ -158,7 +158,7 @@ internal static class MusicRecipes
         s.Comp(Organ, ch, ".xx.xx", 0, 16, 0.3f, 0);
         s.Drum(Kick, "x..x..", 0, 16, 0.7f);
         s.Drum(Snare, "...o..", 0, 16, 0.6f);
-        s.Drum(Shaker, "xoo xoo".Replace(" ", ""), 0, 16, 0.6f);
+        s.Drum(Shaker, "xooxoo", 0, 16, 0.6f);
         return s.Transpose(2);
     }
 
