@@ -87,7 +87,7 @@ public sealed class InputScript
             }
             int hash = args.IndexOf('#');
             if (hash >= 0) args = args[..hash];
-            var parts = args.Split(' ', '\t').Where(p => p.Length > 0).ToArray();
+            var parts = args.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
             string? err = null;
             ScriptEvent ev = default;
             switch (cmd)
@@ -120,8 +120,8 @@ public sealed class InputScript
             if (err is not null) errors.Add($"line {lineNo}: {err}");
             else events.Add(ev);
         }
-        // stable sort by time
-        var sorted = events.Select((e, i) => (e, i)).OrderBy(p => p.e.time).ThenBy(p => p.i).Select(p => p.e).ToList();
+        // OrderBy is stable: events at the same time keep their order in the script
+        var sorted = events.OrderBy(e => e.time).ToList();
         return new InputScript(sorted, errors);
     }
 

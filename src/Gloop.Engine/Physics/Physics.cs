@@ -11,6 +11,7 @@ public static class Physics
     public const int IgnoreRaycastLayer = 1 << 2;
 
     private static readonly List<Collider> s_overlap = new(32);
+    private static RaycastHit[] s_rayHits = new RaycastHit[16];
 
     private static PhysicsSystem Sys => PhysicsSystem.Current;
 
@@ -57,10 +58,13 @@ public static class Physics
     public static RaycastHit[] RaycastAll(Vector3 origin, Vector3 direction, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {
-        var buffer = new RaycastHit[Math.Max(16, Sys.colliderCount)];
-        int n = Sys.RaycastNonAlloc(origin, direction, buffer, maxDistance, layerMask, queryTriggerInteraction);
-        Array.Resize(ref buffer, n);
-        return buffer;
+        var sys = Sys;
+        // every collider could be hit: the shared scratch grows to that once, the result is just the hits
+        if (s_rayHits.Length < sys.colliderCount) s_rayHits = new RaycastHit[sys.colliderCount];
+        int n = sys.RaycastNonAlloc(origin, direction, s_rayHits, maxDistance, layerMask, queryTriggerInteraction);
+        var result = s_rayHits.AsSpan(0, n).ToArray();
+        Array.Clear(s_rayHits, 0, n);
+        return result;
     }
 
     public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity,

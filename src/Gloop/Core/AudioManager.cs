@@ -129,7 +129,7 @@ public sealed class AudioManager : MonoBehaviour
         source.loop = false;
         source.volume = EffectVolume;
         source.Play();
-        Trace.Write("sound", "type", typeAudio.ToString());
+        if (Trace.Enabled) Trace.Write("sound", "type", typeAudio.ToString()); // no name made per effect when not tracing
     }
 
     private AudioSource? GetAvailableAudioSource()

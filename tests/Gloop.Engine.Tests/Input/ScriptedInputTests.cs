@@ -138,4 +138,19 @@ public class ScriptedInputTests
         Assert.Single(script.errors);
         Assert.Contains(log.Errors, e => e.Contains("could not be read"));
     }
+
+    [Fact]
+    public void Events_run_in_time_order_and_ties_keep_the_script_order()
+    {
+        var script = InputScript.Parse("""
+            1 keyup a
+            0 keydown a
+            1 keydown b
+            0.5 move   3 	 4
+            1 key c
+            """);
+        Assert.Empty(script.errors);
+        Assert.Equal(new[] { 2, 4, 1, 3, 5 }, script.events.Select(e => e.line));
+        Assert.Equal(new System.Numerics.Vector2(3, 4), script.events[1].position);
+    }
 }

@@ -30,7 +30,7 @@ internal static class MusicRecipes
         var ch = Song.Progression("F C Dm Bb | F C Bb C", 16);
         string a1 = "c5:1.5 a4:0.5 c5 f5 | e5:2 c5:2 | d5:1.5 c5:0.5 a4 f4 | g4:3 -:1";
         string a2 = "a4:0.5 c5:0.5 f5:1 a5:1.5 g5:0.5 | e5:2 g5:2 | f5:1.5 d5:0.5 bb4:1 d5:1 | c5:3 -:1";
-        for (int k = 0; k < 2; k++) { s.Melody(Flute, 32 * k, a1); s.Melody(Flute, 32 * k + 16, a2); }
+        s.Phrases(Flute, a1, a2);
         s.Arp(Marimba, ch, "01210121", 0, 16, 0.4f);
         s.Comp(Pad, ch, "x-------", 8, 16, 0.4f, 0);
         s.Bass(SubBass, ch, "R---F---", 0, 16, 0.7f);
@@ -64,7 +64,7 @@ internal static class MusicRecipes
         var ch = Song.Progression("Dm Dm Bb A | Dm Dm Gm A", 16);
         string a = "d5:2 f5:2 | e5:1 f5:1 a5:2 | bb5:2 f5:2 | e5:2 c#5:2";
         string b = "d5:2 a5:2 | f5:1 e5:1 d5:2 | g5:2 bb5:2 | a5:4";
-        for (int k = 0; k < 2; k++) { s.Melody(Brass, 32 * k, a, 0.6f); s.Melody(Brass, 32 * k + 16, b, 0.6f); }
+        s.Phrases(Brass, a, b, 0.6f);
         s.Arp(Strings, ch, "0102010201020102", 0, 16, 0.5f, 1);
         s.Bass(Bass, ch, "R.RR.RR.", 0, 16, 0.7f);
         s.Drum(Kick, "x..x..x.x..x..x.", 0, 16, 0.8f);
@@ -82,7 +82,7 @@ internal static class MusicRecipes
         var ch = Song.Progression("Em Em C D | Em Em C B", 16);
         string a = "e4:1.5 e4:0.5 g4:1 b4:1 | a4:1.5 g4:0.5 f#4:2 | e4:1.5 e4:0.5 g4:1 c5:1 | b4:3 -:1";
         string b = "e5:1.5 d5:0.5 b4:1 g4:1 | c5:1.5 b4:0.5 a4:2 | g4:1 a4:1 b4:1 c5:1 | d#5:2 b4:2";
-        for (int k = 0; k < 2; k++) { s.Melody(Brass, 32 * k, a, 0.75f); s.Melody(Brass, 32 * k + 16, b, 0.75f); }
+        s.Phrases(Brass, a, b, 0.75f);
         s.Comp(Strings, ch, "x-------", 0, 16, 0.35f, 0);
         s.Bass(Bass, ch, "R..R.R..", 0, 16, 0.8f);
         s.Drum(Snare, "x..xx.x.x..xx.x.", 0, 16, 0.55f);
@@ -135,7 +135,7 @@ internal static class MusicRecipes
         var ch = Song.Progression("Dm C Dm C | Dm F G Dm", 16);
         string a = "d5:0.5 f5:0.5 g5 a5:0.5 g5:0.5 f5 | d5:1 c5:1 d5:2 | a5:0.5 c6:0.5 a5 g5:0.5 f5:0.5 d5 | e5:1 c5:1 d5:2";
         string b = "a5:2 c6:1 a5:1 | f5:2 a5:2 | g5:1 b5:1 d6:1 b5:1 | a5:4";
-        for (int k = 0; k < 2; k++) { s.Melody(Flute, 32 * k, a, 0.75f); s.Melody(Flute, 32 * k + 16, b, 0.75f); }
+        s.Phrases(Flute, a, b, 0.75f);
         s.Arp(Marimba, ch, "0.2.1.2.0.2.12..", 0, 16, 0.45f);
         s.Bass(SubBass, ch, "R..R..F.", 0, 16, 0.8f);
         s.Drum(LogDrum, "x..x..x...x.x...", 0, 16, 0.7f, 50);
@@ -158,7 +158,7 @@ internal static class MusicRecipes
         s.Comp(Organ, ch, ".xx.xx", 0, 16, 0.3f, 0);
         s.Drum(Kick, "x..x..", 0, 16, 0.7f);
         s.Drum(Snare, "...o..", 0, 16, 0.6f);
-        s.Drum(Shaker, "xoo xoo".Replace(" ", ""), 0, 16, 0.6f);
+        s.Drum(Shaker, "xooxoo", 0, 16, 0.6f);
         return s.Transpose(2);
     }
 

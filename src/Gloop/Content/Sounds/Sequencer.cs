@@ -61,6 +61,17 @@ public sealed class Song
         return beat;
     }
 
+    /// <summary>Plays phrase <paramref name="a"/> then its answer <paramref name="b"/> from the start,
+    /// <paramref name="times"/> times over (A B A B…), each phrase taking <paramref name="phraseBeats"/>.</summary>
+    public void Phrases(Instrument ins, string a, string b, float vel = 0.8f, double phraseBeats = 16, int times = 2)
+    {
+        for (int k = 0; k < times; k++)
+        {
+            Melody(ins, 2 * phraseBeats * k, a, vel);
+            Melody(ins, 2 * phraseBeats * k + phraseBeats, b, vel);
+        }
+    }
+
     /// <summary>MIDI number of a note name with octave ("c4" = 60, "f#3", "bb2").</summary>
     public static int NoteNumber(string name)
     {
@@ -112,12 +123,19 @@ public sealed class Song
             {
                 char p = pattern[i];
                 if (p is '.' or '-') continue;
-                int holds = 1;
-                while (i + holds < pattern.Length && pattern[i + holds] == '-') holds++;
+                int holds = HeldSteps(pattern, i);
                 int n = p switch { 'O' => root + 12, 'F' => root + 7, 'T' => c[1] + 12 * octave, _ => root };
                 Add(ins, bar * BeatsPerBar + i * step, step * holds * 0.9, n, vel);
             }
         }
+    }
+
+    /// <summary>Steps a strike at <paramref name="i"/> lasts: itself and the '-' holds after it.</summary>
+    private static int HeldSteps(string pattern, int i)
+    {
+        int holds = 1;
+        while (i + holds < pattern.Length && pattern[i + holds] == '-') holds++;
+        return holds;
     }
 
     /// <summary>Chords per bar: 'x' strikes the chord (held through following '-'), '.' rests.</summary>
@@ -130,9 +148,8 @@ public sealed class Song
             for (int i = 0; i < pattern.Length; i++)
             {
                 if (pattern[i] != 'x') continue;
-                int holds = 1;
-                while (i + holds < pattern.Length && pattern[i + holds] == '-') holds++;
-                foreach (var n in c) Add(ins, bar * BeatsPerBar + i * step, step * holds * 0.95, n + 12 * (octave - 0), vel);
+                int holds = HeldSteps(pattern, i);
+                foreach (var n in c) Add(ins, bar * BeatsPerBar + i * step, step * holds * 0.95, n + 12 * octave, vel);
                 if (withRootBelow) Add(ins, bar * BeatsPerBar + i * step, step * holds * 0.95, c[0], vel * 0.8f);
             }
         }
