@@ -192,29 +192,6 @@ public static class GameplayScene
     }
 }
 
-/// <summary>Moves the stick's knob with the stick's value.</summary>
-public class StickKnob : MonoBehaviour
-{
-    public OnScreenStick? stick;
-    public float travel = 90f;
-
-    public override void LateUpdate()
-    {
-        if (stick is null) return;
-        ((RectTransform)transform).anchoredPosition = stick.value * travel;
-    }
-}
-
-/// <summary>The tutorial hand: sweeps left and right to show the drag.</summary>
-public class HandWave : MonoBehaviour
-{
-    public override void Start()
-    {
-        var rt = (RectTransform)transform;
-        rt.DOAnchorPosX(rt.anchoredPosition.X + 240f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
-    }
-}
-
 /// <summary>Holds the on-screen stick like a thumb would: presses it, drags it toward the wanted value, lets go at zero.</summary>
 public sealed class StickHand
 {

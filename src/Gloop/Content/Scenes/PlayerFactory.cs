@@ -58,13 +58,13 @@ public static class PlayerFactory
         cam.farClipPlane = 600f;
         p.camera = cam;
 
-        var ps = ParticleSystem.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
+        var ps = Effects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
         ps.playOnAwake = false;
         ps.gameObject.SetActive(false);
-        var lvl = ParticleSystem.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
+        var lvl = Effects.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
         lvl.loop = true;
         lvl.gameObject.SetActive(false);
-        var hurricane = ParticleSystem.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
+        var hurricane = Effects.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
         hurricane.gameObject.SetActive(false);
         p.hurricane = hurricane.transform;
 
