@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Raylib;
+using Gloop.Gallery;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 
@@ -11,8 +12,9 @@ internal static class GalleryHarness
 {
     public static GalleryControls Load(HeadlessHost host)
     {
-        host.Engine.SceneRegistry.Add(Gallery.SceneName, Gallery.Build);
-        host.Engine.LoadSceneNow(Gallery.SceneName);
+        Sprites.Loader ??= new SvgSpriteLoader();
+        host.Engine.SceneRegistry.Add(GalleryScene.SceneName, GalleryScene.Build);
+        host.Engine.LoadSceneNow(GalleryScene.SceneName);
         return EngineObject.FindObjectOfType<GalleryControls>() ?? throw new InvalidOperationException("the gallery has no controls");
     }
 

@@ -20,8 +20,11 @@ public static class GameServices
     /// <summary>The autopilot ends the run once its level is over (headless runs without a frame or time limit).</summary>
     public static bool QuitWhenLevelEnds { get; set; }
 
+    public const string ProductName = "Gloop";
+
     public static void InstallSystems(Engine.Engine engine)
     {
+        Application.productName = ProductName;
         engine.GetSystem<InputSystem>();
         engine.GetSystem<PhysicsSystem>();
         engine.GetSystem<NavMeshSystem>();

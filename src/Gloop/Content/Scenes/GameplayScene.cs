@@ -26,11 +26,9 @@ public static class GameplayScene
         var inputGo = new GameObject("PlayerInput");
         var pic = inputGo.AddComponent<PlayerInputComponent>();
         pic.actions = new PlayerInput().asset;
-        var player = PlayerFactory.Create(pic);
-
-        var mainMenuData = StageData.Create();
-        var gameData = new GameObject("GameData").AddComponent<GameData>();
-        gameData._data = mainMenuData;
+        var gameData = StageData.CreateGameData();
+        var mainMenuData = gameData._data;
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
         var hud = Gloop.Engine.UI.UI.CreateCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
@@ -191,29 +189,6 @@ public static class GameplayScene
         bar._fill = fill;
         parent.gameObject.SetActive(false);
         return bar;
-    }
-}
-
-/// <summary>Moves the stick's knob with the stick's value.</summary>
-public class StickKnob : MonoBehaviour
-{
-    public OnScreenStick? stick;
-    public float travel = 90f;
-
-    public override void LateUpdate()
-    {
-        if (stick is null) return;
-        ((RectTransform)transform).anchoredPosition = stick.value * travel;
-    }
-}
-
-/// <summary>The tutorial hand: sweeps left and right to show the drag.</summary>
-public class HandWave : MonoBehaviour
-{
-    public override void Start()
-    {
-        var rt = (RectTransform)transform;
-        rt.DOAnchorPosX(rt.anchoredPosition.X + 240f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 }
 

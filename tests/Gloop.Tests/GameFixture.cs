@@ -1,3 +1,4 @@
+using Gloop.Arena;
 using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
@@ -7,7 +8,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
 
-namespace Gloop.Tests.Level;
+namespace Gloop.Tests;
 
 /// <summary>A fresh headless host with the game's systems, and the game's static state put back to a clean start
 /// before and after each test.</summary>
@@ -15,30 +16,19 @@ public abstract class GameFixture : IDisposable
 {
     protected readonly HeadlessHost host;
 
-    protected GameFixture(int seed = 1)
+    /// <param name="scenes">Registers the game's real scenes (the build list the shell uses).</param>
+    protected GameFixture(int seed = 1, bool scenes = true)
     {
-        ResetStatics();
+        GameStatics.Reset();
         host = new HeadlessHost(seed);
         GameServices.InstallSystems(host.Engine);
-    }
-
-    private static void ResetStatics()
-    {
-        HelperScript.ClearSignals();
-        GameController.instance = null;
-        GameData.Instance = null;
-        MultiplayerPresence.Exists = false;
-        Story.OverrideLevelFile = null;
-        GameServices.Autopilot = false;
-        LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
-        Application.targetFrameRate = -1;
+        if (scenes) GameScenes.Register(host.Engine);
     }
 
     public virtual void Dispose()
     {
-        Time.timeScale = 1f;
         host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 
     /// <summary>Builds inside a build scope, so Awake/OnEnable wait until the fields are set.</summary>
@@ -135,7 +125,7 @@ public abstract class MenuFixture : GameFixture
     protected SettingMenu settings = null!;
     protected readonly List<string> loaded = new();
 
-    protected MenuFixture()
+    protected MenuFixture() : base(scenes: false)
     {
         foreach (var name in new[] { "MainMenu", "Cutscene", GameplayScene.Name })
         {

@@ -1,0 +1,15 @@
+using Gloop.Core;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Engine;
+using System.Collections;
+
+namespace Gloop.Arena;
+
+/// <summary>Whether an arena manager runs in this scene (the arena sets it while it lives).</summary>
+public static class MultiplayerPresence
+{
+    public static bool Exists { get; set; }
+}
