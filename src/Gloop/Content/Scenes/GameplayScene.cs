@@ -26,11 +26,9 @@ public static class GameplayScene
         var inputGo = new GameObject("PlayerInput");
         var pic = inputGo.AddComponent<PlayerInputComponent>();
         pic.actions = new PlayerInput().asset;
-        var player = PlayerFactory.Create(pic);
-
-        var mainMenuData = StageData.Create();
-        var gameData = new GameObject("GameData").AddComponent<GameData>();
-        gameData._data = mainMenuData;
+        var gameData = StageData.CreateGameData();
+        var mainMenuData = gameData._data;
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
         var hud = UIFactory.CreateCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
