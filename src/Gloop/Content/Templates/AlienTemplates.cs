@@ -1,4 +1,5 @@
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -21,19 +22,19 @@ internal static class AlienTemplates
         // ---- strength 0: glowing pebbles, alien snacks
         yield return T("glow_pebble", 0, TemplateKind.Static, AudioClipType.SmallObjects)
             .Ball(0, 0, 0, 0.26f, 0.16f, 0.22f, Cyan, 5).Ball(0.1f, 0, 0.06f, 0.14f, 0.1f, 0.12f, Teal, 4).Build();
-        yield return T("space_fruit", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(19)
+        yield return T("space_fruit", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.pear)
             .Ball(0, 0, 0, 0.26f, 0.3f, 0.26f, Pink).Cone(0, 0.27f, 0, 0.12f, 0.1f, Glow, 5)
             .Ball(0, 0.1f, 0.1f, 0.08f, 0.08f, 0.08f, Lilac, 4).Build();
-        yield return T("goo_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(12)
+        yield return T("goo_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.fizz)
             .Cyl(0, 0, 0, 0.14f, 0.2f, Metal, 8).Cyl(0, 0.2f, 0, 0.12f, 0.04f, Glow, 8)
             .Cyl(0.03f, 0.2f, 0, 0.02f, 0.14f, Pink, 4).Build();
-        yield return T("star_candy", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(7)
+        yield return T("star_candy", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.cookie_3)
             .Cone(0, 0, 0, 0.3f, 0.08f, Amber, 5).Add(Cone, 0, 0.04f, 0, 0.3f, 0.08f, 0.3f, Amber, rx: 180, sides: 5)
             .Ball(0, 0.06f, 0, 0.1f, 0.1f, 0.1f, "#fff0a0", 4).Build();
         yield return T("energy_cell", 0, TemplateKind.Static, AudioClipType.MetalCling)
             .Cyl(0, 0, 0, 0.14f, 0.04f, DarkMetal, 6).Cyl(0, 0.04f, 0, 0.11f, 0.22f, Cyan, 6)
             .Cyl(0, 0.26f, 0, 0.14f, 0.04f, DarkMetal, 6).Build();
-        yield return T("moon_cheese", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(18)
+        yield return T("moon_cheese", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.pastry_2)
             .Add(Wedge, 0, 0.08f, 0, 0.26f, 0.16f, 0.3f, "#f2e27a").Ball(0.05f, 0.07f, 0.05f, 0.05f, 0.05f, 0.02f, "#c9b040", 4).Build();
 
         // ---- strength 1: small aliens, crystals

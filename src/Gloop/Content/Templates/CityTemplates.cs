@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -21,23 +22,23 @@ internal static class CityTemplates
     public static IEnumerable<TemplateDef> All()
     {
         // ---- strength 0: coffee cups, newspapers, street food
-        yield return T("coffee_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(8)
+        yield return T("coffee_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.cup)
             .Cyl(0, 0, 0, 0.1f, 0.16f, White, 8).Cyl(0, 0.05f, 0, 0.106f, 0.05f, "#7a4a2a", 8)
             .Cyl(0, 0.16f, 0, 0.11f, 0.025f, DarkSlate, 8).Build();
         yield return T("newspaper", 0, TemplateKind.Static, AudioClipType.SmallObjects)
             .Box(0, 0, 0, 0.32f, 0.03f, 0.42f, Paper, 15).Box(0.02f, 0.03f, 0.02f, 0.3f, 0.02f, 0.4f, White, 5)
             .Box(0.02f, 0.05f, 0.1f, 0.22f, 0.004f, 0.08f, DarkSlate, 5).Build();
-        yield return T("hot_dog", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(23)
+        yield return T("hot_dog", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.sossage)
             .Add(Capsule, 0, 0.05f, 0, 0.1f, 0.3f, 0.1f, "#e8b060", rx: 90, sides: 5)
             .Add(Capsule, 0, 0.09f, 0, 0.06f, 0.36f, 0.06f, "#c0503a", rx: 90, sides: 5)
             .Box(0, 0.12f, 0, 0.02f, 0.01f, 0.24f, "#f2d030").Build();
-        yield return T("pizza_slice", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(17)
+        yield return T("pizza_slice", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.pastry_1)
             .Add(Wedge, 0, 0.02f, 0, 0.3f, 0.04f, 0.34f, "#f2c060").Box(0, 0.0f, -0.17f, 0.3f, 0.06f, 0.05f, "#c98a40")
             .Box(0.03f, 0.04f, -0.06f, 0.05f, 0.01f, 0.05f, Red).Box(-0.04f, 0.03f, 0.02f, 0.05f, 0.01f, 0.05f, Red).Build();
-        yield return T("bagel", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(9)
+        yield return T("bagel", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.donut)
             .On(Torus, 0, 0, 0, 0.24f, 0.09f, 0.24f, "#d9a25f", sides: 8).On(Torus, 0, 0.05f, 0, 0.22f, 0.04f, 0.22f, "#f4f0e0", sides: 8)
             .Ball(0.05f, 0.08f, 0.03f, 0.03f, 0.02f, 0.03f, "#3a2a1e", 4).Build();
-        yield return T("takeaway_box", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(16)
+        yield return T("takeaway_box", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.onion)
             .Box(0, 0, 0, 0.2f, 0.18f, 0.2f, White).Roof(0, 0.18f, 0, 0.2f, 0.06f, 0.2f, White)
             .Cyl(0, 0.22f, 0, 0.015f, 0.08f, Red, 4).Build();
 

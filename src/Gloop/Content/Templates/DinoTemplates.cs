@@ -1,4 +1,5 @@
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -20,9 +21,9 @@ internal static class DinoTemplates
     public static IEnumerable<TemplateDef> All()
     {
         // ---- strength 0: eggs, bones, berries
-        yield return T("dino_egg", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(10)
+        yield return T("dino_egg", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.egg)
             .Ball(0, 0, 0, 0.24f, 0.32f, 0.24f, Shell).Ball(0.05f, 0.16f, 0.09f, 0.06f, 0.06f, 0.04f, DinoGreen, 4).Build();
-        yield return T("speckled_egg", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(10)
+        yield return T("speckled_egg", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.egg)
             .Ball(0, 0, 0, 0.26f, 0.34f, 0.26f, "#d8e8f0").Ball(-0.06f, 0.2f, 0.08f, 0.06f, 0.06f, 0.05f, DinoBlue, 4)
             .Ball(0.07f, 0.1f, 0.08f, 0.05f, 0.05f, 0.05f, DinoBlue, 4).Build();
         yield return T("bone", 0, TemplateKind.Static, AudioClipType.CruchyFood)
@@ -31,7 +32,7 @@ internal static class DinoTemplates
         yield return T("berries", 0, TemplateKind.Static, AudioClipType.SoftFood)
             .Ball(0, 0, 0, 0.14f, 0.14f, 0.14f, "#8a3ab0", 5).Ball(0.1f, 0, 0.05f, 0.12f, 0.12f, 0.12f, "#a04ad0", 5)
             .Ball(0.03f, 0.1f, 0.03f, 0.12f, 0.12f, 0.12f, "#7a2aa0", 5).Box(0.04f, 0.2f, 0.03f, 0.1f, 0.02f, 0.05f, Leaf).Build();
-        yield return T("jungle_mushroom", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(15)
+        yield return T("jungle_mushroom", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.mushroom)
             .Cyl(0, 0, 0, 0.08f, 0.16f, Bone, 5).Ball(0, 0.12f, 0, 0.26f, 0.14f, 0.26f, DinoRed, 6)
             .Ball(0.06f, 0.22f, 0.04f, 0.04f, 0.03f, 0.04f, "#ffffff", 4).Build();
         yield return T("amber", 0, TemplateKind.Static, AudioClipType.SmallObjects)

@@ -1,4 +1,5 @@
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -26,10 +27,10 @@ internal static class PirateTemplates
         yield return T("gold_coins", 0, TemplateKind.Static, AudioClipType.MetalCling)
             .Cyl(0, 0, 0, 0.14f, 0.06f, Gold, 8).Cyl(0.09f, 0, 0.05f, 0.14f, 0.03f, Gold, 8)
             .Cyl(-0.02f, 0.06f, 0.01f, 0.14f, 0.03f, "#f6d050", 8).Build();
-        yield return T("rum_bottle", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(1)
+        yield return T("rum_bottle", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.bottle)
             .Cyl(0, 0, 0, 0.12f, 0.2f, "#5a8a3a", 8).Cone(0, 0.2f, 0, 0.12f, 0.08f, "#5a8a3a", 8)
             .Cyl(0, 0.26f, 0, 0.04f, 0.06f, DarkWood, 5).Build();
-        yield return T("fish", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(11)
+        yield return T("fish", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.fish)
             .Ball(0, 0, 0, 0.12f, 0.14f, 0.34f, "#8ab4d8").Add(Cone, 0, 0.07f, -0.2f, 0.12f, 0.1f, 0.04f, "#5a8ab8", rx: -90, sides: 4).Build();
         yield return T("banana_bunch", 0, TemplateKind.Static, AudioClipType.SoftFood)
             .Add(Capsule, -0.05f, 0.05f, 0, 0.08f, 0.3f, 0.08f, "#f6d84a", rx: 90, ry: 15, sides: 5)
