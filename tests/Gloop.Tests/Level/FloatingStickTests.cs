@@ -8,35 +8,13 @@ using Gloop.Engine.UI;
 namespace Gloop.Tests.Level;
 
 /// <summary>The floating stick of the real gameplay scene, pressed and dragged as a thumb would.</summary>
-public class FloatingStickTests : GameFixture
+public class FloatingStickTests : RealSceneFixture
 {
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
-    private readonly string _savedContent = Application.contentPath;
-    private readonly LogCapture _log = new();
-
     public FloatingStickTests()
     {
-        Application.contentPath = ContentDir();
-        host.Engine.SceneRegistry.Add(GameplayScene.Name, GameplayScene.Build);
-        host.Engine.SceneRegistry.Add(MainMenuScene.Name, MainMenuScene.Build);
-        HelperScript.PerformanceTested = true;
         HelperScript.ContentIndex = 1;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Step();
-    }
-
-    public override void Dispose()
-    {
-        Assert.Empty(_log.Errors);
-        _log.Dispose();
-        Application.contentPath = _savedContent;
-        base.Dispose();
     }
 
     private RectTransform Base => (RectTransform)GameObject.Find("Joystick")!.transform;

@@ -6,31 +6,8 @@ using Gloop.Level;
 namespace Gloop.Tests.Level;
 
 /// <summary>A rival slime that eats the player, in the real gameplay scene.</summary>
-public class RivalContactTests : GameFixture
+public class RivalContactTests : RealSceneFixture
 {
-    private static string ContentDir()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Gloop.slnx"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root not found");
-    }
-
-    private readonly string _savedContent = Application.contentPath;
-
-    public RivalContactTests()
-    {
-        Application.contentPath = ContentDir();
-        host.Engine.SceneRegistry.Add(GameplayScene.Name, GameplayScene.Build);
-        host.Engine.SceneRegistry.Add(MainMenuScene.Name, MainMenuScene.Build);
-        HelperScript.PerformanceTested = true;
-    }
-
-    public override void Dispose()
-    {
-        Application.contentPath = _savedContent;
-        base.Dispose();
-    }
-
     [Fact]
     public void A_rival_on_the_players_start_eats_it_with_no_error_and_the_game_over_follows()
     {
@@ -43,13 +20,11 @@ public class RivalContactTests : GameFixture
         {
             HelperScript.ContentIndex = 12;
             Story.OverrideLevelFile = file;
-            using var log = new LogCapture();
             using var trace = new TraceCapture();
             host.Engine.LoadSceneNow(GameplayScene.Name);
             Assert.True(host.RunUntil(() => trace.OfKind("gameover").Any(), 4f), "the rival never ate the player");
             Assert.Equal("Eaten", trace.OfKind("gameover").Single().GetProperty("reason").GetString());
             host.Run(1f);
-            Assert.Empty(log.Errors);
         }
         finally { File.Delete(file); }
     }
@@ -59,7 +34,6 @@ public class RivalContactTests : GameFixture
     {
         // random steering on the army base: rivals catch the player now and then
         HelperScript.ContentIndex = 12;
-        using var log = new LogCapture();
         using var trace = new TraceCapture();
         host.Engine.LoadSceneNow(GameplayScene.Name);
         var rng = new System.Random(1021);
@@ -81,6 +55,5 @@ public class RivalContactTests : GameFixture
         }
         Assert.Equal("Eaten", trace.OfKind("gameover").Single().GetProperty("reason").GetString());
         host.Run(1f);
-        Assert.Empty(log.Errors);
     }
 }
