@@ -215,6 +215,20 @@ public sealed class UISystem : EngineSystem
         return null;
     }
 
+    /// <summary>The middle of a graphic on screen as last drawn; false when it was not drawn as a raycast target.</summary>
+    public bool TryGetScreenCentre(Graphic graphic, out Vector2 centre)
+    {
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (!ReferenceEquals(h.graphic, graphic)) continue;
+            centre = (h.a + h.b + h.c + h.d) / 4f;
+            return true;
+        }
+        centre = default;
+        return false;
+    }
+
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
     public void RaycastAll(Vector2 screenPoint, List<Graphic> results)
     {
