@@ -1,4 +1,3 @@
-using Gloop.Menus;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
@@ -6,6 +5,7 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Menus;
 
 namespace Gloop.Content;
 
