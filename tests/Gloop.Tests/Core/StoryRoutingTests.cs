@@ -86,7 +86,7 @@ public class StoryRoutingTests : GameFixture
         Assert.Equal(1, GameController.instance!.level);
         Assert.Equal("suburb_1", GameController.FindObjectsOfType<LevelScript>().Single().gameObject.name.Replace("(Clone)", ""));
         // the cutscene's end loads the level directly: no curtain crossed over
-        Assert.Empty(GameController.FindObjectsOfType<SlimeTransitionAnims>().Where(c => c._animating));
+        Assert.DoesNotContain(GameController.FindObjectsOfType<SlimeTransitionAnims>(), c => c._animating);
     }
 
     [Fact]
