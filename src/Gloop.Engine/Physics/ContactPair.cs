@@ -9,6 +9,9 @@ internal sealed class ContactPair
     public bool trigger;
     public bool alive;
     public int firstStep, lastStep;
+    public int listenVersion = -1;
+    public int stayIndex = -1; // place in the list of pairs whose Stay someone hears
+    public bool ending;
     public Vector3 point;
     public Vector3 normal; // from a toward b
     public readonly Collision forA = new(), forB = new();
