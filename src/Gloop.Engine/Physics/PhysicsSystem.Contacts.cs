@@ -174,8 +174,7 @@ public sealed partial class PhysicsSystem
 
     private void EndPair(ContactPair p)
     {
-        if (!p.alive) return;
-        p.alive = false;
+        if (!p.alive || p.endWhenSent) return;
         p.ending = false;
         int si = p.stayIndex;
         if (si >= 0)
@@ -189,6 +188,13 @@ public sealed partial class PhysicsSystem
         _pairs.Remove(new PairKey(p.a.id, p.b.id, p.trigger));
         p.a.pairs.Remove(p);
         p.b.pairs.Remove(p);
+        if (p.sending) { p.endWhenSent = true; return; }
+        FinishPair(p);
+    }
+
+    private void FinishPair(ContactPair p)
+    {
+        p.alive = false;
         Send(p, Exit);
         p.a = p.b = null!;
         p.forA.collider = p.forA.thisCollider = null!;
@@ -212,9 +218,30 @@ public sealed partial class PhysicsSystem
         ca.collider = b; ca.thisCollider = a; ca.point = p.point; ca.normal = -p.normal; ca.relativeVelocity = vb - va;
         var cb = p.forB;
         cb.collider = a; cb.thisCollider = b; cb.point = p.point; cb.normal = p.normal; cb.relativeVelocity = va - vb;
-        SendSide(a, kind, b, ca);
-        SendSide(b, kind, a, cb);
+        if (kind == Exit)
+        {
+            if (p.untold != a) SendSide(a, kind, b, ca);
+            if (p.untold != b) SendSide(b, kind, a, cb);
+            p.untold = null;
+            return;
+        }
+        // a callback may disable or destroy either collider: the pair stays whole until both sides are told,
+        // a side whose own collider went away meanwhile hears nothing more, and the pair ends after
+        p.sending = true;
+        try
+        {
+            SendSide(a, kind, b, ca);
+            if (!p.endWhenSent || Touchable(b)) SendSide(b, kind, a, cb);
+            else if (kind == Enter) p.untold = b;
+        }
+        finally
+        {
+            p.sending = false;
+            if (p.endWhenSent) { p.endWhenSent = false; FinishPair(p); }
+        }
     }
+
+    private static bool Touchable(Collider c) => c && c.enabled && c.gameObject.activeInHierarchy;
 
     private void SendSide(Collider self, int kind, Collider other, Collision? collision)
     {
