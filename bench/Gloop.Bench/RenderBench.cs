@@ -2,8 +2,8 @@ using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
-using Gloop.Gallery;
 using Gloop.Engine.Rendering;
+using Gloop.Gallery;
 
 namespace Gloop.Bench;
 

@@ -5,8 +5,8 @@ using Gloop.Engine.Audio;
 using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Raylib;
-using Gloop.Gallery;
 using Gloop.Engine.Rendering;
+using Gloop.Gallery;
 
 namespace Gloop.Desktop;
 

@@ -1,5 +1,5 @@
-using Gloop.Engine.Platform;
 using Gloop.Engine;
+using Gloop.Engine.Platform;
 
 namespace Gloop.Desktop;
 

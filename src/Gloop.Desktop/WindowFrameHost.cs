@@ -1,11 +1,11 @@
-using Gloop.Content.Sounds;
 using Gloop.Content;
+using Gloop.Content.Sounds;
+using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
-using Gloop.Engine;
 
 namespace Gloop.Desktop;
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Gloop.Content;
 using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
 
 namespace Gloop.Gallery;
 
@@ -25,15 +25,15 @@ public sealed class GalleryEffects : MonoBehaviour
 
     public override void Start()
     {
-        Effects.Create(ParticlePreset.Fireworks, new Vector3(0, 0, 9f), transform);
-        var vortex = Effects.Create(ParticlePreset.HurricaneVortex, new Vector3(4.2f, 0, -1.2f), transform);
+        GameEffects.Create(ParticlePreset.Fireworks, new Vector3(0, 0, 9f), transform);
+        var vortex = GameEffects.Create(ParticlePreset.HurricaneVortex, new Vector3(4.2f, 0, -1.2f), transform);
         vortex.shapeRadius = 1.1f;
         _oneShots = new[]
         {
-            Effects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.6f, -1f), transform),
-            Effects.Create(ParticlePreset.LevelUpRing, new Vector3(0, 0.2f, 0.6f), transform),
-            Effects.Create(ParticlePreset.Confetti, new Vector3(-3.5f, 0.2f, 1f), transform),
-            Effects.Create(ParticlePreset.UnlockBurst, new Vector3(2.5f, 1.5f, 1f), transform),
+            GameEffects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.6f, -1f), transform),
+            GameEffects.Create(ParticlePreset.LevelUpRing, new Vector3(0, 0.2f, 0.6f), transform),
+            GameEffects.Create(ParticlePreset.Confetti, new Vector3(-3.5f, 0.2f, 1f), transform),
+            GameEffects.Create(ParticlePreset.UnlockBurst, new Vector3(2.5f, 1.5f, 1f), transform),
         };
     }
 

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Gloop.Content;
 using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
 
 namespace Gloop.Gallery;
 
@@ -103,17 +103,17 @@ public static class GalleryScene
         float spacing = 3.2f, half = side * spacing * 0.5f;
         int placed = 0;
         for (int gz = 0; gz < side && placed < count; gz++)
-        for (int gx = 0; gx < side && placed < count; gx++)
-        {
-            float x = -half + gx * spacing + (float)rng.NextDouble() * 1.4f, z = -half + gz * spacing + (float)rng.NextDouble() * 1.4f;
-            if (MathF.Abs(x) < 7f && z > -6f && z < 12f) continue;
-            var (name, mesh) = templates[placed % templates.Count];
-            var go = new GameObject("scenery " + name) { isStatic = true };
-            go.transform.position = new Vector3(x, 0, z);
-            go.transform.rotation = VMath.Euler(0, (float)rng.NextDouble() * 360f, 0);
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = material;
-            placed++;
-        }
+            for (int gx = 0; gx < side && placed < count; gx++)
+            {
+                float x = -half + gx * spacing + (float)rng.NextDouble() * 1.4f, z = -half + gz * spacing + (float)rng.NextDouble() * 1.4f;
+                if (MathF.Abs(x) < 7f && z > -6f && z < 12f) continue;
+                var (name, mesh) = templates[placed % templates.Count];
+                var go = new GameObject("scenery " + name) { isStatic = true };
+                go.transform.position = new Vector3(x, 0, z);
+                go.transform.rotation = VMath.Euler(0, (float)rng.NextDouble() * 360f, 0);
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                go.AddComponent<MeshRenderer>().sharedMaterial = material;
+                placed++;
+            }
     }
 }

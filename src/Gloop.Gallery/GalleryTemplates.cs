@@ -1,9 +1,9 @@
+using System.Numerics;
 using Gloop.Content;
 using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
 
 namespace Gloop.Gallery;
 

@@ -1,12 +1,11 @@
+using System.Numerics;
 using Gloop.Content;
 using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
-using UiB = Gloop.Engine.UI.UI;
 
 namespace Gloop.Gallery;
 
@@ -61,8 +60,8 @@ public static class GalleryUi
 
     private static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
-        var rt = UiB.CreateRect(name, parent);
-        UiB.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
+        var rt = UIFactory.CreateRect(name, parent);
+        UIFactory.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
         return rt;
     }
 
@@ -106,7 +105,7 @@ public static class GalleryUi
     {
         // the key edges the controls read are cleared by the input system at the end of each frame
         Gloop.Engine.Engine.Current.GetSystem<InputSystem>();
-        var canvas = UiB.CreateCanvas("Gallery Canvas");
+        var canvas = UIFactory.CreateCanvas("Gallery Canvas");
         s_px = canvas.scaleFactor;
         var baseFont = Font.Default;
         var glyphs = baseFont.atlas;
@@ -145,7 +144,7 @@ public static class GalleryUi
             var rowSize = row.gameObject.AddComponent<LayoutElement>();
             rowSize.preferredHeight = rowSize.minHeight = 50;
             var t = Label(row.transform, "Label", name, Centre, new Vector2(0, 2), new Vector2(250, 46), 32, Color.white);
-            UiB.Stretch(t.rectTransform);
+            UIFactory.Stretch(t.rectTransform);
             rows.Add((row, t));
         }
         controls.listRows = rows.ToArray();
@@ -203,10 +202,10 @@ public static class GalleryUi
         fieldBg.type = Image.Type.Sliced;
         fieldBg.raycastTarget = true;
         var fieldText = Label(fieldBg.transform, "Text", "", Centre, Vector2.Zero, Vector2.Zero, 40, Ink, TextAlignmentOptions.Left);
-        UiB.Stretch(fieldText.rectTransform);
+        UIFactory.Stretch(fieldText.rectTransform);
         fieldText.rectTransform.offsetMin = new Vector2(28, 0); fieldText.rectTransform.offsetMax = new Vector2(-28, 0);
         var placeholder = Label(fieldBg.transform, "Placeholder", "Type a name…", Centre, Vector2.Zero, Vector2.Zero, 40, new Color(0.42f, 0.44f, 0.56f, 0.8f), TextAlignmentOptions.Left);
-        UiB.Stretch(placeholder.rectTransform);
+        UIFactory.Stretch(placeholder.rectTransform);
         placeholder.rectTransform.offsetMin = new Vector2(28, 0); placeholder.rectTransform.offsetMax = new Vector2(-28, 0);
         var field = fieldBg.gameObject.AddComponent<InputField>();
         field.textComponent = fieldText;
@@ -280,7 +279,7 @@ public static class GalleryUi
         controls.features = features;
 
         // ---- a world-space label floating over the jelly slime, turned to face the camera
-        var worldRt = UiB.CreateRect("Slime Label Canvas");
+        var worldRt = UIFactory.CreateRect("Slime Label Canvas");
         worldRt.sizeDelta = new Vector2(360, 112);
         worldRt.localScale = new Vector3(0.0075f);
         worldRt.position = slime.position + new Vector3(0, 1.25f, 0);

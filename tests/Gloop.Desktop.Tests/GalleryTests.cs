@@ -2,9 +2,9 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Raylib;
-using Gloop.Gallery;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Gallery;
 
 namespace Gloop.Desktop.Tests;
 
@@ -149,11 +149,11 @@ public class GalleryWindowTests(WindowFixture fixture)
     {
         int changed = 0;
         for (int y = yFrom; y < yTo; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = (y * width + x) * 4;
-            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 40) changed++;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 40) changed++;
+            }
         return changed;
     }
 

@@ -1,5 +1,5 @@
-using Gloop.Arena;
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -52,10 +52,10 @@ public abstract class GameFixture : IDisposable
             var rig = new GameObject("CamRig", root.transform);
             var body = new GameObject("Body", root.transform);
             body.AddComponent<Animator>();
-            var ui = Gloop.Engine.UI.UI.CreateRect("PlayerUI", root.transform);
-            var label = Gloop.Engine.UI.UI.CreateText("Level", ui, new Vector2(100, 50));
-            var name = Gloop.Engine.UI.UI.CreateText("Name", ui, new Vector2(300, 50));
-            var bar = Gloop.Engine.UI.UI.CreateRect("Bar", ui);
+            var ui = UIFactory.CreateRect("PlayerUI", root.transform);
+            var label = UIFactory.CreateText("Level", ui, new Vector2(100, 50));
+            var name = UIFactory.CreateText("Name", ui, new Vector2(300, 50));
+            var bar = UIFactory.CreateRect("Bar", ui);
             bar.sizeDelta = new Vector2(300, 36);
             var ic = root.AddComponent<InputController>();
             ic._player = root.transform;
@@ -109,7 +109,7 @@ public abstract class GameFixture : IDisposable
     {
         var go = new GameObject("GameController");
         var gc = go.AddComponent<GameController>();
-        var clock = Gloop.Engine.UI.UI.CreateRect("Clock");
+        var clock = UIFactory.CreateRect("Clock");
         gc._starsManager = clock.gameObject.AddComponent<StarsManager>();
         gc.menus = menus;
         return gc;
@@ -139,7 +139,7 @@ public abstract class MenuFixture : GameFixture
     {
         Build(() =>
         {
-            var canvas = Gloop.Engine.UI.UI.CreateCanvas("Menus");
+            var canvas = UIFactory.CreateCanvas("Menus");
             gameOver = MenuBuilder.GameOver(canvas.transform);
             complete = MenuBuilder.LevelComplete(canvas.transform);
             settings = MenuBuilder.Settings(canvas.transform);

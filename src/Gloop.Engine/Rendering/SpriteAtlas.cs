@@ -1,8 +1,7 @@
+using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using System.Numerics;
-using UiB = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Rendering;
 

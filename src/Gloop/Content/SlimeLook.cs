@@ -1,5 +1,5 @@
-using Gloop.Engine;
 using System.Numerics;
+using Gloop.Engine;
 
 namespace Gloop.Content;
 

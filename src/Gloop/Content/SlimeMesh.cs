@@ -1,6 +1,6 @@
-using Gloop.Engine.Rendering;
-using Gloop.Engine;
 using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Content;
 

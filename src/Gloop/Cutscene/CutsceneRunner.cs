@@ -1,13 +1,13 @@
+using System.Collections;
+using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Engine;
 using Gloop.Level;
-using System.Collections;
-using System.Numerics;
 
 namespace Gloop.Cutscene;
 

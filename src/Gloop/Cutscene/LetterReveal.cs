@@ -1,10 +1,9 @@
+using System.Numerics;
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
-using UiB = Gloop.Engine.UI.UI;
 
 namespace Gloop.Cutscene;
 

@@ -1,5 +1,5 @@
-using Gloop.Arena;
 using System.Collections;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;

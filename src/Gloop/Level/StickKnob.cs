@@ -1,10 +1,10 @@
+using System.Numerics;
 using Gloop.Core;
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Engine;
-using System.Numerics;
 
 namespace Gloop.Level;
 

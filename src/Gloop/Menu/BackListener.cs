@@ -1,6 +1,6 @@
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Engine;
 using Gloop.Level;
 
 namespace Gloop.Menus;

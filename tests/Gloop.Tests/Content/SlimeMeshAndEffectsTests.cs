@@ -57,7 +57,7 @@ public class ParticleTests
     public void One_shot_presets_burst_and_die_out(ParticlePreset preset)
     {
         using var host = new HeadlessHost();
-        var ps = Effects.Create(preset, Vector3.Zero);
+        var ps = GameEffects.Create(preset, Vector3.Zero);
         host.Step();
         Assert.True(ps.particleCount > 5, $"{preset} emitted {ps.particleCount}");
         host.Run(5f);
@@ -71,7 +71,7 @@ public class ParticleTests
     public void Looping_presets_keep_going_until_stopped(ParticlePreset preset)
     {
         using var host = new HeadlessHost();
-        var ps = Effects.Create(preset, Vector3.Zero);
+        var ps = GameEffects.Create(preset, Vector3.Zero);
         host.Run(4f);
         Assert.True(ps.isPlaying);
         Assert.True(ps.particleCount > 10);
@@ -84,8 +84,8 @@ public class ParticleTests
     public void Game_time_pauses_particles_unless_they_run_on_real_time()
     {
         using var host = new HeadlessHost();
-        var game = Effects.Create(ParticlePreset.EatSplash, Vector3.Zero);
-        var real = Effects.Create(ParticlePreset.EatSplash, Vector3.Zero);
+        var game = GameEffects.Create(ParticlePreset.EatSplash, Vector3.Zero);
+        var real = GameEffects.Create(ParticlePreset.EatSplash, Vector3.Zero);
         real.useUnscaledTime = true;
         host.Step();
         Time.timeScale = 0f;
@@ -103,9 +103,9 @@ public class ParticleTests
         rs.backend = backend;
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.transform.position = new Vector3(0, 1, -10);
-        Effects.Create(ParticlePreset.EatSplash, Vector3.Zero);
-        Effects.Create(ParticlePreset.Confetti, Vector3.Zero);
-        Effects.Create(ParticlePreset.UnlockBurst, Vector3.Zero);
+        GameEffects.Create(ParticlePreset.EatSplash, Vector3.Zero);
+        GameEffects.Create(ParticlePreset.Confetti, Vector3.Zero);
+        GameEffects.Create(ParticlePreset.UnlockBurst, Vector3.Zero);
         host.Step(); host.Step();
         Assert.Equal(2, backend.draws.Count(d => d.material.name.StartsWith("particles")));
         Assert.True(rs.stats.particles > 100);

@@ -21,12 +21,21 @@ public class TemplateCatalogTests
     {
         int n = p.Sides > 0 ? p.Sides : p.Shape switch
         {
-            PrimShape.Cylinder or PrimShape.Cone => 10, PrimShape.Sphere or PrimShape.Capsule => 6, PrimShape.Torus => 8, _ => 0,
+            PrimShape.Cylinder or PrimShape.Cone => 10,
+            PrimShape.Sphere or PrimShape.Capsule => 6,
+            PrimShape.Torus => 8,
+            _ => 0,
         };
         return p.Shape switch
         {
-            PrimShape.Box => 12, PrimShape.Cylinder => 4 * n, PrimShape.Cone => 2 * n, PrimShape.Sphere => 2 * n * n,
-            PrimShape.Capsule => 2 * n * n + 4 * n, PrimShape.Roof or PrimShape.Wedge => 8, PrimShape.Torus => n * n, _ => int.MaxValue,
+            PrimShape.Box => 12,
+            PrimShape.Cylinder => 4 * n,
+            PrimShape.Cone => 2 * n,
+            PrimShape.Sphere => 2 * n * n,
+            PrimShape.Capsule => 2 * n * n + 4 * n,
+            PrimShape.Roof or PrimShape.Wedge => 8,
+            PrimShape.Torus => n * n,
+            _ => int.MaxValue,
         };
     }
 
@@ -56,7 +65,7 @@ public class TemplateCatalogTests
         {
             Assert.InRange(t.Strength, 0, 7);
             Assert.NotEqual(AudioClipType.None, t.EatenSound);
-            Assert.InRange(t.EatableTypeValue, 0, 25);
+            Assert.True(Enum.IsDefined(t.FoodType), $"{t.Id}: food kind {(int)t.FoodType}");
         }
     }
 

@@ -237,10 +237,10 @@ public class LoadingScreenTests : GameFixture
         foreach (var n in new[] { "Cutscene", "MainMenu" }) { var name = n; host.Engine.SceneRegistry.Add(name, _ => loads.Add(name)); }
         var ls = Build(() =>
         {
-            var canvas = Gloop.Engine.UI.UI.CreateCanvas("UI");
+            var canvas = UIFactory.CreateCanvas("UI");
             var l = canvas.gameObject.AddComponent<LoadingScreen>();
-            l._loadingCircle = Gloop.Engine.UI.UI.CreateRect("Spinner", canvas.transform);
-            l._Heading = Gloop.Engine.UI.UI.CreateRect("Heading", canvas.transform);
+            l._loadingCircle = UIFactory.CreateRect("Spinner", canvas.transform);
+            l._Heading = UIFactory.CreateRect("Heading", canvas.transform);
             l._Heading.anchoredPosition = new Vector2(0, 500);
             l._transition = CurtainBuilder.Build();
             return l;

@@ -1,14 +1,14 @@
-using Gloop.Cutscene;
-using Gloop.Menus;
 using System.Collections;
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Menus;
 
 namespace Gloop.Content;
 
@@ -32,7 +32,7 @@ public static class CutsceneScene
     {
         GameServices.EnsurePersistent();
         SceneKit.FlatCamera("#1B1330", "#3B2560");
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas("CutsceneUI", 0);
+        var canvas = UIFactory.CreateCanvas("CutsceneUI", 0);
         int index = HelperScript.ContentIndex;
         int which = Array.IndexOf(Story.CutsceneIndexes, index);
         var runner = canvas.gameObject.AddComponent<CutsceneRunner>();

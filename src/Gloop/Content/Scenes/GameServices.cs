@@ -1,3 +1,4 @@
+using Gloop.Content.Sounds;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
@@ -7,7 +8,6 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Content.Sounds;
 
 namespace Gloop.Content;
 

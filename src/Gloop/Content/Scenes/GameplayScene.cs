@@ -30,7 +30,7 @@ public static class GameplayScene
         var mainMenuData = gameData._data;
         var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
-        var hud = Gloop.Engine.UI.UI.CreateCanvas("LevelUI", 0);
+        var hud = UIFactory.CreateCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = mainMenuData;
@@ -44,7 +44,7 @@ public static class GameplayScene
         UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
 
-        var menus = Gloop.Engine.UI.UI.CreateCanvas("Menus", 10);
+        var menus = UIFactory.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
         var complete = MenuBuilder.LevelComplete(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);

@@ -58,13 +58,13 @@ public static class PlayerFactory
         cam.farClipPlane = 600f;
         p.camera = cam;
 
-        var ps = Effects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
+        var ps = GameEffects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
         ps.playOnAwake = false;
         ps.gameObject.SetActive(false);
-        var lvl = Effects.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
+        var lvl = GameEffects.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
         lvl.loop = true;
         lvl.gameObject.SetActive(false);
-        var hurricane = Effects.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
+        var hurricane = GameEffects.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
         hurricane.gameObject.SetActive(false);
         p.hurricane = hurricane.transform;
 
@@ -78,7 +78,7 @@ public static class PlayerFactory
         levelText.fontSizeMax = 46f;
         var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
-        name.text = Text.EscapeRichText(HelperScript.PlayerName);
+        name.richText = false; // the player's own text, shown as typed
         var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
         barBg.type = Image.Type.Sliced;
         var fill = UiKit.Img(barBg.transform, "Fill", UiKit.Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));

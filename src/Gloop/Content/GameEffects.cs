@@ -7,7 +7,7 @@ namespace Gloop.Content;
 public enum ParticlePreset { EatSplash, LevelUpRing, Confetti, Fireworks, HurricaneVortex, UnlockBurst }
 
 /// <summary>The game's particle effects: splashes, level-up rings, confetti, fireworks, the hurricane, unlocks.</summary>
-public static class Effects
+public static class GameEffects
 {
     /// <summary>Sets a particle system up as one of the game's effects (colour where it matters).</summary>
     public static void Apply(ParticleSystem ps, ParticlePreset preset, Color? tint = null)
