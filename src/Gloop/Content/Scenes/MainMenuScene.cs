@@ -63,7 +63,7 @@ public static class MainMenuScene
         }
         menu._unlockParticals = list.ToArray();
 
-        var popups = Gloop.Engine.UI.UI.CreateCanvas("MenuPopups", 10);
+        var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_alien",
             "THE <color=#4CAF50>ARMY BASE</color> AND THE <color=#4CAF50>ALIEN BASE</color> ARE AHEAD.\nWIN THEM ALL TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color>!",
             AudioClipType.NewLevelUnlock);
