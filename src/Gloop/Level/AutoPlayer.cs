@@ -63,7 +63,8 @@ public class AutoPlayer : MonoBehaviour
         switch (scene)
         {
             case StoryFlow.MainMenu:
-                Tap("Play");
+                // a main menu with a player of its own (popups, the spin) is left to it
+                if (FindObjectOfType<Menus.HubAutopilot>() is null) Tap("Play");
                 break;
             case StoryFlow.Cutscene:
                 if (!watchesCutscenes) Tap("TapArea");

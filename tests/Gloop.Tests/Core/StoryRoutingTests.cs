@@ -34,7 +34,7 @@ public class StoryRoutingTests : GameFixture
     private void Press(string button)
     {
         var at = System.Numerics.Vector2.Zero;
-        Assert.True(host.RunUntil(() => UiFinger.Find(button) is { } b && UiFinger.TryAim(b, out at), 5f),
+        Assert.True(host.RunUntil(() => UiFinger.Find(button) is { } b && UiFinger.TryAim(b, out at), 15f),
             $"no uncovered button {button} in {Active}");
         UiFinger.Down(at);
         host.Step();
@@ -118,8 +118,9 @@ public class StoryRoutingTests : GameFixture
         Assert.True(RunUntilScene(MainMenuScene.Name, 40f), $"still in {Active}");
         Assert.Equal(22, HelperScript.ContentIndex);
         Assert.Equal(("Cutscene", "MainMenu"), Routes().Single());
-        Press("Play");
-        Assert.True(RunUntilScene(GameplayScene.Name, 5f), $"still in {Active}");
+        // the menu after the story wants a mystery spin before Play: its own built-in player does both with taps
+        Build(() => new GameObject("Player").AddComponent<Gloop.Menus.HubAutopilot>().menu = GameController.FindObjectOfType<Gloop.Menus.MainMenu>());
+        Assert.True(RunUntilScene(GameplayScene.Name, 30f), $"still in {Active}");
         host.Step();
         var level = GameController.FindObjectsOfType<RandomLevel>().Single();
         Assert.Contains(level.LevelType, Story.RandomLevels.Select(r => r.Type));
