@@ -43,8 +43,10 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
+        var pause = UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+        // during play the arrows and Enter steer and do not focus the pause button (Escape opens the menu)
+        pause.navigable = false;
 
         var menus = Gloop.Engine.UI.UI.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
@@ -194,7 +196,7 @@ public static class GameplayScene
     }
 }
 
-/// <summary>Moves the stick's knob with the stick's value.</summary>
+/// <summary>Moves the stick's knob with the steering, whichever device steers (the on-screen stick, the keys or a gamepad).</summary>
 public class StickKnob : MonoBehaviour
 {
     public OnScreenStick? stick;
@@ -203,7 +205,9 @@ public class StickKnob : MonoBehaviour
     public override void LateUpdate()
     {
         if (stick is null) return;
-        ((RectTransform)transform).anchoredPosition = stick.value * travel;
+        var v = stick.value;
+        if (v == Vector2.Zero) v = InputSystem.current.virtualLeftStick;
+        ((RectTransform)transform).anchoredPosition = v * travel;
     }
 }
 

@@ -22,9 +22,9 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<PlayMenu>();
         menu.stageLabel = stage;
         menu._transition = CurtainBuilder.Build();
-        canvas.gameObject.AddComponent<BackListener>().onBack = () => Application.Quit();
+        // no Back handler here: Back never leaves the menu or the game (the window's close button quits)
         UiKit.Btn(canvas.transform, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 220),
-            () => menu.Play(), 100f);
+            () => menu.Play(), 100f).focusPriority = 1;
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicMainMenu);
     }
 }
