@@ -8,6 +8,10 @@ internal sealed class ContactPair
     public Collider a = null!, b = null!; // a has the lower id
     public bool trigger;
     public bool alive;
+    /// <summary>Its events are being delivered; an end asked for meanwhile waits until both sides heard them.</summary>
+    public bool sending, endWhenSent;
+    /// <summary>A side that lost its collider before it was told of the touch: it is not told of the end either.</summary>
+    public Collider? untold;
     public int firstStep, lastStep;
     public Vector3 point;
     public Vector3 normal; // from a toward b

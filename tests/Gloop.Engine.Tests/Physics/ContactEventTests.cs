@@ -82,6 +82,52 @@ public class ContactEventTests
         Assert.Equal(2, gl.Count("Enter", "ball"));
     }
 
+    /// <summary>Ends the touch from inside its own Enter callback, the way an eaten slime does.</summary>
+    private sealed class EndOnEnter : MonoBehaviour
+    {
+        public string how = "";
+        public override void OnCollisionEnter(Collision c)
+        {
+            switch (how)
+            {
+                case "own collider": GetComponent<Collider>()!.enabled = false; break;
+                case "other collider": c.collider.enabled = false; break;
+                case "own object": gameObject.SetActive(false); break;
+                case "destroy other": EngineObject.DestroyImmediate(c.collider); break;
+            }
+        }
+    }
+
+    public static TheoryData<string, bool> EndingsInsideEnter => new()
+    {
+        { "own collider", true }, { "own collider", false }, { "other collider", true }, { "other collider", false },
+        { "own object", true }, { "own object", false }, { "destroy other", true }, { "destroy other", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndingsInsideEnter))]
+    public void A_touch_ended_inside_an_enter_callback_hands_the_other_side_whole_data_or_nothing(string how, bool enderFirst)
+    {
+        using var host = new HeadlessHost();
+        // the side created first is told first
+        Rigidbody first = World.Ball("first", new Vector3(0, 0.5f, 0), gravity: false);
+        Rigidbody second = World.Ball("second", new Vector3(0, 2f, 0), gravity: false);
+        var ender = enderFirst ? first : second;
+        var hearer = enderFirst ? second : first;
+        ender.gameObject.AddComponent<EndOnEnter>().how = how;
+        var log = hearer.Log();
+        second.velocity = new Vector3(0, -3f, 0);
+        using var errors = new LogCapture();
+        host.Tick(40);
+        Assert.Empty(errors.Errors);
+        bool hearerLostItsCollider = how == "other collider" || how == "destroy other";
+        if (hearerLostItsCollider && enderFirst) Assert.Equal(0, log.Count("Enter"));
+        else Assert.Equal(1, log.Count("Enter", ender.name)); // read inside the callback: the data named the ender
+        // a side that heard the touch begin hears it end, once
+        Assert.Equal(log.Count("Enter"), log.Count("Exit", ender.name));
+        Assert.Equal(log.Count("Enter"), log.Count("Exit"));
+    }
+
     [Fact]
     public void Layer_7_collides_with_nothing()
     {
