@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
+using UIF = Gloop.Engine.UI.UIFactory;
 
 namespace Gloop.Engine.Tests.UI;
 
