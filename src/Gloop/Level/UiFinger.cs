@@ -27,10 +27,9 @@ public static class UiFinger
     public static bool TryAim(Button b, out Vector2 at)
     {
         at = default;
-        var g = b.targetGraphic ?? b.GetComponent<Graphic>();
-        if (g is null || !b.isActiveAndEnabled || !b.IsInteractable()) return false;
+        if (!b.isActiveAndEnabled || !b.IsInteractable()) return false;
         var ui = UISystem.Current;
-        if (!ui.TryGetScreenCentre(g, out at)) return false;
+        if (!ui.TryScreenCentre(b, out at)) return false;
         var top = ui.RaycastTop(at, out _);
         return top is not null && (top.transform == b.transform || top.transform.IsChildOf(b.transform));
     }
