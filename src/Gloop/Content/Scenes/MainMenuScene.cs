@@ -23,9 +23,15 @@ public static class MainMenuScene
         var menu = canvas.gameObject.AddComponent<PlayMenu>();
         menu.stageLabel = stage;
         menu._transition = CurtainBuilder.Build();
-        canvas.gameObject.AddComponent<BackListener>().onBack = () => Application.Quit();
         UiKit.Btn(canvas.transform, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 220),
             () => menu.Play(), 100f);
+        var noInternet = NoInternetBuilder.Build(canvas.transform);
+        menu._noInternet = noInternet;
+        canvas.gameObject.AddComponent<BackListener>().onBack = () =>
+        {
+            if (noInternet.IsOpen) noInternet.OkPressed();
+            else Application.Quit();
+        };
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicMainMenu);
     }
 }

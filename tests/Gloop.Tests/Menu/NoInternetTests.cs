@@ -1,0 +1,128 @@
+using System.Net.NetworkInformation;
+using System.Numerics;
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Platform;
+using Gloop.Menus;
+using Gloop.Tests.Level;
+
+namespace Gloop.Tests.Menus;
+
+/// <summary>The main menu's Play without a connection, clicked and keyed as a player would.</summary>
+public class NoInternetTests : RealSceneFixture
+{
+    private readonly TraceCapture _trace = new();
+
+    public override void Dispose()
+    {
+        _trace.Dispose();
+        base.Dispose();
+    }
+
+    private NoInternet OpenMenu(NetworkReachability reach)
+    {
+        ((FakeReachability)Services.Reachability).Current = reach;
+        HelperScript.ContentIndex = 1;
+        host.Engine.LoadSceneNow(MainMenuScene.Name);
+        host.Step();
+        return EngineObject.FindObjectsOfType<NoInternet>(true).Single();
+    }
+
+    private void Click(float x, float y)
+    {
+        InputDevices.SetPointer(new Vector2(x, y), true);
+        host.Step();
+        InputDevices.SetPointer(new Vector2(x, y), false);
+        host.Step();
+    }
+
+    private int Sounds(string type) => _trace.OfKind("sound").Count(s => s.GetProperty("type").GetString() == type);
+
+    // the Play button is centred 520 reference units (260 view pixels) up from the bottom; OK is 310 below the middle
+    private void ClickPlay() => Click(270, 260);
+    private void ClickOk() => Click(270, 480 - 155);
+
+    [Fact]
+    public void Offline_play_shows_the_popup_instead_of_starting_and_ok_closes_it()
+    {
+        var popup = OpenMenu(NetworkReachability.NotReachable);
+        Assert.False(popup.IsOpen);
+        ClickPlay();
+        Assert.True(popup.IsOpen);
+        Assert.Equal(1, Sounds("NoInternet"));
+        Assert.Empty(_trace.OfKind("curtain"));
+        // the opening runs on real time: paused or not, 0.2 s brings the backdrop to 0.95 and the panel to full size
+        Time.timeScale = 0f;
+        host.Run(0.25f);
+        Assert.Equal(0.95f, popup._bg!.color.a, 3);
+        Assert.Equal(1f, popup._content!.localScale.X, 3);
+        Time.timeScale = 1f;
+        ClickOk();
+        Assert.True(popup.IsOpen, "it closes with an animation");
+        ClickOk();                     // pressed again while closing
+        host.Run(0.3f);
+        Assert.False(popup.IsOpen);
+        Assert.Equal(1, Sounds("Ok"));
+        Assert.Equal(MainMenuScene.Name, SceneManager.GetActiveScene().name);
+        Assert.Empty(_trace.OfKind("curtain"));
+        // and it opens again on the next try
+        ClickPlay();
+        Assert.True(popup.IsOpen);
+        Assert.False(popup._disabling);
+    }
+
+    [Fact]
+    public void Back_while_the_popup_is_open_closes_it_and_leaves_the_game_running()
+    {
+        var popup = OpenMenu(NetworkReachability.NotReachable);
+        ClickPlay();
+        host.Run(0.3f);
+        InputDevices.SetKey(Key.Escape, true);
+        host.Step();
+        InputDevices.SetKey(Key.Escape, false);
+        host.Run(0.3f);
+        Assert.False(popup.IsOpen);
+        Assert.False(Application.quitRequested);
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork)]
+    [InlineData(NetworkReachability.ReachableViaCarrierDataNetwork)]
+    public void Online_play_starts_the_curtain_toward_the_story(NetworkReachability reach)
+    {
+        var popup = OpenMenu(reach);
+        ClickPlay();
+        Assert.False(popup.IsOpen);
+        Assert.Equal(0, Sounds("NoInternet"));
+        Assert.Contains(_trace.OfKind("curtain"), c => c.GetProperty("phase").GetString() == "closing");
+    }
+}
+
+public class DesktopReachabilityTests
+{
+    private static readonly (NetworkInterfaceType, OperationalStatus) Lo = (NetworkInterfaceType.Loopback, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) EthUp = (NetworkInterfaceType.Ethernet, OperationalStatus.Up);
+    private static readonly (NetworkInterfaceType, OperationalStatus) EthDown = (NetworkInterfaceType.Ethernet, OperationalStatus.Down);
+    private static readonly (NetworkInterfaceType, OperationalStatus) WifiDormant = (NetworkInterfaceType.Wireless80211, OperationalStatus.Dormant);
+
+    public static TheoryData<string, NetworkReachability?, (NetworkInterfaceType, OperationalStatus)[], bool> Cases => new()
+    {
+        { "loopback only", null, new[] { Lo }, false },
+        { "cable unplugged", null, new[] { Lo, EthDown, WifiDormant }, false },
+        { "cable in", null, new[] { Lo, EthDown, EthUp }, true },
+        { "no interfaces", null, Array.Empty<(NetworkInterfaceType, OperationalStatus)>(), false },
+        { "--offline with a cable in", NetworkReachability.NotReachable, new[] { Lo, EthUp }, false },
+        { "--online with loopback only", NetworkReachability.ReachableViaLocalAreaNetwork, new[] { Lo }, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Reachable_when_an_interface_other_than_loopback_is_up_unless_forced(string _, NetworkReachability? forced,
+        (NetworkInterfaceType, OperationalStatus)[] interfaces, bool online)
+    {
+        var r = new DesktopReachability(forced, () => interfaces);
+        Assert.Equal(online, r.Current != NetworkReachability.NotReachable);
+    }
+}
