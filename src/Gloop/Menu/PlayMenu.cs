@@ -13,8 +13,6 @@ namespace Gloop.Menus;
 public class PlayMenu : MonoBehaviour
 {
     public SlimeTransitionAnims? _transition;
-    /// <summary>Shown instead of starting when there is no connection.</summary>
-    public NoInternet? _noInternet;
     public Text? stageLabel;
 
     public override void Start()
@@ -29,12 +27,6 @@ public class PlayMenu : MonoBehaviour
 
     public void Play()
     {
-        if (!NoInternet.Online)
-        {
-            if (_noInternet is not null) _noInternet.Show();
-            else Log.Warning("Play needs a connection and there is none.");
-            return;
-        }
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
         var scene = SceneFor(HelperScript.ContentIndex);
         if (_transition is null) { SceneManager.LoadScene(scene); return; }

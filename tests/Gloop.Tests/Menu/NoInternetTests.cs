@@ -5,6 +5,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
+using Gloop.Engine.UI;
 using Gloop.Menus;
 using Gloop.Tests.Level;
 
@@ -14,6 +15,8 @@ namespace Gloop.Tests.Menus;
 public class NoInternetTests : RealSceneFixture
 {
     private readonly TraceCapture _trace = new();
+
+    public NoInternetTests() => HelperScript.UpcomingLevelPopupShown = true;
 
     public override void Dispose()
     {
@@ -30,19 +33,27 @@ public class NoInternetTests : RealSceneFixture
         return EngineObject.FindObjectsOfType<NoInternet>(true).Single();
     }
 
-    private void Click(float x, float y)
+    private void Click(Vector2 at)
     {
-        InputDevices.SetPointer(new Vector2(x, y), true);
+        InputDevices.SetPointer(at, true);
         host.Step();
-        InputDevices.SetPointer(new Vector2(x, y), false);
+        InputDevices.SetPointer(at, false);
         host.Step();
+    }
+
+    /// <summary>A rect's centre in view pixels (the menu canvases are screen space).</summary>
+    private static Vector2 Centre(Transform t)
+    {
+        var rt = (RectTransform)t;
+        var w = rt.TransformPoint(new Vector3(rt.rect.center, 0));
+        return new Vector2(w.X, w.Y);
     }
 
     private int Sounds(string type) => _trace.OfKind("sound").Count(s => s.GetProperty("type").GetString() == type);
 
-    // the Play button is centred 520 reference units (260 view pixels) up from the bottom; OK is 310 below the middle
-    private void ClickPlay() => Click(270, 260);
-    private void ClickOk() => Click(270, 480 - 155);
+    private void ClickPlay() => Click(Centre(GameObject.Find("Play")!.transform));
+    private void ClickOk(NoInternet popup) =>
+        Click(Centre(popup.gameObject.GetComponentsInChildren<Button>(true).Single(b => b.name == "Ok").transform));
 
     [Fact]
     public void Offline_play_shows_the_popup_instead_of_starting_and_ok_closes_it()
@@ -59,9 +70,9 @@ public class NoInternetTests : RealSceneFixture
         Assert.Equal(0.95f, popup._bg!.color.a, 3);
         Assert.Equal(1f, popup._content!.localScale.X, 3);
         Time.timeScale = 1f;
-        ClickOk();
+        ClickOk(popup);
         Assert.True(popup.IsOpen, "it closes with an animation");
-        ClickOk();                     // pressed again while closing
+        ClickOk(popup); // pressed again while closing
         host.Run(0.3f);
         Assert.False(popup.IsOpen);
         Assert.Equal(1, Sounds("Ok"));
