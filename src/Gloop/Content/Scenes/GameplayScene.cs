@@ -41,8 +41,10 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
+        var pause = UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+        // during play the arrows and Enter steer and do not focus the pause button (Escape opens the menu)
+        pause.navigable = false;
 
         var menus = UIFactory.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
