@@ -535,7 +535,11 @@ public class MainMenu : MonoBehaviour
     private static bool Shown(Transform? t) => t is not null && t && t.gameObject.activeSelf;
 
     /// <summary>Closes one of the menu's popups the way its own OK button does.</summary>
-    public static void ClosePopup(Transform popup) => popup.gameObject.GetComponent<MenuPopup>()?.OkPressed();
+    public static void ClosePopup(Transform popup)
+    {
+        popup.gameObject.GetComponent<MenuPopup>()?.OkPressed();
+        popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
+    }
 
     private static void PlayAudio(AudioClipType clip)
     {

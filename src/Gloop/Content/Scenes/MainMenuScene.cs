@@ -67,8 +67,7 @@ public static class MainMenuScene
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_alien",
             "THE <color=#4CAF50>ARMY BASE</color> AND THE <color=#4CAF50>ALIEN BASE</color> ARE AHEAD.\nWIN THEM ALL TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color>!",
             AudioClipType.NewLevelUnlock);
-        menu._noInternet = MessagePopup(popups.transform, "NoInternet", "NO INTERNET", "icon_no_internet",
-            "CHECK YOUR CONNECTION\nAND TRY AGAIN", AudioClipType.NoInternet);
+        menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
         menu._settingMenu = Settings(popups.transform);
