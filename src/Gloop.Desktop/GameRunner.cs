@@ -30,7 +30,8 @@ public sealed class GameRunner
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
         Application.isHeadless = _o.Headless;
         var engine = new Engine.Engine();
-        Services.Reachability = new DesktopReachability(_o.Offline);
+        Services.Reachability = new DesktopReachability(_o.Offline ? NetworkReachability.NotReachable
+            : _o.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : null);
         Services.Browser = new DesktopBrowser();
         PlayerPrefs.Store = new JsonFilePreferenceStore(_dataDir);
         foreach (var (k, v) in _o.Prefs) Program.ApplyPref(k, v);
@@ -64,44 +65,5 @@ public sealed class GameRunner
             engine.Shutdown();
             host.Close();
         }
-    }
-}
-
-/// <summary>How frames are driven and shown: headless (manual clock) or in a window.</summary>
-internal interface IFrameHost
-{
-    void Open(Engine.Engine engine);
-    bool ShouldClose { get; }
-    float NextDelta();
-    void AfterFrame(Engine.Engine engine);
-    void SaveScreenshot(string path);
-    void Close();
-}
-
-internal sealed class HeadlessFrameHost : IFrameHost
-{
-    private readonly Options _o;
-    public HeadlessFrameHost(Options o) => _o = o;
-    public void Open(Engine.Engine engine) { }
-    public bool ShouldClose => false;
-    public float NextDelta() => _o.FixedDt ?? 1f / 60f;
-    public void AfterFrame(Engine.Engine engine) { }
-    public void SaveScreenshot(string path) => Log.Warning("--screenshot needs a window; ignored with --headless");
-    public void Close() { }
-}
-
-/// <summary>Finds the content folder next to the program, or in the source tree when run from it.</summary>
-public static class ContentFolder
-{
-    public static string Find()
-    {
-        var here = Path.Combine(AppContext.BaseDirectory, "content");
-        if (Directory.Exists(here)) return here;
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            var c = Path.Combine(d.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels"))) return c;
-        }
-        return here;
     }
 }

@@ -4,6 +4,7 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Gallery;
 
 namespace Gloop.Desktop.Tests;
 
@@ -11,8 +12,9 @@ internal static class GalleryHarness
 {
     public static GalleryControls Load(HeadlessHost host)
     {
-        host.Engine.SceneRegistry.Add(Gallery.SceneName, Gallery.Build);
-        host.Engine.LoadSceneNow(Gallery.SceneName);
+        Sprites.Loader ??= new SvgSpriteLoader();
+        host.Engine.SceneRegistry.Add(GalleryScene.SceneName, GalleryScene.Build);
+        host.Engine.LoadSceneNow(GalleryScene.SceneName);
         return EngineObject.FindObjectOfType<GalleryControls>() ?? throw new InvalidOperationException("the gallery has no controls");
     }
 
@@ -147,11 +149,11 @@ public class GalleryWindowTests(WindowFixture fixture)
     {
         int changed = 0;
         for (int y = yFrom; y < yTo; y++)
-        for (int x = 0; x < width; x++)
-        {
-            int i = (y * width + x) * 4;
-            if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 40) changed++;
-        }
+            for (int x = 0; x < width; x++)
+            {
+                int i = (y * width + x) * 4;
+                if (Math.Abs(a[i] - b[i]) + Math.Abs(a[i + 1] - b[i + 1]) + Math.Abs(a[i + 2] - b[i + 2]) > 40) changed++;
+            }
         return changed;
     }
 

@@ -5,6 +5,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Menus;
 
 namespace Gloop.Arena;
 
@@ -197,13 +198,9 @@ public class ArenaAutopilot : MonoBehaviour
         if (_resultsTimer < 0f) { _resultsTimer = readResultsFor; return; }
         _resultsTimer -= Time.unscaledDeltaTime;
         if (_resultsTimer > 0f) return;
+        if (!UiTap.Tap(continueButton)) return;
         _resultsTimer = float.MaxValue;
-        var rt = (RectTransform)continueButton.transform;
-        var centre = rt.TransformPoint(new Vector3(rt.rect.center, 0));
-        var at = RectTransformUtility.WorldToScreenPoint(null, centre);
-        string x = at.X.ToString("0.#", CultureInfo.InvariantCulture), y = at.Y.ToString("0.#", CultureInfo.InvariantCulture);
-        ScriptedInput.Start(InputScript.Parse($"0 down {x} {y}\n0.1 up\n"), ScriptClock.Real);
-        Trace.Write("autopilot_tap", "button", continueButton.gameObject.name, "x", at.X, "y", at.Y);
+        Trace.Write("autopilot_tap", "button", continueButton.gameObject.name);
         _tapped = true;
     }
 

@@ -68,7 +68,7 @@ public static class BotTemplate
         agent.height = 1f;
         agent.baseOffset = 0f;
 
-        var ps = ParticleSystem.Create(ParticlePreset.EatSplash, new Vector3(0, BodyHeight, 0), root.transform, look.bodyColor);
+        var ps = GameEffects.Create(ParticlePreset.EatSplash, new Vector3(0, BodyHeight, 0), root.transform, look.bodyColor);
         ps.playOnAwake = false;
         ps.gameObject.SetActive(false);
 
@@ -90,7 +90,7 @@ public static class BotTemplate
         ai._agent = agent;
         ai._renderer = smr;
         ai._range = 6.5f;
-        ai._foodIgnoreFoodChance = 0.35f;
+        ai._foodIgnoreFoodChance = 0.5f;
         ai._wanderRadius = 9f;
         ai._escapeDistance = 5f;
         ai._strength = 0;

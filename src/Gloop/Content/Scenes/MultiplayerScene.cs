@@ -45,7 +45,7 @@ public static class MultiplayerScene
         randomStart._locations = map.playerSpots.ToArray();
         randomStart._inputController = player.steering;
 
-        var hud = Gloop.Engine.UI.UI.CreateCanvas("ArenaUI", 0);
+        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = StageData.Create();
@@ -57,7 +57,7 @@ public static class MultiplayerScene
         UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
 
-        var menus = Gloop.Engine.UI.UI.CreateCanvas("Menus", 10);
+        var menus = UIFactory.CreateCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
         var results = ArenaMenus.Results(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);
