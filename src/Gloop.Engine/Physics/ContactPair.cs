@@ -13,6 +13,9 @@ internal sealed class ContactPair
     /// <summary>A side that lost its collider before it was told of the touch: it is not told of the end either.</summary>
     public Collider? untold;
     public int firstStep, lastStep;
+    public int listenVersion = -1;
+    public int stayIndex = -1; // place in the list of pairs whose Stay someone hears
+    public bool ending;
     public Vector3 point;
     public Vector3 normal; // from a toward b
     public readonly Collision forA = new(), forB = new();

@@ -12,41 +12,41 @@ namespace Gloop.Engine.Physics;
 public sealed partial class PhysicsSystem
 {
     /// <summary>Jitter makes no pairs for kinematic bodies against static or kinematic ones: find those
-    /// overlaps in the tree and test the shapes exactly.</summary>
+    /// overlaps in the tree and test the shapes exactly. Only colliders that moved or changed since the last
+    /// step are tested; a pair whose sides both stayed put is still touching, so nothing at rest costs anything.</summary>
     private void KinematicPass()
     {
         var tree = _world.DynamicTree;
-        for (int i = 0; i < _bodies.Count; i++)
+        var e = new JVector(ContactTolerance);
+        for (int i = 0; i < _test.Count; i++)
         {
-            var rb = _bodies[i];
-            if (!rb.isKinematic) continue;
-            for (int k = 0; k < rb.colliders.Count; k++)
+            var c = _test[i];
+            var s = c.shape;
+            if (s is null || c.system != this) continue;
+            var owner = c.owner;
+            if (owner is not null && !owner.isKinematic) continue; // Jitter handles dynamic pairs
+            int listens = ContactListeners.OfCollider(c);
+            var box = s.WorldBoundingBox;
+            box = new JBoundingBox(box.Min - e, box.Max + e);
+            _candidates.Clear();
+            var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+            tree.Query(ref sink, in box);
+            for (int j = 0; j < _candidates.Count; j++)
             {
-                var c = rb.colliders[k];
-                var s = c.shape;
-                if (s is null) continue;
-                var box = s.WorldBoundingBox;
-                var e = new JVector(ContactTolerance);
-                box = new JBoundingBox(box.Min - e, box.Max + e);
-                _candidates.Clear();
-                var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-                tree.Query(ref sink, in box);
-                for (int j = 0; j < _candidates.Count; j++)
-                {
-                    if (_candidates[j] is not ColliderShape o || o == s || o.RigidBody == s.RigidBody) continue;
-                    var oc = o.collider;
-                    var other = oc.owner;
-                    if (other is not null)
-                    {
-                        if (!other.isKinematic) continue;      // Jitter handles dynamic pairs
-                        if (other.id < rb.id) continue;        // the other body's pass has it
-                    }
-                    if (!LayersCollide(c.gameObject.layer, oc.gameObject.layer)) continue;
-                    s.GetWorld(out var wa);
-                    o.GetWorld(out var wb);
-                    float sep = ShapeMath.Contact(wa, wb, out var point, out var normal);
-                    if (sep <= ContactTolerance) RecordTouch(c, oc, c.isTrigger || oc.isTrigger, point, normal);
-                }
+                if (_candidates[j] is not ColliderShape o || o == s || o.RigidBody == s.RigidBody) continue;
+                var oc = o.collider;
+                var other = oc.owner;
+                if (other is not null && !other.isKinematic) continue;
+                if (other is null && owner is null) continue;           // static colliders never touch each other
+                if (oc.testQueued && oc.id < c.id) continue;            // its own test has this pair
+                if (!LayersCollide(c.gameObject.layer, oc.gameObject.layer)) continue;
+                bool trigger = c.isTrigger || oc.isTrigger;
+                int wanted = trigger ? ContactListeners.Trigger : ContactListeners.Collision;
+                if (((listens | ContactListeners.OfCollider(oc)) & wanted) == 0) continue;
+                s.GetWorld(out var wa);
+                o.GetWorld(out var wb);
+                float sep = ShapeMath.Contact(wa, wb, out var point, out var normal);
+                if (sep <= ContactTolerance) RecordTouch(c, oc, trigger, point, normal);
             }
         }
         _candidates.Clear();
@@ -70,7 +70,11 @@ public sealed partial class PhysicsSystem
         if (!LayersCollide(ca.gameObject.layer, cb.gameObject.layer)) return false;
         bool trigger = ca.isTrigger || cb.isTrigger;
         if (penetration >= -ContactTolerance)
-            RecordTouch(ca, cb, trigger, (V(pointA) + V(pointB)) * 0.5f, V(normal));
+        {
+            int wanted = trigger ? ContactListeners.Trigger : ContactListeners.Collision;
+            if (((ContactListeners.OfCollider(ca) | ContactListeners.OfCollider(cb)) & wanted) != 0)
+                RecordTouch(ca, cb, trigger, (V(pointA) + V(pointB)) * 0.5f, V(normal));
+        }
         return !trigger;
     }
 
@@ -84,10 +88,24 @@ public sealed partial class PhysicsSystem
             p.a = a; p.b = b; p.trigger = trigger;
             p.alive = true;
             p.firstStep = _step;
+            p.lastStep = _step - 1;
+            p.listenVersion = -1;
             _pairs.Add(key, p);
             a.pairs.Add(p);
             b.pairs.Add(p);
         }
+        if (p.listenVersion != ContactListeners.version)
+        {
+            p.listenVersion = ContactListeners.version;
+            int stay = trigger ? ContactListeners.TriggerStay : ContactListeners.CollisionStay;
+            bool hearsStay = ((ContactListeners.OfCollider(a) | ContactListeners.OfCollider(b)) & stay) != 0;
+            if (hearsStay && p.stayIndex < 0)
+            {
+                p.stayIndex = _stayPairs.Count;
+                _stayPairs.Add(p);
+            }
+        }
+        if (p.lastStep != _step) _touched.Add(p);
         p.lastStep = _step;
         p.point = point;
         p.normal = normal;
@@ -99,16 +117,54 @@ public sealed partial class PhysicsSystem
 
     private void Dispatch()
     {
+        // a pair with a side that was looked at in this step and not found touching has ended
+        _ending.Clear();
+        for (int i = 0; i < _test.Count; i++)
+        {
+            var c = _test[i];
+            c.testQueued = false;
+            CollectEnded(c);
+        }
+        _test.Clear();
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var cs = _dynamic[i].colliders;
+            for (int k = 0; k < cs.Count; k++) CollectEnded(cs[k]);
+        }
+        for (int i = 0; i < _ending.Count; i++) EndPair(_ending[i]);
+        _ending.Clear();
+
         _dispatch.Clear();
-        foreach (var kv in _pairs) _dispatch.Add(kv.Value);
+        _dispatch.AddRange(_touched);
+        _touched.Clear();
         for (int i = 0; i < _dispatch.Count; i++)
         {
             var p = _dispatch[i];
-            if (!p.alive) continue;
-            if (p.lastStep != _step) EndPair(p);
-            else Send(p, p.firstStep == _step ? Enter : Stay);
+            if (p.alive && p.lastStep == _step) Send(p, p.firstStep == _step ? Enter : Stay);
+        }
+        // pairs at rest still touch: those that someone hears Stay of are told so
+        _dispatch.Clear();
+        _dispatch.AddRange(_stayPairs);
+        for (int i = 0; i < _dispatch.Count; i++)
+        {
+            var p = _dispatch[i];
+            if (p.alive && p.lastStep != _step) Send(p, Stay);
         }
         _dispatch.Clear();
+    }
+
+    private void CollectEnded(Collider c)
+    {
+        var pairs = c.pairs;
+        for (int k = 0; k < pairs.Count; k++)
+        {
+            var p = pairs[k];
+            if (p.lastStep != _step && !p.ending)
+            {
+                p.ending = true;
+                _ending.Add(p);
+            }
+        }
     }
 
     private void EndPairsOf(Collider c)
@@ -119,6 +175,16 @@ public sealed partial class PhysicsSystem
     private void EndPair(ContactPair p)
     {
         if (!p.alive || p.endWhenSent) return;
+        p.ending = false;
+        int si = p.stayIndex;
+        if (si >= 0)
+        {
+            var last = _stayPairs[^1];
+            _stayPairs[si] = last;
+            last.stayIndex = si;
+            _stayPairs.RemoveAt(_stayPairs.Count - 1);
+            p.stayIndex = -1;
+        }
         _pairs.Remove(new PairKey(p.a.id, p.b.id, p.trigger));
         p.a.pairs.Remove(p);
         p.b.pairs.Remove(p);

@@ -13,46 +13,61 @@ public sealed partial class PhysicsSystem
     /// step (pushing dynamic bodies on the way); longer moves are jumps.</summary>
     public const float KinematicFollowDistance = 2f;
 
+    /// <summary>Only what moved since the last sync is looked at: the transforms of bodies and colliders report
+    /// their first change after each read.</summary>
     private void Sync(bool forStep)
     {
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _changed.Count; i++)
         {
-            var rb = _bodies[i];
-            var t = rb.transform;
-            long v = t.worldVersion;
-            if (v == rb.syncedVersion) continue;
-            var p = t.position;
-            var r = t.rotation;
-            var b = rb.body!;
-            rb.syncedVersion = v;
-            if (forStep && rb.isKinematic && !rb.hasMoveTarget && Vector3.DistanceSquared(p, rb.currPos) <= KinematicFollowDistance * KinematicFollowDistance)
-            {
-                rb.hasMoveTarget = true;
-                rb.moveTarget = p;
-                rb.followTransform = true;
-                if (!rb.hasRotateTarget && MathF.Abs(Quaternion.Dot(r, rb.currRot)) < 1f - 1e-7f)
-                {
-                    rb.hasRotateTarget = true;
-                    rb.rotateTarget = r;
-                }
-                continue;
-            }
-            if (!Near(V(b.Position), p)) b.Position = J(p);
-            if (MathF.Abs(Quaternion.Dot(Q(b.Orientation), r)) < 1f - 1e-7f) b.Orientation = J(r);
-            rb.SetPose(p, r);
+            var comps = _changed[i].gameObject.components;
+            for (int k = 0; k < comps.Count; k++)
+                if (comps[k] is Rigidbody rb && rb.system == this && rb.body is not null) SyncBody(rb, forStep);
         }
-        // only colliders whose transforms changed since they were last placed
         for (int i = 0; i < _changed.Count; i++)
         {
             var t = _changed[i];
+            t.physicsQueued = false;
             var comps = t.gameObject.components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Collider c && c.system == this && c.shape is not null) SyncCollider(c);
         }
         _changed.Clear();
-        for (int i = 0; i < _bodies.Count; i++) if (_bodies[i].massDirty) _bodies[i].UpdateMass();
+        for (int i = 0; i < _massQueue.Count; i++)
+        {
+            var rb = _massQueue[i];
+            if (rb.massDirty && rb.system == this) rb.UpdateMass();
+        }
+        _massQueue.Clear();
         _geometryDirty = false;
         _syncedCounter = Transform.changeCounter;
+    }
+
+    private void SyncBody(Rigidbody rb, bool forStep)
+    {
+        var t = rb.transform;
+        long v = t.worldVersion;
+        if (v == rb.syncedVersion) return;
+        var p = t.position;
+        var r = t.rotation;
+        var b = rb.body!;
+        rb.syncedVersion = v;
+        if (forStep && rb.isKinematic && !rb.hasMoveTarget && Vector3.DistanceSquared(p, rb.currPos) <= KinematicFollowDistance * KinematicFollowDistance)
+        {
+            rb.hasMoveTarget = true;
+            rb.moveTarget = p;
+            rb.followTransform = true;
+            if (!rb.hasRotateTarget && MathF.Abs(Quaternion.Dot(r, rb.currRot)) < 1f - 1e-7f)
+            {
+                rb.hasRotateTarget = true;
+                rb.rotateTarget = r;
+            }
+            NoteMoving(rb);
+            return;
+        }
+        if (!Near(V(b.Position), p)) b.Position = J(p);
+        if (MathF.Abs(Quaternion.Dot(Q(b.Orientation), r)) < 1f - 1e-7f) b.Orientation = J(r);
+        rb.SetPose(p, r);
+        if (rb.isKinematic) QueueTests(rb);
     }
 
     private void SyncCollider(Collider c)
@@ -60,6 +75,7 @@ public sealed partial class PhysicsSystem
         var t = c.transform;
         long v = t.worldVersion;
         if (v == c.syncedVersion && !c.geometryDirty) return;
+        if (c.owner is null || c.owner.isKinematic) QueueTest(c);
         if (t.parent != c.syncedParent)
         {
             c.syncedParent = t.parent;
@@ -82,7 +98,12 @@ public sealed partial class PhysicsSystem
         c.geometryDirty = false;
     }
 
-    private void OnTransformChanged(Transform t) => _changed.Add(t);
+    private void OnTransformChanged(Transform t)
+    {
+        if (t.physicsQueued) return;
+        t.physicsQueued = true;
+        _changed.Add(t);
+    }
 
     internal void EnsureSynced()
     {

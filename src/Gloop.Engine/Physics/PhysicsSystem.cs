@@ -18,9 +18,16 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private readonly World _world;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(32);
+    private readonly List<Rigidbody> _dynamic = new(16);
+    private readonly List<Rigidbody> _moving = new(64);     // kinematic bodies with a move this step or the last
+    private readonly List<Rigidbody> _massQueue = new(16);
     private readonly int[] _collisionMasks = new int[32];
     private readonly Dictionary<PairKey, ContactPair> _pairs = new(256);
     private readonly List<ContactPair> _dispatch = new(256);
+    private readonly List<ContactPair> _touched = new(256);  // pairs found touching in this step
+    private readonly List<ContactPair> _stayPairs = new(64); // pairs a side hears Stay of, at rest or not
+    private readonly List<ContactPair> _ending = new(64);
+    private readonly List<Collider> _test = new(256);        // colliders the kinematic pass tests this step
     private readonly Stack<ContactPair> _pairPool = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<Collider> _tmpColliders = new(8);
@@ -35,6 +42,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private bool _geometryDirty;
     private int _queryMask;
     private bool _queryTriggers;
+    private bool _ready;
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see trigger volumes.</summary>
     public bool queriesHitTriggers = true;
@@ -51,6 +59,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;
         _sweepPost = r => r.Lambda > 0f;
+        _ready = true;
     }
 
     public override int Order => -100;
@@ -107,6 +116,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     private void SetIgnore(int a, int b, bool ignore)
     {
+        int before = _collisionMasks[a];
         if (ignore)
         {
             _collisionMasks[a] &= ~(1 << b);
@@ -117,6 +127,9 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
             _collisionMasks[a] |= 1 << b;
             _collisionMasks[b] |= 1 << a;
         }
+        // pairs at rest are not looked at again unless something changes: this is such a change
+        if (_ready && before != _collisionMasks[a])
+            for (int i = 0; i < _colliders.Count; i++) QueueTest(_colliders[i]);
     }
 
     internal bool LayersCollide(int a, int b) => (_collisionMasks[a] & (1 << b)) != 0;
@@ -161,6 +174,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         rb.listIndex = _bodies.Count;
         _bodies.Add(rb);
         rb.CreateBody(_world);
+        rb.transform.worldChanged += _onTransformChanged;
+        if (!rb.isKinematic) AddDynamic(rb);
         // take over the colliders below that now belong to this body
         _tmpColliders.Clear();
         rb.gameObject.GetComponentsInChildren(_tmpColliders);
@@ -180,6 +195,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (rb.system != this || rb.body is null) return;
         var body = rb.body;
         rb.ReleaseBody();
+        rb.transform.worldChanged -= _onTransformChanged;
+        RemoveDynamic(rb);
         _tmpColliders.Clear();
         _tmpColliders.AddRange(rb.colliders);
         foreach (var c in _tmpColliders)
@@ -243,6 +260,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         }
         c.syncedVersion = t.worldVersion;
         c.geometryDirty = false;
+        QueueTest(c);
     }
 
     private void Detach(Collider c)
@@ -298,7 +316,87 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     internal void MarkGeometryDirty(Collider c)
     {
         _geometryDirty = true;
-        _changed.Add(c.transform);
+        OnTransformChanged(c.transform);
+    }
+
+    private void AddDynamic(Rigidbody rb)
+    {
+        if (rb.dynamicIndex >= 0) return;
+        rb.dynamicIndex = _dynamic.Count;
+        _dynamic.Add(rb);
+    }
+
+    private void RemoveDynamic(Rigidbody rb)
+    {
+        int i = rb.dynamicIndex;
+        if (i < 0) return;
+        var last = _dynamic[^1];
+        _dynamic[i] = last;
+        last.dynamicIndex = i;
+        _dynamic.RemoveAt(_dynamic.Count - 1);
+        rb.dynamicIndex = -1;
+    }
+
+    internal void KinematicChanged(Rigidbody rb)
+    {
+        if (rb.body is null) return;
+        rb.ApplyRestRule();
+        if (rb.isKinematic) RemoveDynamic(rb);
+        else
+        {
+            AddDynamic(rb);
+            rb.body.SetActivationState(true);
+        }
+        QueueTests(rb);
+    }
+
+    /// <summary>A kinematic body got a move target for the coming step.</summary>
+    internal void NoteMoving(Rigidbody rb)
+    {
+        if (rb.inMoving) return;
+        rb.inMoving = true;
+        _moving.Add(rb);
+    }
+
+    internal void QueueMass(Rigidbody rb) => _massQueue.Add(rb);
+
+    /// <summary>The collider is tested against static and kinematic colliders after the coming step: it moved,
+    /// joined the world, or its layer, trigger flag or listeners changed.</summary>
+    internal void QueueTest(Collider c)
+    {
+        if (c.testQueued || c.system != this) return;
+        c.testQueued = true;
+        _test.Add(c);
+    }
+
+    internal void QueueTests(Rigidbody rb)
+    {
+        var cs = rb.colliders;
+        for (int i = 0; i < cs.Count; i++) QueueTest(cs[i]);
+    }
+
+    /// <summary>An object's layer changed or it got a behaviour: its touches are looked at again.</summary>
+    internal static void ContactRulesChanged(GameObject go, bool behaviourAdded)
+    {
+        var comps = go.components;
+        if (behaviourAdded)
+        {
+            var last = comps[^1];
+            if (ContactListeners.Of(last) == 0) return;
+            ContactListeners.version++;
+        }
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case Collider c when c.system is not null:
+                    c.system.QueueTest(c);
+                    break;
+                case Rigidbody rb when behaviourAdded && rb.system is not null:
+                    rb.system.QueueTests(rb);
+                    break;
+            }
+        }
     }
 
     // ------------------------------------------------------------------ step
@@ -306,66 +404,76 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     public override void PhysicsStep(float dt)
     {
         Sync(true);
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _moving[i];
+            var b = rb.body;
+            if (b is null || !rb.isKinematic) continue;
+            // kinematic moves happen as velocities over the step, so Jitter pushes what is in the way
+            var vel = rb.hasMoveTarget ? (rb.moveTarget - V(b.Position)) / dt : Vector3.Zero;
+            var ang = rb.hasRotateTarget ? AngularVelocity(Q(b.Orientation), rb.rotateTarget, dt) : Vector3.Zero;
+            if (vel != Vector3.Zero || V(b.Velocity) != Vector3.Zero) b.Velocity = J(vel);
+            if (ang != Vector3.Zero || V(b.AngularVelocity) != Vector3.Zero) b.AngularVelocity = J(ang);
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var rb = _dynamic[i];
             var b = rb.body!;
-            if (rb.isKinematic)
+            rb.ApplyDamping(dt);
+            if (rb.pendingAcceleration != Vector3.Zero)
             {
-                // kinematic moves happen as velocities over the step, so Jitter pushes what is in the way
-                var vel = rb.hasMoveTarget ? (rb.moveTarget - V(b.Position)) / dt : Vector3.Zero;
-                var ang = rb.hasRotateTarget ? AngularVelocity(Q(b.Orientation), rb.rotateTarget, dt) : Vector3.Zero;
-                if (vel != Vector3.Zero || V(b.Velocity) != Vector3.Zero) b.Velocity = J(vel);
-                if (ang != Vector3.Zero || V(b.AngularVelocity) != Vector3.Zero) b.AngularVelocity = J(ang);
-            }
-            else
-            {
-                rb.ApplyDamping(dt);
-                if (rb.pendingAcceleration != Vector3.Zero)
-                {
-                    b.Velocity = J(V(b.Velocity) + rb.pendingAcceleration * dt);
-                    rb.pendingAcceleration = Vector3.Zero;
-                }
+                b.Velocity = J(V(b.Velocity) + rb.pendingAcceleration * dt);
+                rb.pendingAcceleration = Vector3.Zero;
             }
         }
 
         _step++;
         _world.Step(dt, false);
 
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = _dynamic[i];
             var b = rb.body!;
-            if (rb.isKinematic)
-            {
-                var before = rb.currPos;
-                var p = V(b.Position);
-                var r = Q(b.Orientation);
-                if (rb.hasMoveTarget)
-                {
-                    // land exactly on the target (the step leaves a rounding error)
-                    if (!Near(p, rb.moveTarget)) b.Position = J(rb.moveTarget);
-                    p = rb.moveTarget;
-                }
-                if (rb.hasRotateTarget)
-                {
-                    if (MathF.Abs(Quaternion.Dot(r, rb.rotateTarget)) < 1f - 1e-7f) b.Orientation = J(rb.rotateTarget);
-                    r = rb.rotateTarget;
-                }
-                rb.kinematicVelocity = rb.hasMoveTarget ? (p - before) / dt : Vector3.Zero;
-                if (!rb.followTransform && (rb.hasMoveTarget || rb.hasRotateTarget)) rb.WriteTransform(p, r);
-                rb.hasMoveTarget = rb.hasRotateTarget = rb.followTransform = false;
-                rb.SetPose(p, r);
-            }
-            else
-            {
-                var p = V(b.Position);
-                var r = Q(b.Orientation);
-                rb.prevPos = rb.currPos; rb.prevRot = rb.currRot;
-                rb.currPos = p; rb.currRot = r;
-                rb.WriteTransform(p, r);
-            }
+            var p = V(b.Position);
+            var r = Q(b.Orientation);
+            rb.prevPos = rb.currPos; rb.prevRot = rb.currRot;
+            rb.currPos = p; rb.currRot = r;
+            rb.WriteTransform(p, r);
         }
+        // kinematic bodies that moved stay in the list one more step, to stop them
+        int keep = 0;
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            var rb = _moving[i];
+            var b = rb.body;
+            if (b is null || !rb.isKinematic || rb.system != this) { rb.inMoving = false; continue; }
+            bool moved = rb.hasMoveTarget || rb.hasRotateTarget;
+            var before = rb.currPos;
+            var p = V(b.Position);
+            var r = Q(b.Orientation);
+            if (rb.hasMoveTarget)
+            {
+                // land exactly on the target (the step leaves a rounding error)
+                if (!Near(p, rb.moveTarget)) b.Position = J(rb.moveTarget);
+                p = rb.moveTarget;
+            }
+            if (rb.hasRotateTarget)
+            {
+                if (MathF.Abs(Quaternion.Dot(r, rb.rotateTarget)) < 1f - 1e-7f) b.Orientation = J(rb.rotateTarget);
+                r = rb.rotateTarget;
+            }
+            rb.kinematicVelocity = rb.hasMoveTarget ? (p - before) / dt : Vector3.Zero;
+            if (!rb.followTransform && (rb.hasMoveTarget || rb.hasRotateTarget)) rb.WriteTransform(p, r);
+            rb.hasMoveTarget = rb.hasRotateTarget = rb.followTransform = false;
+            rb.SetPose(p, r);
+            if (moved)
+            {
+                QueueTests(rb);
+                _moving[keep++] = rb;
+            }
+            else rb.inMoving = false;
+        }
+        _moving.RemoveRange(keep, _moving.Count - keep);
         _syncedCounter = Transform.changeCounter;
 
         KinematicPass();
@@ -378,10 +486,10 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         bool wasSynced = Transform.changeCounter == _syncedCounter;
         float fdt = Time.s_fixedDeltaTime;
         float alpha = Math.Clamp((float)((Time.s_time - Time.s_fixedTime) / fdt), 0f, 1f);
-        for (int i = 0; i < _bodies.Count; i++)
+        for (int i = 0; i < _dynamic.Count; i++)
         {
-            var rb = _bodies[i];
-            if (rb.isKinematic || rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
+            var rb = _dynamic[i];
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate) continue;
             var t = rb.transform;
             if (t.worldVersion != rb.syncedVersion) continue; // moved by game code: leave it there
             var p = Vector3.Lerp(rb.prevPos, rb.currPos, alpha);

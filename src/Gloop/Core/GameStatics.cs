@@ -17,9 +17,13 @@ public static class GameStatics
         GameController.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
+        GameServices.AutoPlayer = false;
+        GameServices.QuitAfterRandomLevel = false;
+        AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

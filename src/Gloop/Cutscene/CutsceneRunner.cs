@@ -3,11 +3,9 @@ using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Cutscene;
 
@@ -56,8 +54,6 @@ public class CutsceneRunner : MonoBehaviour
     {
         if (_finished) return;
         _finished = true;
-        HelperScript.ContentIndex += 1;
-        if (HelperScript.ContentIndex == 22) SceneManager.LoadScene(1);
-        else SceneManager.LoadSceneAsync(GameplayScene.Name);
+        StoryFlow.AfterCutscene();
     }
 }

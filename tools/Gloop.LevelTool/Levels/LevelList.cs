@@ -10,6 +10,10 @@ public static class LevelList
     {
         Suburb1.Build,
         Army1.Build,
+        Suburb2.Build,
+        Suburb3.Build,
+        Suburb4.Build,
+        SuburbRandom.Build,
         City1.Build,
         City2.Build,
         City3.Build,

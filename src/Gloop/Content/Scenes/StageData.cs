@@ -12,18 +12,19 @@ public static class StageData
     {
         var d = new MainMenuData();
         // level_Pos and level_lock_pos place the picture in its marker and the name under the picture
-        void Add(string name, string icon, Vector2 offset) => d.Levels.Add(new MainMenuLevel
+        void Add(string name, string icon, Vector2 offset, string? map = null) => d.Levels.Add(new MainMenuLevel
         {
             level_name = name,
+            level_map = map is null ? null : UiKit.Spr(map, 540, 650),
             level_icon = UiKit.Spr(icon, 256, 256),
             level_Pos = offset,
             level_size = new Vector2(250, 250),
             level_lock_pos = new Vector2(0, -150),
         });
-        Add("SUBURB", "stage_suburb", new Vector2(0, 0));
-        Add("CITY", "stage_city", new Vector2(0, 0));
-        Add("ARMY BASE", "stage_army", new Vector2(0, 0));
-        Add("ALIEN BASE", "stage_alien", new Vector2(0, 0));
+        Add("SUBURB", "stage_suburb", new Vector2(0, 0), "map_suburb");
+        Add("CITY", "stage_city", new Vector2(0, 0), "map_city");
+        Add("ARMY BASE", "stage_army", new Vector2(0, 0), "map_army");
+        Add("ALIEN BASE", "stage_alien", new Vector2(0, 0), "map_alien");
         // after the story: the mystery levels of the spin, then what lies beyond them
         Add("MYSTERY LEVELS", "stage_random", new Vector2(0, 0));
         Add("PIRATE BASE", "stage_pirate", new Vector2(0, 0));
