@@ -20,6 +20,9 @@ public static class GameStatics
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
+        GameServices.AutoPlayer = false;
+        GameServices.QuitAfterRandomLevel = false;
+        AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

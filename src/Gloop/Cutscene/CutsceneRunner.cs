@@ -56,8 +56,6 @@ public class CutsceneRunner : MonoBehaviour
     {
         if (_finished) return;
         _finished = true;
-        HelperScript.ContentIndex += 1;
-        if (HelperScript.ContentIndex == 22) SceneManager.LoadScene(1);
-        else SceneManager.LoadSceneAsync(GameplayScene.Name);
+        StoryFlow.AfterCutscene();
     }
 }

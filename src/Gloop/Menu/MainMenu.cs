@@ -431,8 +431,7 @@ public class MainMenu : MonoBehaviour
     // ------------------------------------------------------------------ buttons
 
     /// <summary>The scene Play opens for a content index: the story's cutscenes, else the level scene.</summary>
-    public static string SceneFor(int contentIndex) =>
-        contentIndex is >= 0 and <= 16 && ((0x10845 >> contentIndex) & 1) == 1 ? "Cutscene" : "GameplayScene";
+    public static string SceneFor(int contentIndex) => StoryFlow.ForPlay(contentIndex);
 
     public void PlayGame()
     {
@@ -471,12 +470,7 @@ public class MainMenu : MonoBehaviour
         });
     }
 
-    private void LoadThroughCurtain(string scene)
-    {
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
-    }
+    private void LoadThroughCurtain(string scene) => StoryFlow.Go(scene, _transition);
 
     private void ShowNoInternet()
     {

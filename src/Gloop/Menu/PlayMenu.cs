@@ -23,14 +23,11 @@ public class PlayMenu : MonoBehaviour
     }
 
     /// <summary>Story cutscene steps go to "Cutscene", everything else to "GameplayScene".</summary>
-    public static string SceneFor(int index) => index <= 16 && ((0x10845 >> index) & 1) == 1 ? "Cutscene" : GameplayScene.Name;
+    public static string SceneFor(int index) => StoryFlow.ForPlay(index);
 
     public void Play()
     {
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
-        var scene = SceneFor(HelperScript.ContentIndex);
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
+        StoryFlow.Go(StoryFlow.ForPlay(HelperScript.ContentIndex), _transition);
     }
 }
