@@ -37,6 +37,7 @@ public static class MainMenuScene
         var menu = menuGo.AddComponent<MainMenu>();
 
         BuildMap(root, menu);
+        menu._levelSpinn = HubScreens.SpinPanel(root, menu);
 
         // the menu's other controls: the top bar and the bottom buttons
         var other = UiKit.Full(root, "OtherUI");
@@ -64,13 +65,15 @@ public static class MainMenuScene
         menu._unlockParticals = list.ToArray();
 
         var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
-        menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_alien",
-            "THE <color=#4CAF50>ARMY BASE</color> AND THE <color=#4CAF50>ALIEN BASE</color> ARE AHEAD.\nWIN THEM ALL TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color>!",
+        menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.",
             AudioClipType.NewLevelUnlock);
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
         menu._settingMenu = Settings(popups.transform);
+        menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
+        menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
         menu._transition = CurtainBuilder.Build();
 
         if (GameServices.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
@@ -189,6 +192,9 @@ public static class MainMenuScene
         UiKit.Img(card.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70));
 
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
+        // the player's slime in its skin, hopping beside the profile card
+        var slime = UiKit.Rect(parent, "Slime", new Vector2(0, 1), new Vector2(680, -120), new Vector2(190, 190));
+        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
     }
 
     private static void BuildBottom(Transform parent, MainMenu menu)
