@@ -13,7 +13,7 @@ public class SaveWarningBanner : MonoBehaviour
     public CanvasGroup? _group;
     public Text? _text;
     /// <summary>Seconds (real time) the banner stays before it fades.</summary>
-    public float _showFor = 5f;
+    public float _showFor = 8f;
 
     private string? _shown;
 
@@ -45,12 +45,20 @@ public class SaveWarningBanner : MonoBehaviour
         Tweens.Kill(_group);
         _group.gameObject.SetActive(true);
         _group.alpha = 0f;
-        var g = _group;
-        var seq = Tweens.Sequence().SetUpdate(true).SetTarget(g);
-        seq.Append(g.DOFade(1f, 0.25f));
-        seq.AppendInterval(_showFor);
-        seq.Append(g.DOFade(0f, 0.5f));
-        seq.OnComplete(() => { if (g) g.gameObject.SetActive(false); });
+        _group.DOFade(1f, 0.25f).SetUpdate(true);
+        _left = _showFor;
         Trace.Write("banner", "message", message);
+    }
+
+    private float _left;
+
+    public override void Update()
+    {
+        if (_left <= 0f || _group is null) return;
+        // a long first frame (a scene loading) does not eat the banner's time
+        _left -= MathF.Min(Time.unscaledDeltaTime, 0.1f);
+        if (_left > 0f) return;
+        var g = _group;
+        g.DOFade(0f, 0.5f).SetUpdate(true).OnComplete(() => { if (g) g.gameObject.SetActive(false); });
     }
 }

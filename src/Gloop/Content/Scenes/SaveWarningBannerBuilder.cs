@@ -17,6 +17,7 @@ public static class SaveWarningBannerBuilder
         panel.color = new Color(1f, 0.86f, 0.8f, 1f);
         var text = UiKit.Label(panel.transform, "Text", "", new Vector2(0.5f), new Vector2(0, 2), new Vector2(860, 90), 40f, UiKit.Ink, shadow: false);
         text.richText = false;
+        text.enableWordWrapping = false;
         text.enableAutoSizing = true;
         text.fontSizeMin = 22f;
         text.fontSizeMax = 40f;
