@@ -18,6 +18,7 @@ public static class GameStatics
         SaveWarningBanner.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
@@ -71,6 +71,9 @@ public static class MainMenuScene
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+        var matchmaking = ArenaMenus.Matchmaking(popups.transform);
+        menu._prepareMultiplayer = matchmaking.gameObject;
+        menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
         menu._settingMenu = Settings(popups.transform);
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
@@ -278,10 +281,11 @@ public static class MainMenuScene
         UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(600, 70), 42f,
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
         privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
+        m._privacyAddress = MenuBuilder.PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
         m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
