@@ -140,48 +140,48 @@ public static class Town
             switch (p.Inner[b % p.Inner.Length])
             {
                 case InnerKind.SnackPen:
-                    {
-                        pen ??= (bx, bz);
-                        var grid = Grid(bx, bz, 4, 4, 1.1);
-                        for (int i = 0; i < grid.Count; i++) lv.Obj(kit.Snacks[i % kit.Snacks.Length], grid[i].X, grid[i].Z, Spin(30));
-                        foreach (var (x, z) in Pts((bx - 3, bz - 3), (bx + 3, bz - 3), (bx - 3, bz + 3), (bx + 3, bz + 3)))
-                            lv.Obj(kit.Small[rnd.Below(kit.Small.Length)], x, z, Spin(45));
-                        break;
-                    }
+                {
+                    pen ??= (bx, bz);
+                    var grid = Grid(bx, bz, 4, 4, 1.1);
+                    for (int i = 0; i < grid.Count; i++) lv.Obj(kit.Snacks[i % kit.Snacks.Length], grid[i].X, grid[i].Z, Spin(30));
+                    foreach (var (x, z) in Pts((bx - 3, bz - 3), (bx + 3, bz - 3), (bx - 3, bz + 3), (bx + 3, bz + 3)))
+                        lv.Obj(kit.Small[rnd.Below(kit.Small.Length)], x, z, Spin(45));
+                    break;
+                }
                 case InnerKind.Cafe:
+                {
+                    foreach (var (x, z) in Pts((bx - 1.8, bz - 1.6), (bx + 1.8, bz + 1.6)))
                     {
-                        foreach (var (x, z) in Pts((bx - 1.8, bz - 1.6), (bx + 1.8, bz + 1.6)))
-                        {
-                            lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], x, z, 0);
-                            var round = Ring(x, z, 1.6, 5, 0.3);
-                            for (int i = 0; i < round.Count; i++) lv.Obj(kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
-                        }
-                        lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx - 1.8, bz + 2.0, 180, WalkerActivity.Eating);
-                        lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx + 1.8, bz - 2.2, 0, WalkerActivity.Eating);
-                        break;
+                        lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], x, z, 0);
+                        var round = Ring(x, z, 1.6, 5, 0.3);
+                        for (int i = 0; i < round.Count; i++) lv.Obj(kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
                     }
+                    lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx - 1.8, bz + 2.0, 180, WalkerActivity.Eating);
+                    lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx + 1.8, bz - 2.2, 0, WalkerActivity.Eating);
+                    break;
+                }
                 case InnerKind.Garden:
-                    {
-                        lv.Zone(ZoneKind.Lawn, bx, bz, ibSize + 2, ibSize + 2, 0, kit.Lawn);
-                        lv.Obj(kit.Statics3[0], bx, bz, Spin(30));
-                        var round = Ring(bx, bz, 3.6, 8, 0.2);
-                        for (int i = 0; i < round.Count; i++)
-                            lv.Obj(i % 2 == 0 ? kit.Small[rnd.Below(kit.Small.Length)] : kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
-                        if (kit.SmallMovers.Length > 0)
-                            lv.Walk(kit.SmallMovers[b % kit.SmallMovers.Length], 12, RouteLoop.Yoyo, Pts((bx - 3, bz + 4.3), (bx + 3, bz + 4.3)));
-                        break;
-                    }
+                {
+                    lv.Zone(ZoneKind.Lawn, bx, bz, ibSize + 2, ibSize + 2, 0, kit.Lawn);
+                    lv.Obj(kit.Statics3[0], bx, bz, Spin(30));
+                    var round = Ring(bx, bz, 3.6, 8, 0.2);
+                    for (int i = 0; i < round.Count; i++)
+                        lv.Obj(i % 2 == 0 ? kit.Small[rnd.Below(kit.Small.Length)] : kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
+                    if (kit.SmallMovers.Length > 0)
+                        lv.Walk(kit.SmallMovers[b % kit.SmallMovers.Length], 12, RouteLoop.Yoyo, Pts((bx - 3, bz + 4.3), (bx + 3, bz + 4.3)));
+                    break;
+                }
                 default:
-                    {
-                        lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx - 0.7, bz, 90, WalkerActivity.Dancing);
-                        lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx + 0.7, bz, -90, WalkerActivity.Dancing);
-                        var round = Ring(bx, bz, 2.8, 8, 0.4);
-                        for (int i = 0; i < round.Count; i++)
-                            lv.Obj(i % 3 == 0 ? kit.Small[rnd.Below(kit.Small.Length)] : kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
-                        foreach (var (x, z) in Pts((bx - 3.8, bz - 3.8), (bx + 3.8, bz + 3.8)))
-                            lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], x, z, 45);
-                        break;
-                    }
+                {
+                    lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx - 0.7, bz, 90, WalkerActivity.Dancing);
+                    lv.Pose(kit.People[rnd.Below(kit.People.Length)], bx + 0.7, bz, -90, WalkerActivity.Dancing);
+                    var round = Ring(bx, bz, 2.8, 8, 0.4);
+                    for (int i = 0; i < round.Count; i++)
+                        lv.Obj(i % 3 == 0 ? kit.Small[rnd.Below(kit.Small.Length)] : kit.Snacks[rnd.Below(kit.Snacks.Length)], round[i].X, round[i].Z, Spin(30));
+                    foreach (var (x, z) in Pts((bx - 3.8, bz - 3.8), (bx + 3.8, bz + 3.8)))
+                        lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], x, z, 45);
+                    break;
+                }
             }
         }
         if (p.Cannon)
@@ -291,13 +291,13 @@ public static class Town
                     lv.Rival(r.Level, 24, RouteLoop.Yoyo, SpokeLane(r.Where, 0), RoutePath.Linear, r.Wait, 9);
                     break;
                 default:
-                    {
-                        var lot = lots[r.Where];
-                        var a = lot.At(-lot.W / 2 + 2, lot.D / 2 + 1.0);
-                        var b = lot.At(lot.W / 2 - 2, lot.D / 2 + 1.0);
-                        lv.Rival(r.Level, 18, RouteLoop.Yoyo, new[] { a, b }, RoutePath.Linear, r.Wait, 10);
-                        break;
-                    }
+                {
+                    var lot = lots[r.Where];
+                    var a = lot.At(-lot.W / 2 + 2, lot.D / 2 + 1.0);
+                    var b = lot.At(lot.W / 2 - 2, lot.D / 2 + 1.0);
+                    lv.Rival(r.Level, 18, RouteLoop.Yoyo, new[] { a, b }, RoutePath.Linear, r.Wait, 10);
+                    break;
+                }
             }
         }
         return lv.Build();
@@ -314,121 +314,121 @@ public static class Town
         switch (kind)
         {
             case LotKind.Shops:
-                {
-                    double f = FrontStrip(lv, kit, lot, rnd, turret);
-                    f = Row(lv, lot, kit.Statics5, f - 0.8, back, x0, x1, 1.4, rnd);
-                    Row(lv, lot, kit.Statics6, f - 1.2, back, x0, x1, 2.0, rnd, atBack: true);
-                    break;
-                }
+            {
+                double f = FrontStrip(lv, kit, lot, rnd, turret);
+                f = Row(lv, lot, kit.Statics5, f - 0.8, back, x0, x1, 1.4, rnd);
+                Row(lv, lot, kit.Statics6, f - 1.2, back, x0, x1, 2.0, rnd, atBack: true);
+                break;
+            }
             case LotKind.Market:
-                {
-                    double f = front - 2.2;
-                    var stalls = new List<(double X, double Front)>();
-                    double after = Row(lv, lot, kit.Statics4, f, back, x0 + 1, x1 - 1, 3.2, rnd, placed: stalls);
-                    foreach (var (sx, sf) in stalls)
-                        foreach (var dx in new[] { -0.8, 0, 0.8 })
-                        {
-                            var (x, z) = lot.At(sx + dx, sf + 0.8);
-                            lv.Obj(kit.Snacks[rnd.Below(kit.Snacks.Length)], x, z, rnd.Range(0, 360, 30));
-                        }
-                    for (int i = 0; i < stalls.Count; i += 2)
+            {
+                double f = front - 2.2;
+                var stalls = new List<(double X, double Front)>();
+                double after = Row(lv, lot, kit.Statics4, f, back, x0 + 1, x1 - 1, 3.2, rnd, placed: stalls);
+                foreach (var (sx, sf) in stalls)
+                    foreach (var dx in new[] { -0.8, 0, 0.8 })
                     {
-                        var (x, z) = lot.At(stalls[i].X + 1.6, stalls[i].Front + 1.6);
-                        lv.Pose(kit.People[rnd.Below(kit.People.Length)], x, z, lot.Facing + 180, WalkerActivity.Eating);
+                        var (x, z) = lot.At(sx + dx, sf + 0.8);
+                        lv.Obj(kit.Snacks[rnd.Below(kit.Snacks.Length)], x, z, rnd.Range(0, 360, 30));
                     }
-                    after = Row(lv, lot, kit.Furniture, after - 1.0, back, x0 + 1, x1 - 1, 1.6, rnd);
-                    Row(lv, lot, kit.Statics3, after - 1.2, back, x0 + 1, x1 - 1, 2.4, rnd);
-                    break;
+                for (int i = 0; i < stalls.Count; i += 2)
+                {
+                    var (x, z) = lot.At(stalls[i].X + 1.6, stalls[i].Front + 1.6);
+                    lv.Pose(kit.People[rnd.Below(kit.People.Length)], x, z, lot.Facing + 180, WalkerActivity.Eating);
                 }
+                after = Row(lv, lot, kit.Furniture, after - 1.0, back, x0 + 1, x1 - 1, 1.6, rnd);
+                Row(lv, lot, kit.Statics3, after - 1.2, back, x0 + 1, x1 - 1, 2.4, rnd);
+                break;
+            }
             case LotKind.Park:
+            {
+                var (cx, cz) = lot.At(0, 0);
+                lv.Zone(ZoneKind.Lawn, cx, cz, lot.Facing % 180 == 0 ? lot.W - 1 : lot.D - 1, lot.Facing % 180 == 0 ? lot.D - 1 : lot.W - 1, 0, kit.Lawn);
+                double f = Row(lv, lot, kit.Statics3, front - 0.5, back, x0 + 0.5, x1 - 0.5, 2.2, rnd);
+                Row(lv, lot, kit.Statics3, back + 5.5, back, x0 + 0.5, x1 - 0.5, 2.2, rnd);
+                // a picnic in the middle
+                double mz = (f + back + 5.5) / 2;
+                foreach (double mx in lot.W > 30 ? new[] { -lot.W / 4, lot.W / 4 } : new[] { 0.0 })
                 {
-                    var (cx, cz) = lot.At(0, 0);
-                    lv.Zone(ZoneKind.Lawn, cx, cz, lot.Facing % 180 == 0 ? lot.W - 1 : lot.D - 1, lot.Facing % 180 == 0 ? lot.D - 1 : lot.W - 1, 0, kit.Lawn);
-                    double f = Row(lv, lot, kit.Statics3, front - 0.5, back, x0 + 0.5, x1 - 0.5, 2.2, rnd);
-                    Row(lv, lot, kit.Statics3, back + 5.5, back, x0 + 0.5, x1 - 0.5, 2.2, rnd);
-                    // a picnic in the middle
-                    double mz = (f + back + 5.5) / 2;
-                    foreach (double mx in lot.W > 30 ? new[] { -lot.W / 4, lot.W / 4 } : new[] { 0.0 })
-                    {
-                        var (fx, fz) = lot.At(mx, mz);
-                        lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], fx, fz, lot.Facing);
-                        var round = Ring(fx, fz, 2.2, 8, 0.2);
-                        for (int i = 0; i < round.Count; i++)
-                            lv.Obj(i % 2 == 0 ? kit.Snacks[rnd.Below(kit.Snacks.Length)] : kit.Small[rnd.Below(kit.Small.Length)], round[i].X, round[i].Z, rnd.Range(0, 360, 30));
-                    }
-                    var movers = kit.Movers2.Length > 0 ? kit.Movers2 : kit.SmallMovers.Length > 0 ? kit.SmallMovers : kit.People;
-                    var a = lot.At(x0 + 2, mz + 3.2);
-                    var b = lot.At(x1 - 2, mz + 3.2);
-                    lv.Walk(movers[rnd.Below(movers.Length)], 16, RouteLoop.Yoyo, new[] { a, b });
-                    if (kit.Movers4.Length > 0 && kit.Movers4.Any(id => lv.T(id).Kind == TemplateKind.Animal))
-                    {
-                        var c = lot.At(x0 + 4, mz - 3.4);
-                        var d = lot.At(x1 - 4, mz - 3.4);
-                        lv.Walk(kit.Movers4.First(id => lv.T(id).Kind == TemplateKind.Animal), 24, RouteLoop.Yoyo, new[] { c, d });
-                    }
-                    break;
+                    var (fx, fz) = lot.At(mx, mz);
+                    lv.Obj(kit.Furniture[rnd.Below(kit.Furniture.Length)], fx, fz, lot.Facing);
+                    var round = Ring(fx, fz, 2.2, 8, 0.2);
+                    for (int i = 0; i < round.Count; i++)
+                        lv.Obj(i % 2 == 0 ? kit.Snacks[rnd.Below(kit.Snacks.Length)] : kit.Small[rnd.Below(kit.Small.Length)], round[i].X, round[i].Z, rnd.Range(0, 360, 30));
                 }
+                var movers = kit.Movers2.Length > 0 ? kit.Movers2 : kit.SmallMovers.Length > 0 ? kit.SmallMovers : kit.People;
+                var a = lot.At(x0 + 2, mz + 3.2);
+                var b = lot.At(x1 - 2, mz + 3.2);
+                lv.Walk(movers[rnd.Below(movers.Length)], 16, RouteLoop.Yoyo, new[] { a, b });
+                if (kit.Movers4.Length > 0 && kit.Movers4.Any(id => lv.T(id).Kind == TemplateKind.Animal))
+                {
+                    var c = lot.At(x0 + 4, mz - 3.4);
+                    var d = lot.At(x1 - 4, mz - 3.4);
+                    lv.Walk(kit.Movers4.First(id => lv.T(id).Kind == TemplateKind.Animal), 24, RouteLoop.Yoyo, new[] { c, d });
+                }
+                break;
+            }
             case LotKind.CarPark:
-                {
-                    var (cx, cz) = lot.At(0, 0);
-                    lv.Zone(ZoneKind.Plaza, cx, cz, lot.Facing % 180 == 0 ? lot.W - 1 : lot.D - 1, lot.Facing % 180 == 0 ? lot.D - 1 : lot.W - 1, 0, kit.Plaza);
-                    double f = front - 0.5;
-                    f = Row(lv, lot, kit.Small, f, back, x0 + 1, x1 - 1, 2.4, rnd);
-                    var cars = kit.Movers3.Length > 0 ? kit.Movers3 : kit.Statics3;
-                    f = Row(lv, lot, cars, f - 0.8, back, x0 + 1, x1 - 1, 1.1, rnd);
-                    f = Row(lv, lot, cars, f - 1.2, back, x0 + 1, x1 - 1, 1.1, rnd, turn: 180);
-                    var big = kit.Movers4.Length > 0 ? kit.Movers4 : kit.Statics4;
-                    Row(lv, lot, big, f - 1.2, back, x0 + 1, x1 - 1, 2.4, rnd, most: 3, atBack: true);
-                    break;
-                }
+            {
+                var (cx, cz) = lot.At(0, 0);
+                lv.Zone(ZoneKind.Plaza, cx, cz, lot.Facing % 180 == 0 ? lot.W - 1 : lot.D - 1, lot.Facing % 180 == 0 ? lot.D - 1 : lot.W - 1, 0, kit.Plaza);
+                double f = front - 0.5;
+                f = Row(lv, lot, kit.Small, f, back, x0 + 1, x1 - 1, 2.4, rnd);
+                var cars = kit.Movers3.Length > 0 ? kit.Movers3 : kit.Statics3;
+                f = Row(lv, lot, cars, f - 0.8, back, x0 + 1, x1 - 1, 1.1, rnd);
+                f = Row(lv, lot, cars, f - 1.2, back, x0 + 1, x1 - 1, 1.1, rnd, turn: 180);
+                var big = kit.Movers4.Length > 0 ? kit.Movers4 : kit.Statics4;
+                Row(lv, lot, big, f - 1.2, back, x0 + 1, x1 - 1, 2.4, rnd, most: 3, atBack: true);
+                break;
+            }
             case LotKind.Depot:
-                {
-                    double f = FrontStrip(lv, kit, lot, rnd, turret);
-                    var big = kit.Movers5.Length > 0 ? kit.Movers5 : kit.Statics5;
-                    f = Row(lv, lot, kit.Movers4.Length > 0 ? kit.Movers4 : kit.Statics4, f - 0.8, back, x0, x1, 1.6, rnd);
-                    Row(lv, lot, big, f - 1.0, back, x0, x1, 1.6, rnd, turn: big.Any(id => lv.T(id).Bounds.Max.Z > 4) ? 90 : 0, atBack: true);
-                    break;
-                }
+            {
+                double f = FrontStrip(lv, kit, lot, rnd, turret);
+                var big = kit.Movers5.Length > 0 ? kit.Movers5 : kit.Statics5;
+                f = Row(lv, lot, kit.Movers4.Length > 0 ? kit.Movers4 : kit.Statics4, f - 0.8, back, x0, x1, 1.6, rnd);
+                Row(lv, lot, big, f - 1.0, back, x0, x1, 1.6, rnd, turn: big.Any(id => lv.T(id).Bounds.Max.Z > 4) ? 90 : 0, atBack: true);
+                break;
+            }
             case LotKind.Blocks:
-                {
-                    double f = FrontStrip(lv, kit, lot, rnd, turret);
-                    f = Row(lv, lot, kit.Statics4, f - 1.0, back, x0, x1, 2.0, rnd);
-                    Row(lv, lot, kit.Statics6, f - 1.0, back, x0, x1, 2.0, rnd, atBack: true);
-                    break;
-                }
+            {
+                double f = FrontStrip(lv, kit, lot, rnd, turret);
+                f = Row(lv, lot, kit.Statics4, f - 1.0, back, x0, x1, 2.0, rnd);
+                Row(lv, lot, kit.Statics6, f - 1.0, back, x0, x1, 2.0, rnd, atBack: true);
+                break;
+            }
             case LotKind.Landmark:
-                {
-                    double f = FrontStrip(lv, kit, lot, rnd, turret);
-                    // the landmarks against the back; smaller things in front of them where there is room
-                    double room = f - 1.5 - back - 0.3;
-                    double deep = kit.Statics7.Select(id => Math.Min(Depth(lv, id), Width(lv, id))).Where(d => d <= room).DefaultIfEmpty(0).Max();
-                    Row(lv, lot, kit.Statics7, f - 1.5, back, x0, x1, 3.0, rnd, atBack: true);
-                    if (deep > 0) Row(lv, lot, kit.Statics4, f - 1.0, back + 0.4 + deep + 1.5, x0, x1, 2.0, rnd, most: 4);
-                    break;
-                }
+            {
+                double f = FrontStrip(lv, kit, lot, rnd, turret);
+                // the landmarks against the back; smaller things in front of them where there is room
+                double room = f - 1.5 - back - 0.3;
+                double deep = kit.Statics7.Select(id => Math.Min(Depth(lv, id), Width(lv, id))).Where(d => d <= room).DefaultIfEmpty(0).Max();
+                Row(lv, lot, kit.Statics7, f - 1.5, back, x0, x1, 3.0, rnd, atBack: true);
+                if (deep > 0) Row(lv, lot, kit.Statics4, f - 1.0, back + 0.4 + deep + 1.5, x0, x1, 2.0, rnd, most: 4);
+                break;
+            }
             default:
+            {
+                var t = lv.T(kit.Tower);
+                var (min, max) = t.Bounds;
+                // a broad tower takes the whole depth; a slim one leaves room for the street front
+                double f = max.Z - min.Z + 9 < lot.D ? FrontStrip(lv, kit, lot, rnd, turret) : front - 0.3;
+                // the tower stands free in the middle of the lot, so a slime that cannot eat it yet can go round it
+                double tz = Math.Min((f + back) / 2 - (max.Z + min.Z) / 2, f - 1.0 - max.Z);
+                var (x, z) = lot.At(0, tz);
+                var tower = lv.Tower(kit.Tower, x, z, lot.Facing, 1, towerCompletes);
+                for (int i = 0; i < t.Sockets.Count; i++)
                 {
-                    var t = lv.T(kit.Tower);
-                    var (min, max) = t.Bounds;
-                    // a broad tower takes the whole depth; a slim one leaves room for the street front
-                    double f = max.Z - min.Z + 9 < lot.D ? FrontStrip(lv, kit, lot, rnd, turret) : front - 0.3;
-                    // the tower stands free in the middle of the lot, so a slime that cannot eat it yet can go round it
-                    double tz = Math.Min((f + back) / 2 - (max.Z + min.Z) / 2, f - 1.0 - max.Z);
-                    var (x, z) = lot.At(0, tz);
-                    var tower = lv.Tower(kit.Tower, x, z, lot.Facing, 1, towerCompletes);
-                    for (int i = 0; i < t.Sockets.Count; i++)
-                    {
-                        var s = t.Sockets[i];
-                        tower.Attach(kit.TowerAttachments[i % kit.TowerAttachments.Length], s.X, s.Y, s.Z, Facing(0, 0, s.X, s.Z));
-                    }
-                    if (lot.W > 30)
-                    {
-                        double side = (max.X - min.X) / 2 + 7;
-                        Row(lv, lot, kit.Statics5, f - 1.0, back, x0, -side, 1.6, rnd, atBack: true);
-                        Row(lv, lot, kit.Statics6, f - 1.0, back, side, x1, 1.6, rnd, atBack: true);
-                    }
-                    break;
+                    var s = t.Sockets[i];
+                    tower.Attach(kit.TowerAttachments[i % kit.TowerAttachments.Length], s.X, s.Y, s.Z, Facing(0, 0, s.X, s.Z));
                 }
+                if (lot.W > 30)
+                {
+                    double side = (max.X - min.X) / 2 + 7;
+                    Row(lv, lot, kit.Statics5, f - 1.0, back, x0, -side, 1.6, rnd, atBack: true);
+                    Row(lv, lot, kit.Statics6, f - 1.0, back, side, x1, 1.6, rnd, atBack: true);
+                }
+                break;
+            }
         }
     }
 
