@@ -17,6 +17,7 @@ public static class GameStatics
         GameController.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
