@@ -23,6 +23,11 @@ public static class Program
             Console.WriteLine(Options.Usage);
             return 0;
         }
+        if (!opts.Headless && opts.ExportSoundsDir is null && !Gloop.Engine.Raylib.DesktopWindow.HasDisplay())
+        {
+            Console.Error.WriteLine(Gloop.Engine.Raylib.DesktopWindow.NoDisplayMessage);
+            return 1;
+        }
         FileLogSink? logFile = null;
         try
         {

@@ -38,9 +38,12 @@ public sealed class FakeReachability : IReachability
 public sealed class FakeBrowser : IBrowser
 {
     public readonly List<string> Opened = new();
+    /// <summary>False plays a machine without a program that opens web addresses.</summary>
+    public bool HasOpener = true;
     public bool Open(string url)
     {
         if (!UrlSafety.IsWebAddress(url)) { Log.Warning("Refused to open a non-web address: " + url); return false; }
+        if (!HasOpener) return false;
         Opened.Add(url);
         return true;
     }

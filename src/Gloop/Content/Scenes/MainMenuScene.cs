@@ -279,10 +279,11 @@ public static class MainMenuScene
         UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(600, 70), 42f,
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
         privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
+        m._privacyAddress = MenuBuilder.PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
         m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);

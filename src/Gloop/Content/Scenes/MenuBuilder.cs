@@ -140,10 +140,11 @@ public static class MenuBuilder
         UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f).focusPriority = 1;
         UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
         UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 70), 42f,
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
         privacy.gameObject.AddComponent<Button>().onClick.AddListener(() => m.OpenPrivacyPolicy());
+        m._privacyAddress = PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
         m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
@@ -154,6 +155,17 @@ public static class MenuBuilder
         m._popup = popup.rectTransform;
         root.gameObject.SetActive(false);
         return m;
+    }
+
+    /// <summary>The line under the privacy link that shows its address where no browser could open it (hidden until then).</summary>
+    public static Text PrivacyAddress(Transform popup)
+    {
+        var t = UiKit.Label(popup, "PrivacyAddress", "", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(740, 50), 30f, UiKit.Ink, shadow: false);
+        t.enableAutoSizing = true;
+        t.fontSizeMin = 16f;
+        t.fontSizeMax = 30f;
+        t.gameObject.SetActive(false);
+        return t;
     }
 
     /// <summary>The guide in the top corner with a speech bubble that fits its text.</summary>
