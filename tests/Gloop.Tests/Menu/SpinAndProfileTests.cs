@@ -55,7 +55,7 @@ public class MysterySpinTests : HubFixture
         Assert.True(Spin._selectedLevel._unlockParticals!.gameObject.activeSelf);
         Assert.True(menu._bottomUi!.gameObject.activeSelf);
         Assert.Contains(" 4 LEVELS", menu._message!.text);
-        Assert.NotEmpty(trace.OfKind("sound").Where(s => s.GetProperty("type").GetString() == "Tick"));
+        Assert.Contains(trace.OfKind("sound"), s => s.GetProperty("type").GetString() == "Tick");
         Assert.Single(trace.OfKind("spinResult"));
     }
 
