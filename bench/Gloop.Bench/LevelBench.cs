@@ -36,7 +36,7 @@ public sealed class LevelBench : IBenchmark
         Sprites.Loader ??= new SvgSpriteLoader();
         GameServices.Autopilot = true;
         GameServices.InstallSystems(engine);
-        Gloop.Desktop.GameSetup.Register(engine.SceneRegistry);
+        Gloop.Desktop.GameSetup.Register(engine);
         HelperScript.ContentIndex = 1;
         HelperScript.PerformanceTested = true;
         engine.LoadSceneNow(GameplayScene.Name);

@@ -2,8 +2,13 @@ using System.Globalization;
 using System.Text.Json;
 using Gloop.Bench;
 
-// dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…]
+// dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…] | --write-levels
 bool json = args.Contains("--json");
+if (args.Contains("--write-levels"))
+{
+    foreach (var path in TiledLevels.WriteAll()) Console.WriteLine("wrote " + path);
+    return 0;
+}
 var names = args.Where(a => !a.StartsWith("--")).ToList();
 var all = typeof(IBenchmark).Assembly.GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

@@ -3,6 +3,7 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
+using Gloop.Gallery;
 
 namespace Gloop.Bench;
 
@@ -36,7 +37,8 @@ public sealed class RenderBench : IBenchmark
         {
             window.Attach(host.Engine);
             SystemFont.InstallDefault();
-            host.Engine.SceneRegistry.Add("Gallery", s => Gallery.Build(s, 2000));
+            Sprites.Loader ??= new SvgSpriteLoader();
+            host.Engine.SceneRegistry.Add(GalleryScene.SceneName, s => GalleryScene.Build(s, 2000));
             host.Engine.LoadSceneNow("Gallery");
             gallery = Time(window, host.Engine);
             var stats = RenderSystem.Current.stats;

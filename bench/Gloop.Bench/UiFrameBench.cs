@@ -4,7 +4,6 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Bench;
 
@@ -20,27 +19,27 @@ public sealed class UiFrameBench : IBenchmark
         Screen.width = 540; Screen.height = 960;
         using var host = new HeadlessHost();
         InputDevices.Reset();
-        var canvas = UIF.CreateCanvas("Canvas");
+        var canvas = UIFactory.CreateCanvas("Canvas");
         var root = canvas.rectTransform;
         for (int i = 0; i < 40; i++)
         {
-            var img = UIF.CreateImage("img" + i, root, new Vector2(80, 80));
+            var img = UIFactory.CreateImage("img" + i, root, new Vector2(80, 80));
             img.rectTransform.anchoredPosition = new Vector2(-400 + (i % 10) * 90, -600 + (i / 10) * 90);
             if (i % 4 == 0) { img.type = Image.Type.Filled; img.fillMethod = Image.FillMethod.Radial360; }
         }
-        var list = UIF.CreateRect("list", root);
+        var list = UIFactory.CreateRect("list", root);
         list.sizeDelta = new Vector2(600, 10);
         list.gameObject.AddComponent<VerticalLayoutGroup>().childForceExpandHeight = false;
         list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         var labels = new List<Text>();
         for (int i = 0; i < 10; i++)
-            labels.Add(UIF.CreateText("row" + i, list, Vector2.Zero, $"<color=#007DDE>PLAYER</color> {i} <color=#4CAF50>EATEN:{i * 3}</color>", 32));
-        var button = UIF.CreateButton("play", root, new Vector2(300, 120), "PLAY");
+            labels.Add(UIFactory.CreateText("row" + i, list, Vector2.Zero, $"<color=#007DDE>PLAYER</color> {i} <color=#4CAF50>EATEN:{i * 3}</color>", 32));
+        var button = UIFactory.CreateButton("play", root, new Vector2(300, 120), "PLAY");
         button.rectTransform.anchoredPosition = new Vector2(0, -800);
-        var fieldBg = UIF.CreateImage("field", root, new Vector2(500, 80));
+        var fieldBg = UIFactory.CreateImage("field", root, new Vector2(500, 80));
         fieldBg.rectTransform.anchoredPosition = new Vector2(0, 700);
         var field = fieldBg.gameObject.AddComponent<InputField>();
-        field.textComponent = UIF.CreateText("Text", fieldBg.transform, new Vector2(480, 70), "", 32);
+        field.textComponent = UIFactory.CreateText("Text", fieldBg.transform, new Vector2(480, 70), "", 32);
         field.text = "Player 1";
         field.Select();
         InputDevices.SetPointer(new Vector2(270, 480 - 400), true);

@@ -5,7 +5,7 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Gloop.Engine.Raylib;
 
-/// <summary>The game's native window: a resizable window titled "Gloop" showing the portrait game view
+/// <summary>The native window: a resizable window showing the portrait game view
 /// (<see cref="Screen.width"/> × <see cref="Screen.height"/> pixels) letterboxed inside it. F11 toggles
 /// fullscreen; <see cref="Application.targetFrameRate"/> sets the frame cap. One window per process.</summary>
 public sealed class DesktopWindow : IDisposable
@@ -27,7 +27,7 @@ public sealed class DesktopWindow : IDisposable
     public bool isOpen => _open;
 
     /// <summary>Opens the window (default the size of the view) and makes it current.</summary>
-    public void Open(string title = "Gloop", int windowWidth = 0, int windowHeight = 0)
+    public void Open(string title, int windowWidth = 0, int windowHeight = 0)
     {
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -2,11 +2,11 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Gloop.Engine.Rendering;
 using Raylib_cs;
-using Rl = Raylib_cs.Raylib;
 using EColor = Gloop.Engine.Color;
-using EMesh = Gloop.Engine.Rendering.Mesh;
 using EMaterial = Gloop.Engine.Rendering.Material;
+using EMesh = Gloop.Engine.Rendering.Mesh;
 using ETexture = Gloop.Engine.Rendering.Texture2D;
+using Rl = Raylib_cs.Raylib;
 using RTexture = Raylib_cs.Texture2D;
 
 namespace Gloop.Engine.Raylib;

@@ -113,12 +113,12 @@ public sealed class SvgSpriteLoader : Sprites.ILoader
         var tex = new Texture2D(w, h, name + " (missing)");
         int cell = Math.Max(2, Math.Min(w, h) / 8);
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            bool m = ((x / cell) + (y / cell)) % 2 == 0;
-            int i = (y * w + x) * 4;
-            tex.pixels[i] = (byte)(m ? 255 : 0); tex.pixels[i + 1] = 0; tex.pixels[i + 2] = (byte)(m ? 255 : 0); tex.pixels[i + 3] = 255;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                bool m = ((x / cell) + (y / cell)) % 2 == 0;
+                int i = (y * w + x) * 4;
+                tex.pixels[i] = (byte)(m ? 255 : 0); tex.pixels[i + 1] = 0; tex.pixels[i + 2] = (byte)(m ? 255 : 0); tex.pixels[i + 3] = 255;
+            }
         tex.version++;
         var s = Sprite.Create(tex, name);
         s.isPlaceholder = true;

@@ -5,6 +5,7 @@ public abstract class Component : EngineObject
 {
     private GameObject? _gameObject;
     internal bool awoken;
+    internal int contactListenFlags = -1; // which contact callbacks the type overrides (physics)
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException("component is not attached");
     public Transform transform => gameObject.transform;

@@ -54,7 +54,17 @@ public sealed class GameObject : EngineObject
     }
 
     public Transform transform => _transform;
-    public int layer { get => _layer; set => _layer = Math.Clamp(value, 0, 31); }
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            int v = Math.Clamp(value, 0, 31);
+            if (v == _layer) return;
+            _layer = v;
+            Physics.PhysicsSystem.ContactRulesChanged(this, false);
+        }
+    }
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => activeCached;
     public bool isTemplateObject => transform.root.gameObject.isTemplate;
@@ -99,6 +109,7 @@ public sealed class GameObject : EngineObject
         c.Attach(this);
         components.Add(c);
         Engine.Current.OnComponentAdded(c);
+        if (c is Behaviour) Physics.PhysicsSystem.ContactRulesChanged(this, true);
         return c;
     }
 

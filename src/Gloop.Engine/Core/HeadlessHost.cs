@@ -10,10 +10,7 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine = new Engine { RethrowExceptions = rethrow };
         Random.InitState(seed);
-        Platform.Services.ResetToFakes();
-        Input.InputDevices.Reset();
-        // the frame's UI list is shared: a host without a UI system must not draw the last engine's UI
-        Rendering.UiDrawList.Frame.Clear();
+        EngineStatics.Reset();
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds (default <see cref="FrameTime"/>).</summary>

@@ -23,6 +23,9 @@ public class Transform : Component
     /// was last read, i.e. once per change between two reads.</summary>
     internal Action<Transform>? worldChanged;
 
+    /// <summary>Waiting in the physics system's list of moved transforms.</summary>
+    internal bool physicsQueued;
+
     public Transform? parent
     {
         get => _parent;

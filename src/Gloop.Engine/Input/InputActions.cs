@@ -158,7 +158,7 @@ public sealed class InputActionAsset : IEnumerable<InputAction>, IDisposable
     // ------------------------------------------------------------------ description
 
     /// <summary>Builds a set from its JSON description:
-    /// <code>{ "name": "PlayerInput",
+    /// <code>{ "name": "Controls",
     ///   "maps": [ { "name": "TouchScreen",
     ///     "actions": [ { "name": "Move", "type": "Value", "expectedControlType": "Vector2", "initialStateCheck": true },
     ///                  { "name": "Back", "type": "Button" } ],

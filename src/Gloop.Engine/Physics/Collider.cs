@@ -9,8 +9,19 @@ namespace Gloop.Engine.Physics;
 /// object's world scale. Disabling it (or its object) takes it out of the world and ends its contacts.</summary>
 public abstract class Collider : Behaviour
 {
+    [SerializeField] private bool _isTrigger;
+
     /// <summary>A trigger volume reports overlaps (OnTrigger…) and never pushes anything.</summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (system is not null) { system.QueueTest(this); if (owner is not null) owner.massDirty = true; }
+        }
+    }
 
     /// <summary>Surface friction and bounce (shared). Without one a collider is frictionless and does not
     /// bounce, so bodies pushed against walls slide along them. Pairs use the larger friction of the two.</summary>
@@ -27,6 +38,7 @@ public abstract class Collider : Behaviour
     internal Transform? syncedParent;
     internal Vector3 syncedScale;
     internal bool geometryDirty;
+    internal bool testQueued; // to be tested against static and kinematic colliders in the coming step
     internal readonly List<ContactPair> pairs = new(0);
 
     /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>

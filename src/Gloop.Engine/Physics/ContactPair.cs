@@ -8,7 +8,14 @@ internal sealed class ContactPair
     public Collider a = null!, b = null!; // a has the lower id
     public bool trigger;
     public bool alive;
+    /// <summary>Its events are being delivered; an end asked for meanwhile waits until both sides heard them.</summary>
+    public bool sending, endWhenSent;
+    /// <summary>A side that lost its collider before it was told of the touch: it is not told of the end either.</summary>
+    public Collider? untold;
     public int firstStep, lastStep;
+    public int listenVersion = -1;
+    public int stayIndex = -1; // place in the list of pairs whose Stay someone hears
+    public bool ending;
     public Vector3 point;
     public Vector3 normal; // from a toward b
     public readonly Collision forA = new(), forB = new();

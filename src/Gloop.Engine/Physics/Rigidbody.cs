@@ -25,7 +25,9 @@ public sealed class Rigidbody : Behaviour
     internal int listIndex = -1;
     internal readonly List<Collider> colliders = new(1);
     internal long syncedVersion;
-    internal bool massDirty;
+    private bool _massDirty;
+    internal bool inMoving;    // in the system's list of kinematic bodies that move (or just stopped)
+    internal int dynamicIndex = -1;
     internal Vector3 prevPos, currPos;
     internal Quaternion prevRot = Quaternion.Identity, currRot = Quaternion.Identity;
     internal bool hasMoveTarget, hasRotateTarget;
@@ -36,6 +38,21 @@ public sealed class Rigidbody : Behaviour
     internal Vector3 kinematicVelocity;   // what a kinematic body moved at in the last step
     private Vector3 _velocity, _angularVelocity; // held while not in the world
     private float _appliedDrag = -1f, _appliedAngularDrag = -1f, _appliedDt = -1f;
+
+    /// <summary>Kinematic bodies whose velocity stayed zero this long sleep in Jitter (no integration, no tree
+    /// update) until they are moved again.</summary>
+    internal static readonly TimeSpan KinematicRestTime = TimeSpan.FromSeconds(0.1);
+    private static readonly TimeSpan AwakeTime = TimeSpan.FromDays(36500);
+
+    internal bool massDirty
+    {
+        get => _massDirty;
+        set
+        {
+            if (value && !_massDirty && body is not null) system?.QueueMass(this);
+            _massDirty = value;
+        }
+    }
 
     public float mass
     {
@@ -92,6 +109,7 @@ public sealed class Rigidbody : Behaviour
             kinematicVelocity = Vector3.Zero;
             ResetInterpolation();
             massDirty = true;
+            system.KinematicChanged(this);
         }
     }
 
@@ -126,7 +144,7 @@ public sealed class Rigidbody : Behaviour
         {
             hasMoveTarget = false;
             WriteTransform(value, rotation);
-            if (body is not null) { body.Position = J(value); SetPose(value, rotation); }
+            if (body is not null) { body.Position = J(value); SetPose(value, rotation); system?.QueueTests(this); }
         }
     }
 
@@ -138,7 +156,7 @@ public sealed class Rigidbody : Behaviour
             hasRotateTarget = false;
             var r = Quaternion.Normalize(value);
             WriteTransform(position, r);
-            if (body is not null) { body.Orientation = J(r); SetPose(position, r); }
+            if (body is not null) { body.Orientation = J(r); SetPose(position, r); system?.QueueTests(this); }
         }
     }
 
@@ -146,13 +164,13 @@ public sealed class Rigidbody : Behaviour
     /// bodies on the way; a dynamic body is placed there at once.</summary>
     public void MovePosition(Vector3 target)
     {
-        if (body is not null && _isKinematic) { hasMoveTarget = true; moveTarget = target; }
+        if (body is not null && _isKinematic) { hasMoveTarget = true; moveTarget = target; system?.NoteMoving(this); }
         else position = target;
     }
 
     public void MoveRotation(Quaternion target)
     {
-        if (body is not null && _isKinematic) { hasRotateTarget = true; rotateTarget = Quaternion.Normalize(target); }
+        if (body is not null && _isKinematic) { hasRotateTarget = true; rotateTarget = Quaternion.Normalize(target); system?.NoteMoving(this); }
         else rotation = target;
     }
 
@@ -205,7 +223,8 @@ public sealed class Rigidbody : Behaviour
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = MotionAxesFor(_constraints);
-        b.DeactivationTime = TimeSpan.FromDays(36500); // awake until told to sleep
+        // dynamic bodies stay awake until told to sleep, so their contacts are reported every step
+        b.DeactivationTime = _isKinematic ? KinematicRestTime : AwakeTime;
         var t = transform;
         b.Position = J(t.position);
         b.Orientation = J(t.rotation);
@@ -215,11 +234,15 @@ public sealed class Rigidbody : Behaviour
             b.AngularVelocity = J(_angularVelocity);
         }
         body = b;
+        // a kinematic body starts at rest; moving it wakes it
+        if (_isKinematic) b.SetActivationState(false);
         syncedVersion = t.worldVersion;
         SetPose(t.position, t.rotation);
         _appliedDrag = _appliedAngularDrag = _appliedDt = -1f;
         massDirty = true;
     }
+
+    internal void ApplyRestRule() { if (body is not null) body.DeactivationTime = _isKinematic ? KinematicRestTime : AwakeTime; }
 
     internal void ReleaseBody()
     {

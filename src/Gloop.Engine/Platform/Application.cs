@@ -6,7 +6,7 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 public static class Application
 {
     public static string version { get; set; } = "0.1.0";
-    public static string productName { get; set; } = "Gloop";
+    public static string productName { get; set; } = "";
     /// <summary>Wanted frames per second; -1 means the platform default.</summary>
     public static int targetFrameRate { get; set; } = -1;
     /// <summary>The folder where the game keeps its files.</summary>

@@ -14,14 +14,14 @@ public static class BuiltinTextures
             const int n = 64;
             var t = new Texture2D(n, n, "blob shadow");
             for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float k = Mathf.Clamp01((r - 0.35f) / 0.65f);
-                float a = 1f - k * k * (3 - 2 * k);
-                Put(t, x, y, 255, 255, 255, a);
-            }
+                for (int x = 0; x < n; x++)
+                {
+                    float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    float k = Mathf.Clamp01((r - 0.35f) / 0.65f);
+                    float a = 1f - k * k * (3 - 2 * k);
+                    Put(t, x, y, 255, 255, 255, a);
+                }
             t.version++;
             return s_blob = t;
         }
@@ -36,17 +36,17 @@ public static class BuiltinTextures
             const int n = 32;
             var t = new Texture2D(n * 2, n, "particles");
             for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                float dot = Mathf.Clamp01((1f - r) * 2.2f);
-                dot *= dot * (3 - 2 * dot);
-                Put(t, x, y, 255, 255, 255, dot);
-                float sq = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
-                float edge = Mathf.Clamp01((0.98f - sq) * 12f);
-                Put(t, x + n, y, 255, 255, 255, edge);
-            }
+                for (int x = 0; x < n; x++)
+                {
+                    float dx = (x + 0.5f) / n * 2 - 1, dy = (y + 0.5f) / n * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    float dot = Mathf.Clamp01((1f - r) * 2.2f);
+                    dot *= dot * (3 - 2 * dot);
+                    Put(t, x, y, 255, 255, 255, dot);
+                    float sq = MathF.Max(MathF.Abs(dx), MathF.Abs(dy));
+                    float edge = Mathf.Clamp01((0.98f - sq) * 12f);
+                    Put(t, x + n, y, 255, 255, 255, edge);
+                }
             t.version++;
             return s_particles = t;
         }

@@ -140,31 +140,31 @@ public sealed class MeshBuilder
             AddQuad(new(-ie.X, -e.Y, -ie.Z), new(ie.X, -e.Y, -ie.Z), new(ie.X, -e.Y, ie.Z), new(-ie.X, -e.Y, ie.Z), color);
             // edge bevels: 12 quads
             for (int sx = -1; sx <= 1; sx += 2)
-            for (int sy = -1; sy <= 1; sy += 2)
-            {
-                // edges along Z
-                var a = new Vector3(sx * e.X, sy * ie.Y, -ie.Z); var b = new Vector3(sx * ie.X, sy * e.Y, -ie.Z);
-                var c = new Vector3(sx * ie.X, sy * e.Y, ie.Z); var d = new Vector3(sx * e.X, sy * ie.Y, ie.Z);
-                QuadFacing(a, b, c, d, new Vector3(sx, sy, 0), color);
-                // edges along X
-                a = new Vector3(-ie.X, sy * e.Y, sx * ie.Z); b = new Vector3(-ie.X, sy * ie.Y, sx * e.Z);
-                c = new Vector3(ie.X, sy * ie.Y, sx * e.Z); d = new Vector3(ie.X, sy * e.Y, sx * ie.Z);
-                QuadFacing(a, b, c, d, new Vector3(0, sy, sx), color);
-                // edges along Y
-                a = new Vector3(sx * e.X, -ie.Y, sy * ie.Z); b = new Vector3(sx * ie.X, -ie.Y, sy * e.Z);
-                c = new Vector3(sx * ie.X, ie.Y, sy * e.Z); d = new Vector3(sx * e.X, ie.Y, sy * ie.Z);
-                QuadFacing(a, b, c, d, new Vector3(sx, 0, sy), color);
-            }
+                for (int sy = -1; sy <= 1; sy += 2)
+                {
+                    // edges along Z
+                    var a = new Vector3(sx * e.X, sy * ie.Y, -ie.Z); var b = new Vector3(sx * ie.X, sy * e.Y, -ie.Z);
+                    var c = new Vector3(sx * ie.X, sy * e.Y, ie.Z); var d = new Vector3(sx * e.X, sy * ie.Y, ie.Z);
+                    QuadFacing(a, b, c, d, new Vector3(sx, sy, 0), color);
+                    // edges along X
+                    a = new Vector3(-ie.X, sy * e.Y, sx * ie.Z); b = new Vector3(-ie.X, sy * ie.Y, sx * e.Z);
+                    c = new Vector3(ie.X, sy * ie.Y, sx * e.Z); d = new Vector3(ie.X, sy * e.Y, sx * ie.Z);
+                    QuadFacing(a, b, c, d, new Vector3(0, sy, sx), color);
+                    // edges along Y
+                    a = new Vector3(sx * e.X, -ie.Y, sy * ie.Z); b = new Vector3(sx * ie.X, -ie.Y, sy * e.Z);
+                    c = new Vector3(sx * ie.X, ie.Y, sy * e.Z); d = new Vector3(sx * e.X, ie.Y, sy * ie.Z);
+                    QuadFacing(a, b, c, d, new Vector3(sx, 0, sy), color);
+                }
             // corner triangles: 8
             for (int sx = -1; sx <= 1; sx += 2)
-            for (int sy = -1; sy <= 1; sy += 2)
-            for (int sz = -1; sz <= 1; sz += 2)
-            {
-                var a = new Vector3(sx * e.X, sy * ie.Y, sz * ie.Z);
-                var b = new Vector3(sx * ie.X, sy * e.Y, sz * ie.Z);
-                var c = new Vector3(sx * ie.X, sy * ie.Y, sz * e.Z);
-                TriFacing(a, b, c, new Vector3(sx, sy, sz), color);
-            }
+                for (int sy = -1; sy <= 1; sy += 2)
+                    for (int sz = -1; sz <= 1; sz += 2)
+                    {
+                        var a = new Vector3(sx * e.X, sy * ie.Y, sz * ie.Z);
+                        var b = new Vector3(sx * ie.X, sy * e.Y, sz * ie.Z);
+                        var c = new Vector3(sx * ie.X, sy * ie.Y, sz * e.Z);
+                        TriFacing(a, b, c, new Vector3(sx, sy, sz), color);
+                    }
         }
         return this;
     }
@@ -314,13 +314,13 @@ public sealed class MeshBuilder
         }
         var list = new List<int>(segments * rowCount * 6);
         for (int r = 0; r < rowCount - 1; r++)
-        for (int s = 0; s < segments; s++)
-        {
-            int a = r * (segments + 1) + s, b = a + 1, c = a + segments + 1, d = c + 1;
-            // rows go from the top down; angle runs from +Z toward +X
-            list.Add(a); list.Add(d); list.Add(b);
-            list.Add(a); list.Add(c); list.Add(d);
-        }
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * (segments + 1) + s, b = a + 1, c = a + segments + 1, d = c + 1;
+                // rows go from the top down; angle runs from +Z toward +X
+                list.Add(a); list.Add(d); list.Add(b);
+                list.Add(a); list.Add(c); list.Add(d);
+            }
         // drop degenerate triangles at the poles
         var clean = new List<int>(list.Count);
         for (int i = 0; i < list.Count; i += 3)

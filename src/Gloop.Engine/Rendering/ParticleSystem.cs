@@ -24,8 +24,6 @@ public enum ParticleLook
     Bit,
 }
 
-public enum ParticlePreset { EatSplash, LevelUpRing, Confetti, Fireworks, HurricaneVortex, UnlockBurst }
-
 [Serializable]
 public struct ParticleBurst
 {
@@ -287,72 +285,6 @@ public sealed class ParticleSystem : Behaviour
             }
         }
         return _count;
-    }
-
-    // ---------------------------------------------------------------- presets
-
-    /// <summary>Sets this system up as one of the game's effects (colour where it matters).</summary>
-    public void ApplyPreset(ParticlePreset preset, Color? tint = null)
-    {
-        palette = Array.Empty<Color>();
-        colorPerBurst = false; burstSpread = 0; burstOffset = Vector3.Zero; rateOverTime = 0;
-        look = ParticleLook.Dot; blend = BlendMode.Alpha; drag = 0; shapeRadius = 0; sizeAtEnd = 0.3f;
-        gravity = new Vector3(0, -9.81f, 0);
-        switch (preset)
-        {
-            case ParticlePreset.EatSplash:
-                duration = 0.6f; loop = false; bursts = new[] { new ParticleBurst(0, 18) };
-                shape = ParticleShape.Hemisphere; shapeRadius = 0.15f;
-                lifetimeMin = 0.35f; lifetimeMax = 0.6f; speedMin = 2.5f; speedMax = 4.5f; sizeMin = 0.08f; sizeMax = 0.16f;
-                colorA = tint ?? new Color(0.45f, 0.95f, 0.5f, 0.95f); colorB = Color.Lerp(colorA, Color.white, 0.5f);
-                break;
-            case ParticlePreset.LevelUpRing:
-                duration = 0.8f; loop = false; bursts = new[] { new ParticleBurst(0, 70) };
-                shape = ParticleShape.Ring; shapeRadius = 0.6f; gravity = new Vector3(0, 1.5f, 0); drag = 1.5f;
-                lifetimeMin = 0.55f; lifetimeMax = 0.75f; speedMin = 4.5f; speedMax = 5f; sizeMin = 0.14f; sizeMax = 0.2f; sizeAtEnd = 0.5f;
-                colorA = tint ?? new Color(1f, 0.9f, 0.3f, 1f); colorB = new Color(1f, 1f, 0.8f, 1f); blend = BlendMode.Additive;
-                break;
-            case ParticlePreset.Confetti:
-                duration = 2.5f; loop = false; bursts = new[] { new ParticleBurst(0, 90), new ParticleBurst(0.35f, 60) };
-                shape = ParticleShape.Cone; coneAngle = 35f; gravity = new Vector3(0, -4f, 0); drag = 1.6f;
-                lifetimeMin = 1.8f; lifetimeMax = 2.6f; speedMin = 6f; speedMax = 10f; sizeMin = 0.09f; sizeMax = 0.14f; sizeAtEnd = 1f;
-                look = ParticleLook.Bit;
-                palette = new[] { Color.Hex("FF4F79"), Color.Hex("FFC93C"), Color.Hex("4FC3F7"), Color.Hex("7CE07A"), Color.Hex("B388FF"), Color.Hex("FF8A3D") };
-                break;
-            case ParticlePreset.Fireworks:
-                duration = 0.9f; loop = true; bursts = new[] { new ParticleBurst(0, 80) };
-                shape = ParticleShape.Sphere; burstSpread = 3f; burstOffset = new Vector3(0, 6f, 0); gravity = new Vector3(0, -2.5f, 0); drag = 1.8f;
-                lifetimeMin = 0.9f; lifetimeMax = 1.3f; speedMin = 4f; speedMax = 5.5f; sizeMin = 0.12f; sizeMax = 0.18f; sizeAtEnd = 0.2f;
-                colorPerBurst = true; blend = BlendMode.Additive;
-                palette = new[] { Color.Hex("FF5E7E"), Color.Hex("FFD54F"), Color.Hex("64FFDA"), Color.Hex("82B1FF"), Color.Hex("EA80FC") };
-                break;
-            case ParticlePreset.HurricaneVortex:
-                duration = 1f; loop = true; rateOverTime = 120f; bursts = Array.Empty<ParticleBurst>();
-                shape = ParticleShape.Vortex; shapeRadius = 2.2f; vortexTurn = 4f; vortexRise = 2.2f; gravity = Vector3.Zero;
-                lifetimeMin = 1.6f; lifetimeMax = 2.4f; speedMin = 0.5f; speedMax = 1.2f; sizeMin = 0.2f; sizeMax = 0.38f; sizeAtEnd = 1.4f;
-                colorA = tint ?? new Color(0.9f, 0.93f, 1f, 0.55f); colorB = new Color(0.7f, 0.76f, 0.86f, 0.45f);
-                break;
-            case ParticlePreset.UnlockBurst:
-                duration = 1.2f; loop = false; bursts = new[] { new ParticleBurst(0, 60), new ParticleBurst(0.15f, 30) };
-                shape = ParticleShape.Sphere; shapeRadius = 0.2f; gravity = new Vector3(0, -1.5f, 0); drag = 2.2f;
-                lifetimeMin = 0.7f; lifetimeMax = 1.1f; speedMin = 3f; speedMax = 6f; sizeMin = 0.1f; sizeMax = 0.2f; sizeAtEnd = 0.1f;
-                colorA = tint ?? new Color(1f, 0.85f, 0.25f, 1f); colorB = new Color(1f, 1f, 0.85f, 1f); blend = BlendMode.Additive;
-                break;
-        }
-    }
-
-    /// <summary>A new object at <paramref name="position"/> playing a preset effect.</summary>
-    public static ParticleSystem Create(ParticlePreset preset, Vector3 position, Transform? parent = null, Color? tint = null)
-    {
-        var go = new GameObject(preset.ToString(), parent);
-        go.transform.position = position;
-        ParticleSystem ps;
-        using (Engine.Current.BeginBuild())
-        {
-            ps = go.AddComponent<ParticleSystem>();
-            ps.ApplyPreset(preset, tint);
-        }
-        return ps;
     }
 }
 

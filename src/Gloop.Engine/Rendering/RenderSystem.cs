@@ -174,8 +174,11 @@ public sealed class RenderSystem : EngineSystem
             {
                 var part = ch.parts[p];
                 if (part.material.isTransparent)
-                    _transparent.Add(new Transparent { mesh = part.mesh, subMesh = 0, material = part.material, world = Matrix4x4.Identity,
-                        depth = Vector3.Transform(ch.bounds.center, frame.view).Z });
+                    _transparent.Add(new Transparent
+                    {
+                        mesh = part.mesh, subMesh = 0, material = part.material, world = Matrix4x4.Identity,
+                        depth = Vector3.Transform(ch.bounds.center, frame.view).Z
+                    });
                 else Draw(b, part.mesh, 0, part.material, Matrix4x4.Identity);
             }
         }
@@ -203,8 +206,11 @@ public sealed class RenderSystem : EngineSystem
                 if (mat is null) continue;
                 if (mat.isTransparent)
                 {
-                    _transparent.Add(new Transparent { mesh = mesh, subMesh = s, material = mat, world = world,
-                        depth = Vector3.Transform(bounds.center, frame.view).Z });
+                    _transparent.Add(new Transparent
+                    {
+                        mesh = mesh, subMesh = s, material = mat, world = world,
+                        depth = Vector3.Transform(bounds.center, frame.view).Z
+                    });
                     continue;
                 }
                 if (!_instances.TryGetValue((mesh, s, mat), out var group))
@@ -237,7 +243,7 @@ public sealed class RenderSystem : EngineSystem
         if (shadows)
         {
             _shadowMaterial ??= new Material(ShaderKind.Unlit, "blob shadow")
-                { blend = BlendMode.Alpha, mainTexture = BuiltinTextures.blobShadow, depthWrite = false, renderQueue = RenderQueue.Transparent - 100 };
+            { blend = BlendMode.Alpha, mainTexture = BuiltinTextures.blobShadow, depthWrite = false, renderQueue = RenderQueue.Transparent - 100 };
             for (int c = 0; c < chunks.Count; c++)
             {
                 var ch = chunks[c];
@@ -315,9 +321,9 @@ public sealed class RenderSystem : EngineSystem
         }
         _alphaParticles.End(); _addParticles.End();
         _alphaParticleMaterial ??= new Material(ShaderKind.Unlit, "particles")
-            { blend = BlendMode.Alpha, mainTexture = BuiltinTextures.particleSheet, depthWrite = false, cullBackFaces = false };
+        { blend = BlendMode.Alpha, mainTexture = BuiltinTextures.particleSheet, depthWrite = false, cullBackFaces = false };
         _addParticleMaterial ??= new Material(ShaderKind.Unlit, "particles additive")
-            { blend = BlendMode.Additive, mainTexture = BuiltinTextures.particleSheet, depthWrite = false, cullBackFaces = false };
+        { blend = BlendMode.Additive, mainTexture = BuiltinTextures.particleSheet, depthWrite = false, cullBackFaces = false };
         if (_alphaParticles.quadCount > 0) Draw(b, _alphaParticles.mesh, 0, _alphaParticleMaterial, Matrix4x4.Identity);
         if (_addParticles.quadCount > 0) Draw(b, _addParticles.mesh, 0, _addParticleMaterial, Matrix4x4.Identity);
     }

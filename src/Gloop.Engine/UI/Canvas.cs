@@ -24,7 +24,7 @@ public sealed class Canvas : Behaviour
     internal int registrationIndex;
 
     public RectTransform rectTransform => transform as RectTransform
-        ?? throw new InvalidOperationException("a canvas needs a RectTransform (create it with UI.CreateObject)");
+        ?? throw new InvalidOperationException("a canvas needs a RectTransform (create it with UIFactory.CreateObject)");
 
     /// <summary>View pixels per canvas unit of a screen-space canvas (1 for world space).</summary>
     public float scaleFactor

@@ -131,16 +131,16 @@ public class Image : Graphic, ILayoutElement
         // v grows downward in the texture: the bottom row of the picture is uvMax.Y
         Span<float> vs = stackalloc float[] { uvMax.Y, uvMax.Y - s.border.Y / th, uvMin.Y + s.border.W / th, uvMin.Y };
         for (int iy = 0; iy < 3; iy++)
-        for (int ix = 0; ix < 3; ix++)
-        {
-            if (ix == 1 && iy == 1 && !_fillCenter) continue;
-            if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0) continue;
-            vh.AddQuad(
-                new UiVertex(new Vector2(xs[ix], ys[iy]), new Vector2(us[ix], vs[iy]), col),
-                new UiVertex(new Vector2(xs[ix], ys[iy + 1]), new Vector2(us[ix], vs[iy + 1]), col),
-                new UiVertex(new Vector2(xs[ix + 1], ys[iy + 1]), new Vector2(us[ix + 1], vs[iy + 1]), col),
-                new UiVertex(new Vector2(xs[ix + 1], ys[iy]), new Vector2(us[ix + 1], vs[iy]), col));
-        }
+            for (int ix = 0; ix < 3; ix++)
+            {
+                if (ix == 1 && iy == 1 && !_fillCenter) continue;
+                if (xs[ix + 1] - xs[ix] <= 0 || ys[iy + 1] - ys[iy] <= 0) continue;
+                vh.AddQuad(
+                    new UiVertex(new Vector2(xs[ix], ys[iy]), new Vector2(us[ix], vs[iy]), col),
+                    new UiVertex(new Vector2(xs[ix], ys[iy + 1]), new Vector2(us[ix], vs[iy + 1]), col),
+                    new UiVertex(new Vector2(xs[ix + 1], ys[iy + 1]), new Vector2(us[ix + 1], vs[iy + 1]), col),
+                    new UiVertex(new Vector2(xs[ix + 1], ys[iy]), new Vector2(us[ix + 1], vs[iy]), col));
+            }
     }
 
     private void Filled(VertexHelper vh, Color col)

@@ -73,8 +73,12 @@ public static class LayoutUtility
             if (e is Behaviour b && !b.isActiveAndEnabled) continue;
             float v = (axis, kind) switch
             {
-                (0, 0) => e.minWidth, (0, 1) => e.preferredWidth, (0, _) => e.flexibleWidth,
-                (_, 0) => e.minHeight, (_, 1) => e.preferredHeight, _ => e.flexibleHeight,
+                (0, 0) => e.minWidth,
+                (0, 1) => e.preferredWidth,
+                (0, _) => e.flexibleWidth,
+                (_, 0) => e.minHeight,
+                (_, 1) => e.preferredHeight,
+                _ => e.flexibleHeight,
             };
             if (v < 0) continue;
             int p = e.layoutPriority;

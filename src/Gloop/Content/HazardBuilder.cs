@@ -53,7 +53,7 @@ public static class HazardBuilder
         var es = go.AddComponent<EnemiesSlime>();
         es.currentLevel = r.Level;
         es._startAfterPlayerReach = r.WaitForPlayer;
-        es.ps = ParticleSystem.Create(ParticlePreset.EatSplash, Vector3.Zero, go.transform, look.bodyColor);
+        es.ps = GameEffects.Create(ParticlePreset.EatSplash, Vector3.Zero, go.transform, look.bodyColor);
         es.ps.gameObject.SetActive(false);
         if (r.Route is { } route)
         {
@@ -235,7 +235,7 @@ public static class HazardBuilder
         mb.AddCylinder(new Vector3(0, -0.06f, 0), 0.06f, 0.2f, 8, Color.Hex("#d4a537"));
         mb.AddCone(new Vector3(0, -0.06f, 0), 0.06f, -0.1f, 8, Color.Hex("#3a3a34"));
         LevelBuilder.AddMesh(go, mb.ToMesh("shell"), castShadows: false);
-        var burst = ParticleSystem.Create(ParticlePreset.UnlockBurst, Vector3.Zero, go.transform, new Color(1f, 0.55f, 0.15f, 1f));
+        var burst = GameEffects.Create(ParticlePreset.UnlockBurst, Vector3.Zero, go.transform, new Color(1f, 0.55f, 0.15f, 1f));
         // a short blast of fire and smoke, big enough to read from the camera's height
         burst.bursts = new[] { new ParticleBurst(0, 40) };
         burst.blend = BlendMode.Alpha;

@@ -178,7 +178,7 @@ public static class LevelBuilder
         Eatable e = tower ? go.AddComponent<TowerBehaviour>() : go.AddComponent<Eatable>();
         e.strength = t.Strength;
         e.eatenSound = t.EatenSound;
-        e.eatableType = (EatableType)t.EatableTypeValue;
+        e.eatableType = t.FoodType;
         return go;
     }
 

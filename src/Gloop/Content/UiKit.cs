@@ -32,15 +32,15 @@ public static class UiKit
 
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
-        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
-        Gloop.Engine.UI.UI.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
+        var rt = UIFactory.CreateRect(name, parent);
+        UIFactory.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
         return rt;
     }
 
     public static RectTransform Full(Transform parent, string name)
     {
-        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
-        Gloop.Engine.UI.UI.Stretch(rt);
+        var rt = UIFactory.CreateRect(name, parent);
+        UIFactory.Stretch(rt);
         return rt;
     }
 
@@ -105,7 +105,7 @@ public static class UiKit
     /// <summary>A world-space canvas above an object that keeps facing the camera.</summary>
     public static RectTransform FacingCanvas(Transform parent, string name, float height, Vector2 size, float unitsPerPixel)
     {
-        var rt = Gloop.Engine.UI.UI.CreateRect(name, parent);
+        var rt = UIFactory.CreateRect(name, parent);
         rt.localPosition = new Vector3(0, height, 0);
         rt.sizeDelta = size;
         rt.localScale = new Vector3(unitsPerPixel);

@@ -13,6 +13,8 @@ public sealed class MainMenuLevel
     public Vector2 level_Pos;
     public Vector2 level_size;
     public Vector2 level_lock_pos;
+    /// <summary>The illustrated map of the stage that the level path runs over.</summary>
+    public Sprite? level_map;
 }
 
 /// <summary>The level-map stages, in map order.</summary>

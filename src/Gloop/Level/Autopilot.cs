@@ -32,13 +32,16 @@ public class Autopilot : MonoBehaviour
     private float _wanderTimer;
     private float _traceTimer;
 
-    /// <summary>Something the autopilot keeps out of: a field of view or a cannon's reach.</summary>
+    /// <summary>Something the autopilot keeps out of: a shooter's field of view.</summary>
     public interface IDanger
     {
         bool Threatens(Vector3 point, int playerLevel);
     }
 
-    public static readonly List<IDanger> Dangers = new();
+    private readonly List<EnemyFOv> _dangers = new(8);
+
+    /// <summary>The sights of the scene's shooters that are switched on.</summary>
+    public static List<EnemyFOv> DangersInScene() => FindObjectsOfType<EnemyFOv>().FindAll(f => f.isActiveAndEnabled);
 
     public override void Update()
     {
@@ -151,6 +154,8 @@ public class Autopilot : MonoBehaviour
         _rivals.AddRange(FindObjectsOfType<EnemiesSlime>());
         _cannons.Clear();
         _cannons.AddRange(FindObjectsOfType<Cannon>());
+        _dangers.Clear();
+        _dangers.AddRange(FindObjectsOfType<EnemyFOv>());
     }
 
     private bool Edible() => _targetEatable is { } e && e && e.enabled && e.strength <= player!.currentLevel;
@@ -184,7 +189,7 @@ public class Autopilot : MonoBehaviour
 
     private bool Threatened(Vector3 p, int level)
     {
-        foreach (var d in Dangers) if (d.Threatens(p, level)) return true;
+        foreach (var d in _dangers) if (d && d.isActiveAndEnabled && d.Threatens(p, level)) return true;
         foreach (var r in _rivals)
         {
             if (!r || !r.enabled || r.currentLevel <= level) continue;

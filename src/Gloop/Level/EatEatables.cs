@@ -80,7 +80,12 @@ public class EatEatables : MonoBehaviour
         }
         if (levelProgress is not null) levelProgress.sizeDelta = new Vector2(0, fillBarDimentions.Y);
         if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (playerName is not null) playerName.text = HelperScript.PlayerName;
+        if (playerName is not null)
+        {
+            // the player's own text: shown as typed, never read as markup
+            playerName.richText = false;
+            playerName.text = HelperScript.PlayerName;
+        }
         respawnHeight = transform.position.Y + 0.2f;
         underGroundThreshold = transform.position.Y - 3f;
     }

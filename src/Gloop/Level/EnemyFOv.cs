@@ -32,10 +32,6 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
     public float sightRange = 10f;
     public float sightAngle = 60f;
 
-    public override void OnEnable() => Autopilot.Dangers.Add(this);
-
-    public override void OnDisable() => Autopilot.Dangers.Remove(this);
-
     public override void OnTriggerStay(Collider other)
     {
         if (!other.CompareTag(GameTags.Player)) return;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
@@ -200,10 +201,4 @@ public class GameController : MonoBehaviour
         _rfpc.gameObject.SetActive(true);
         _rfpc.enabled = true;
     }
-}
-
-/// <summary>Whether an arena manager runs in this scene (the arena sets it while it lives).</summary>
-public static class MultiplayerPresence
-{
-    public static bool Exists { get; set; }
 }

@@ -39,6 +39,15 @@ public class LevelCompletePopup : Menu
         if (HelperScript.LevelIndex > 2 && _alienImage is not null && _armyMan is not null) _alienImage.sprite = _armyMan;
         var gc = GameController.instance;
         if (!gc) return;
+        if (gc!._gameOverCalled)
+        {
+            // the level was lost while its completion was pending: the popup shows, nothing is counted
+            ShowNextStage(gc);
+            if (_levelDetails is not null) _levelDetails.text = string.Format(CultureInfo.InvariantCulture, "{0}/4", gc.level);
+            _StarsToGive = gc._starsManager?.GetCurrentStars() ?? 0;
+            StartCoroutine(StarAnimation());
+            return;
+        }
         if (HelperScript.CurrentMysteryLevel != MysteryLevelType.None)
         {
             HelperScript.MysteryLevelPlayed += 1;

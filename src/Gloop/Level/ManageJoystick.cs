@@ -37,9 +37,25 @@ public class ManageJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, 
         if (_joystick is null || _parentRect is null || _onScreenStick is null) return;
         if (RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentRect, e.position, e.pressEventCamera, out var local))
         {
-            _joystick.anchoredPosition = local;
+            PlaceBase(local);
             _onScreenStick.OnPointerDown(e.position);
         }
+    }
+
+    /// <summary>Puts the base's centre on a point of the parent's space, whatever the base's anchors.</summary>
+    private void PlaceBase(Vector2 parentPoint)
+    {
+        var lp = _joystick!.localPosition;
+        var shift = parentPoint - BaseCentre();
+        _joystick.localPosition = new Vector3(lp.X + shift.X, lp.Y + shift.Y, lp.Z);
+    }
+
+    /// <summary>The base's centre in the parent's space.</summary>
+    private Vector2 BaseCentre()
+    {
+        var world = _joystick!.TransformPoint(new Vector3(_joystick.rect.center, 0));
+        var p = _parentRect!.InverseTransformPoint(world);
+        return new Vector2(p.X, p.Y);
     }
 
     public void DragJoyStick(object? eventData)
@@ -49,9 +65,16 @@ public class ManageJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, 
         if (_parentRect is not null
             && RectTransformUtility.ScreenPointToLocalPointInRectangle(_parentRect, e.position, e.pressEventCamera, out var local))
         {
-            var v = local - _joystick.anchoredPosition;
+            var centre = BaseCentre();
+            var v = local - centre;
             float r = v.Length();
-            if (r > _movementRadius) _joystick.anchoredPosition += v / r * (r - _movementRadius);
+            if (r > _movementRadius)
+            {
+                PlaceBase(centre + v / r * (r - _movementRadius));
+                // the stick measures from the base wherever it has gone
+                var c = _joystick.TransformPoint(new Vector3(_joystick.rect.center, 0));
+                _onScreenStick.origin = RectTransformUtility.WorldToScreenPoint(e.pressEventCamera, c);
+            }
         }
         _onScreenStick.OnDrag(e.position);
         if (_joystickMadeVisible) return;

@@ -82,6 +82,52 @@ public class ContactEventTests
         Assert.Equal(2, gl.Count("Enter", "ball"));
     }
 
+    /// <summary>Ends the touch from inside its own Enter callback, the way an eaten slime does.</summary>
+    private sealed class EndOnEnter : MonoBehaviour
+    {
+        public string how = "";
+        public override void OnCollisionEnter(Collision c)
+        {
+            switch (how)
+            {
+                case "own collider": GetComponent<Collider>()!.enabled = false; break;
+                case "other collider": c.collider.enabled = false; break;
+                case "own object": gameObject.SetActive(false); break;
+                case "destroy other": EngineObject.DestroyImmediate(c.collider); break;
+            }
+        }
+    }
+
+    public static TheoryData<string, bool> EndingsInsideEnter => new()
+    {
+        { "own collider", true }, { "own collider", false }, { "other collider", true }, { "other collider", false },
+        { "own object", true }, { "own object", false }, { "destroy other", true }, { "destroy other", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(EndingsInsideEnter))]
+    public void A_touch_ended_inside_an_enter_callback_hands_the_other_side_whole_data_or_nothing(string how, bool enderFirst)
+    {
+        using var host = new HeadlessHost();
+        // the side created first is told first
+        Rigidbody first = World.Ball("first", new Vector3(0, 0.5f, 0), gravity: false);
+        Rigidbody second = World.Ball("second", new Vector3(0, 2f, 0), gravity: false);
+        var ender = enderFirst ? first : second;
+        var hearer = enderFirst ? second : first;
+        ender.gameObject.AddComponent<EndOnEnter>().how = how;
+        var log = hearer.Log();
+        second.velocity = new Vector3(0, -3f, 0);
+        using var errors = new LogCapture();
+        host.Tick(40);
+        Assert.Empty(errors.Errors);
+        bool hearerLostItsCollider = how == "other collider" || how == "destroy other";
+        if (hearerLostItsCollider && enderFirst) Assert.Equal(0, log.Count("Enter"));
+        else Assert.Equal(1, log.Count("Enter", ender.name)); // read inside the callback: the data named the ender
+        // a side that heard the touch begin hears it end, once
+        Assert.Equal(log.Count("Enter"), log.Count("Exit", ender.name));
+        Assert.Equal(log.Count("Enter"), log.Count("Exit"));
+    }
+
     [Fact]
     public void Layer_7_collides_with_nothing()
     {
@@ -269,5 +315,103 @@ public class ContactEventTests
         Assert.Equal(1, gl.Count("Enter"));
         Assert.Equal(1, gl.Count("Exit"));
         Assert.Equal(0, gl.Count("Stay"));
+    }
+
+    /// <summary>A kinematic crate resting on a static floor, both logged, left alone long enough to settle.</summary>
+    private static (BoxCollider floor, Rigidbody crate) Settled(HeadlessHost host, bool logFloor = true)
+    {
+        var floor = World.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = World.Ball("crate", new Vector3(0, 0.5f, 0), kinematic: true);
+        crate.Log();
+        if (logFloor) floor.Log();
+        host.Tick(30);
+        return (floor, crate);
+    }
+
+    [Fact]
+    public void A_contact_at_rest_keeps_reporting_stay_while_neither_side_moves()
+    {
+        using var host = new HeadlessHost();
+        var (floor, crate) = Settled(host);
+        Assert.True(crate.IsSleeping(), "a kinematic body left alone sleeps");
+        var cl = crate.Log();
+        int stays = cl.Count("Stay", "floor");
+        host.Tick(50);
+        Assert.Equal(stays + 50, cl.Count("Stay", "floor"));
+        Assert.Equal(cl.Count("Stay"), floor.Log().Count("Stay", "crate"));
+        Assert.Equal(1, cl.Count("Enter"));
+        Assert.Equal(0, cl.Count("Exit"));
+        // moving it again wakes it, and lifting it off ends the touch
+        crate.MovePosition(new Vector3(0.3f, 0.5f, 0));
+        host.Tick();
+        Assert.False(crate.IsSleeping());
+        Assert.Equal(0, cl.Count("Exit"));
+        crate.MovePosition(new Vector3(0.3f, 1.5f, 0));
+        host.Tick();
+        Assert.Equal(1, cl.Count("Exit", "floor"));
+    }
+
+    public static TheoryData<string> RestingChanges => new() { "layer 7", "ignored layers", "trigger", "disabled", "teleported" };
+
+    [Theory]
+    [MemberData(nameof(RestingChanges))]
+    public void A_contact_at_rest_notices_changes_made_without_moving(string change)
+    {
+        using var host = new HeadlessHost();
+        var (floor, crate) = Settled(host);
+        var cl = crate.Log();
+        var fl = floor.Log();
+        switch (change)
+        {
+            case "layer 7": crate.gameObject.layer = 7; break;
+            case "ignored layers": crate.gameObject.layer = 3; Gloop.Engine.Physics.Physics.IgnoreLayerCollision(3, 0); break;
+            case "trigger": crate.GetComponent<SphereCollider>()!.isTrigger = true; break;
+            case "disabled": crate.GetComponent<SphereCollider>()!.enabled = false; break;
+            case "teleported": crate.position = new Vector3(0, 3, 0); break;
+        }
+        host.Tick(2);
+        Assert.Equal(1, cl.Count("Exit", "floor"));
+        Assert.Equal(1, fl.Count("Exit", "crate"));
+        int stays = fl.Count("Stay");
+        host.Tick(3);
+        Assert.Equal(stays, fl.Count("Stay"));
+        if (change == "trigger")
+        {
+            Assert.Equal(1, cl.Count("TEnter", "floor"));
+            Assert.Equal(3, cl.Count("TStay", "floor") - 1);
+        }
+    }
+
+    [Fact]
+    public void A_listener_added_to_an_object_at_rest_hears_its_touches_from_then_on()
+    {
+        using var host = new HeadlessHost();
+        var floor = World.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var crate = World.Ball("crate", new Vector3(0, 0.5f, 0), kinematic: true);
+        host.Tick(30);
+        var fl = floor.Log();
+        host.Tick(3);
+        Assert.Equal(1, fl.Count("Enter", "crate"));
+        Assert.Equal(2, fl.Count("Stay", "crate"));
+        var cl = crate.gameObject.AddComponent<ContactLog>();
+        host.Tick(2);
+        Assert.Equal(2, cl.Count("Stay", "floor"));
+    }
+
+    [Fact]
+    public void Kinematic_bodies_piled_on_one_spot_each_report_their_touches_to_a_listener_among_them()
+    {
+        using var host = new HeadlessHost();
+        var pile = new List<Rigidbody>();
+        for (int i = 0; i < 200; i++) pile.Add(World.Ball("pear" + i, new Vector3(0, 0.5f, 0), kinematic: true));
+        World.Box("floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var eater = World.Ball("eater", new Vector3(0.2f, 0.5f, 0), kinematic: true);
+        var log = eater.Log();
+        host.Tick(5);
+        Assert.Equal(201, log.events.Count(e => e.StartsWith("Enter:")));
+        Assert.Equal(4 * 201, log.events.Count(e => e.StartsWith("Stay:")));
+        // the pile among itself is heard by nobody: it holds no pairs but the eater's
+        Assert.Equal(201, PhysicsSystem.Of(host.Engine).contactPairCount);
+        _ = pile;
     }
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -10,15 +9,15 @@ public class ImageTests
     public static IEnumerable<object[]> FillCases()
     {
         foreach (var m in Enum.GetValues<Image.FillMethod>())
-        foreach (var amount in new[] { 0f, 0.5f, 1f })
-        foreach (int origin in m is Image.FillMethod.Horizontal or Image.FillMethod.Vertical ? new[] { 0, 1 } : new[] { 0, 1, 2, 3 })
-            yield return new object[] { m, amount, origin };
+            foreach (var amount in new[] { 0f, 0.5f, 1f })
+                foreach (int origin in m is Image.FillMethod.Horizontal or Image.FillMethod.Vertical ? new[] { 0, 1 } : new[] { 0, 1, 2, 3 })
+                    yield return new object[] { m, amount, origin };
     }
 
     private static (Image img, UiHost ui) Filled(Image.FillMethod m, float amount, int origin, bool clockwise = true)
     {
         var ui = new UiHost();
-        var img = UIF.CreateImage("bar", ui.Root, new Vector2(200, 100));
+        var img = UIFactory.CreateImage("bar", ui.Root, new Vector2(200, 100));
         img.type = Image.Type.Filled;
         img.fillMethod = m;
         img.fillOrigin = origin;
@@ -90,7 +89,7 @@ public class ImageTests
         var tex = new Texture2D(30, 30, "panel");
         var sprite = Sprite.Create(tex, "panel");
         sprite.border = new Vector4(10, 10, 10, 10);
-        var img = UIF.CreateImage("panel", ui.Root, new Vector2(300, 100), sprite);
+        var img = UIFactory.CreateImage("panel", ui.Root, new Vector2(300, 100), sprite);
         img.type = Image.Type.Sliced;
         ui.Step();
         Assert.Equal(9, ui.Frame.QuadCount);
@@ -106,13 +105,13 @@ public class ImageTests
     public void Colour_and_nested_group_alpha_reach_the_vertices_and_preserve_aspect_fits()
     {
         using var ui = new UiHost();
-        var outer = UIF.CreateRect("outer", ui.Root);
+        var outer = UIFactory.CreateRect("outer", ui.Root);
         outer.gameObject.AddComponent<CanvasGroup>().alpha = 0.5f;
-        var inner = UIF.CreateRect("inner", outer);
+        var inner = UIFactory.CreateRect("inner", outer);
         var g = inner.gameObject.AddComponent<CanvasGroup>();
         g.alpha = 0.5f;
         var tex = new Texture2D(20, 10, "wide");
-        var img = UIF.CreateImage("img", inner, new Vector2(100, 100), Sprite.Create(tex), new Color(1, 0, 0, 0.8f));
+        var img = UIFactory.CreateImage("img", inner, new Vector2(100, 100), Sprite.Create(tex), new Color(1, 0, 0, 0.8f));
         img.preserveAspect = true;
         ui.Step();
         var v = ui.Frame.vertices[0];
@@ -133,9 +132,9 @@ public class ImageTests
     public void Masks_clip_their_children()
     {
         using var ui = new UiHost();
-        var view = UIF.CreateImage("view", ui.Root, new Vector2(200, 200));
+        var view = UIFactory.CreateImage("view", ui.Root, new Vector2(200, 200));
         view.gameObject.AddComponent<RectMask2D>();
-        UIF.CreateImage("content", view.transform, new Vector2(100, 600));
+        UIFactory.CreateImage("content", view.transform, new Vector2(100, 600));
         ui.Step();
         Assert.Equal(2, ui.Frame.batches.Count);
         Assert.Null(ui.Frame.batches[0].clip);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -19,12 +18,12 @@ public class InputFieldTests
     private static Field Make(UiHost ui, int limit = 0)
     {
         var f = new Field();
-        var bg = UIF.CreateImage("field", ui.Root, new Vector2(600, 80));
+        var bg = UIFactory.CreateImage("field", ui.Root, new Vector2(600, 80));
         f.input = bg.gameObject.AddComponent<InputField>();
-        f.label = UIF.CreateText("Text", bg.transform, Vector2.Zero, "", 32);
-        UIF.Stretch(f.label.rectTransform);
-        f.placeholder = UIF.CreateText("Placeholder", bg.transform, Vector2.Zero, "Your name", 32);
-        UIF.Stretch(f.placeholder.rectTransform);
+        f.label = UIFactory.CreateText("Text", bg.transform, Vector2.Zero, "", 32);
+        UIFactory.Stretch(f.label.rectTransform);
+        f.placeholder = UIFactory.CreateText("Placeholder", bg.transform, Vector2.Zero, "Your name", 32);
+        UIFactory.Stretch(f.placeholder.rectTransform);
         f.input.textComponent = f.label;
         f.input.placeholder = f.placeholder;
         f.input.characterLimit = limit;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -9,7 +8,7 @@ public class LayoutTests
 {
     private static RectTransform Child(RectTransform parent, string name, float prefW, float prefH)
     {
-        var rt = UIF.CreateRect(name, parent);
+        var rt = UIFactory.CreateRect(name, parent);
         var le = rt.gameObject.AddComponent<LayoutElement>();
         le.preferredWidth = prefW;
         le.preferredHeight = prefH;
@@ -28,7 +27,7 @@ public class LayoutTests
     public void Vertical_group_stacks_from_the_top_with_padding_and_spacing()
     {
         using var ui = new UiHost();
-        var panel = UIF.CreateRect("panel", ui.Root);
+        var panel = UIFactory.CreateRect("panel", ui.Root);
         panel.sizeDelta = new Vector2(300, 400);       // rect (-150, -200, 300, 400)
         var g = panel.gameObject.AddComponent<VerticalLayoutGroup>();
         g.padding = new RectOffset(10, 10, 20, 20);
@@ -57,15 +56,15 @@ public class LayoutTests
     public void Horizontal_group_aligns_fixed_children_and_shares_space_by_flexibility()
     {
         using var ui = new UiHost();
-        var row = UIF.CreateRect("row", ui.Root);
+        var row = UIFactory.CreateRect("row", ui.Root);
         row.sizeDelta = new Vector2(400, 100);          // rect (-200, -50, 400, 100)
         var g = row.gameObject.AddComponent<HorizontalLayoutGroup>();
         g.childControlWidth = g.childControlHeight = false;
         g.childForceExpandWidth = g.childForceExpandHeight = false;
         g.childAlignment = TextAnchor.MiddleCenter;
         g.spacing = 10;
-        var a = UIF.CreateRect("a", row); a.sizeDelta = new Vector2(50, 40);
-        var b = UIF.CreateRect("b", row); b.sizeDelta = new Vector2(70, 20);
+        var a = UIFactory.CreateRect("a", row); a.sizeDelta = new Vector2(50, 40);
+        var b = UIFactory.CreateRect("b", row); b.sizeDelta = new Vector2(70, 20);
         ui.Step();
         // 130 wide in all, centred: from -65
         RectAssert.Near(new Rect(-65, -20, 50, 40), InParent(a));
@@ -84,14 +83,14 @@ public class LayoutTests
     public void Grid_fills_rows_of_cells_and_reports_its_size()
     {
         using var ui = new UiHost();
-        var grid = UIF.CreateRect("grid", ui.Root);
+        var grid = UIFactory.CreateRect("grid", ui.Root);
         grid.sizeDelta = new Vector2(300, 400);
         var g = grid.gameObject.AddComponent<GridLayoutGroup>();
         g.cellSize = new Vector2(100, 50);
         g.spacing = new Vector2(10, 10);
         g.constraint = GridLayoutGroup.Constraint.FixedColumnCount;
         g.constraintCount = 2;
-        var cells = Enumerable.Range(0, 5).Select(i => UIF.CreateRect("c" + i, grid)).ToArray();
+        var cells = Enumerable.Range(0, 5).Select(i => UIFactory.CreateRect("c" + i, grid)).ToArray();
         var fit = grid.gameObject.AddComponent<ContentSizeFitter>();
         fit.horizontalFit = fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         ui.Step();
@@ -107,7 +106,7 @@ public class LayoutTests
     public void Text_with_a_size_fitter_takes_its_preferred_size_and_grows_when_wrapped()
     {
         using var ui = new UiHost();
-        var t = UIF.CreateText("t", ui.Root, new Vector2(10, 10), "abc de", 32);
+        var t = UIFactory.CreateText("t", ui.Root, new Vector2(10, 10), "abc de", 32);
         var fit = t.gameObject.AddComponent<ContentSizeFitter>();
         fit.horizontalFit = fit.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
         LayoutRebuilder.ForceRebuildLayoutImmediate(t.rectTransform);
@@ -126,13 +125,13 @@ public class LayoutTests
     public void Vertical_group_of_texts_sizes_rows_to_their_wrapped_height()
     {
         using var ui = new UiHost();
-        var list = UIF.CreateRect("list", ui.Root);
+        var list = UIFactory.CreateRect("list", ui.Root);
         list.sizeDelta = new Vector2(100, 10);
         var g = list.gameObject.AddComponent<VerticalLayoutGroup>();
         g.childForceExpandHeight = false;
         list.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        var a = UIF.CreateText("a", list, Vector2.Zero, "one", 32);
-        var b = UIF.CreateText("b", list, Vector2.Zero, "two three four", 32);
+        var a = UIFactory.CreateText("a", list, Vector2.Zero, "one", 32);
+        var b = UIFactory.CreateText("b", list, Vector2.Zero, "two three four", 32);
         ui.Step();
         Assert.Equal(32, a.rectTransform.rect.height, 3);
         Assert.Equal(32 + 2 * 36, b.rectTransform.rect.height, 3);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -21,7 +20,7 @@ public class PointerTests
 
     private static Probe Target(Transform parent, string name, Vector2 pos, Vector2 size)
     {
-        var img = UIF.CreateImage(name, parent, size);
+        var img = UIFactory.CreateImage(name, parent, size);
         img.rectTransform.anchoredPosition = pos;
         return img.gameObject.AddComponent<Probe>();
     }
@@ -56,8 +55,8 @@ public class PointerTests
     {
         using var ui = new UiHost();
         var under = Target(ui.Root, "under", Vector2.Zero, new Vector2(400, 400));
-        var panel = UIF.CreateRect("panel", ui.Root);
-        UIF.Stretch(panel);
+        var panel = UIFactory.CreateRect("panel", ui.Root);
+        UIFactory.Stretch(panel);
         var group = panel.gameObject.AddComponent<CanvasGroup>();
         var over = Target(panel, "over", Vector2.Zero, new Vector2(200, 200));
         ui.Step();
@@ -82,7 +81,7 @@ public class PointerTests
         Assert.Equal(3, under.log.Count);
 
         // a canvas with a higher sorting order, made earlier or later, is hit first
-        var top = UIF.CreateCanvas("top", sortingOrder: 5);
+        var top = UIFactory.CreateCanvas("top", sortingOrder: 5);
         var cover = Target(top.transform, "cover", Vector2.Zero, new Vector2(100, 100));
         under.log.Clear();
         ui.Step();
@@ -138,7 +137,7 @@ public class PointerTests
     public void Buttons_respect_interactable_and_canvas_group_interaction()
     {
         using var ui = new UiHost();
-        var b = UIF.CreateButton("b", ui.Root, new Vector2(200, 100), "OK");
+        var b = UIFactory.CreateButton("b", ui.Root, new Vector2(200, 100), "OK");
         int clicks = 0;
         b.onClick.AddListener(() => clicks++);
         ui.Step();
@@ -170,7 +169,7 @@ public class PointerTests
     public void A_held_button_is_drawn_smaller_without_changing_its_scale()
     {
         using var ui = new UiHost();
-        var b = UIF.CreateButton("b", ui.Root, new Vector2(200, 100));
+        var b = UIFactory.CreateButton("b", ui.Root, new Vector2(200, 100));
         ui.Step();
         RectAssert.Near(new Rect(440, 910, 200, 100), UiHost.QuadBounds(ui.Frame, 0));
         ui.Pointer(Centre, true);
@@ -186,8 +185,8 @@ public class PointerTests
     public void Screen_points_convert_to_local_points()
     {
         using var ui = new UiHost(540, 960);   // canvas scale 0.5
-        var rt = UIF.CreateRect("r", ui.Root);
-        UIF.Place(rt, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 200), new Vector2(300, 300));
+        var rt = UIFactory.CreateRect("r", ui.Root);
+        UIFactory.Place(rt, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 200), new Vector2(300, 300));
         ui.Step();
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(rt, new Vector2(100, 150), null, out var local));
         RectAssert.Near(new Vector2(100, 100), local);
@@ -202,7 +201,7 @@ public class PointerTests
     public void Event_trigger_passes_pointer_events_to_bound_callbacks()
     {
         using var ui = new UiHost();
-        var img = UIF.CreateImage("area", ui.Root, new Vector2(500, 500));
+        var img = UIFactory.CreateImage("area", ui.Root, new Vector2(500, 500));
         var trigger = img.gameObject.AddComponent<EventTrigger>();
         var seen = new List<string>();
         trigger.AddListener(EventTriggerType.PointerDown, e => seen.Add("down " + ((PointerEventData)e).position.X));

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -37,8 +36,8 @@ public class RectTransformTests
     {
         using var ui = new UiHost(w, h);
         var c = Cases[caseIndex];
-        var rt = UIF.CreateRect(c.name, ui.Root);
-        UIF.Place(rt, c.aMin, c.aMax, c.pivot, c.pos, c.size);
+        var rt = UIFactory.CreateRect(c.name, ui.Root);
+        UIFactory.Place(rt, c.aMin, c.aMax, c.pivot, c.pos, c.size);
         ui.Step();
         float s = ui.Canvas.scaleFactor;
         float cw = w / s, ch = h / s;
@@ -66,8 +65,8 @@ public class RectTransformTests
     public void A_view_resize_moves_anchored_children_with_the_canvas()
     {
         using var ui = new UiHost(540, 960);
-        var rt = UIF.CreateRect("corner", ui.Root);
-        UIF.Place(rt, Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(100, 100));
+        var rt = UIFactory.CreateRect("corner", ui.Root);
+        UIFactory.Place(rt, Vector2.One, Vector2.One, Vector2.One, new Vector2(-10, -10), new Vector2(100, 100));
         ui.Step();
         RectAssert.Near(new Rect(540 - 55, 960 - 55, 50, 50), UiHost.ScreenRect(rt));
         Screen.width = 1080; Screen.height = 1920;
@@ -79,9 +78,9 @@ public class RectTransformTests
     public void Offsets_size_and_sibling_order_behave_like_anchored_edges()
     {
         using var ui = new UiHost();
-        var panel = UIF.CreateRect("panel", ui.Root);
-        UIF.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
-        var child = UIF.CreateRect("child", panel);
+        var panel = UIFactory.CreateRect("panel", ui.Root);
+        UIFactory.Place(panel, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0.5f, 0.5f), Vector2.Zero, new Vector2(400, 200));
+        var child = UIFactory.CreateRect("child", panel);
         child.anchorMin = Vector2.Zero; child.anchorMax = Vector2.One;
         child.offsetMin = new Vector2(10, 20);
         child.offsetMax = new Vector2(-30, -40);
@@ -95,8 +94,8 @@ public class RectTransformTests
         child.SetSizeWithCurrentAnchors(RectTransform.Axis.Horizontal, 100);
         Assert.Equal(100, child.rect.width, 3);
 
-        var a = UIF.CreateImage("a", ui.Root, new Vector2(10, 10));
-        var b = UIF.CreateImage("b", ui.Root, new Vector2(10, 10));
+        var a = UIFactory.CreateImage("a", ui.Root, new Vector2(10, 10));
+        var b = UIFactory.CreateImage("b", ui.Root, new Vector2(10, 10));
         a.transform.SetAsLastSibling();
         ui.Step();
         // a now draws after (over) b
@@ -108,8 +107,8 @@ public class RectTransformTests
     public void Scale_and_z_rotation_turn_the_rect_about_its_pivot()
     {
         using var ui = new UiHost();
-        var rt = UIF.CreateRect("r", ui.Root);
-        UIF.Place(rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), Vector2.Zero, new Vector2(100, 50));
+        var rt = UIFactory.CreateRect("r", ui.Root);
+        UIFactory.Place(rt, new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0), Vector2.Zero, new Vector2(100, 50));
         rt.localScale = new Vector3(2, 2, 1);
         ui.Step();
         RectAssert.Near(new Rect(540, 960, 200, 100), UiHost.ScreenRect(rt));
@@ -126,10 +125,10 @@ public class RectTransformTests
     public void Writing_the_position_or_reparenting_keeps_the_screen_place()
     {
         using var ui = new UiHost();
-        var a = UIF.CreateRect("a", ui.Root);
-        UIF.Place(a, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
-        var b = UIF.CreateRect("b", ui.Root);
-        UIF.Place(b, Vector2.One, Vector2.One, new(0.5f, 0.5f), new Vector2(-300, -300), new Vector2(50, 50));
+        var a = UIFactory.CreateRect("a", ui.Root);
+        UIFactory.Place(a, Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(200, 200));
+        var b = UIFactory.CreateRect("b", ui.Root);
+        UIFactory.Place(b, Vector2.One, Vector2.One, new(0.5f, 0.5f), new Vector2(-300, -300), new Vector2(50, 50));
         var before = UiHost.ScreenRect(b);
         b.SetParent(a, true);
         RectAssert.Near(before, UiHost.ScreenRect(b));
@@ -145,8 +144,8 @@ public class RectTransformTests
         using var ui = new UiHost();
         var template = GameObject.CreateTemplate("row", new RectTransform());
         var trt = (RectTransform)template.transform;
-        UIF.Place(trt, new(0, 1), new(1, 1), new(0.5f, 1), new Vector2(0, -40), new Vector2(-20, 80));
-        var label = UIF.CreateText("label", trt, new Vector2(100, 40), "hi");
+        UIFactory.Place(trt, new(0, 1), new(1, 1), new(0.5f, 1), new Vector2(0, -40), new Vector2(-20, 80));
+        var label = UIFactory.CreateText("label", trt, new Vector2(100, 40), "hi");
         ((RectTransform)label.transform).anchoredPosition = new Vector2(5, 6);
         var copy = EngineObject.Instantiate(template, ui.Root);
         var crt = (RectTransform)copy.transform;

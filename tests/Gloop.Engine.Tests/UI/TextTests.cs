@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -11,7 +10,7 @@ public class TextTests
 {
     private static Text Label(UiHost ui, string s, Vector2 size, TextAlignmentOptions align = TextAlignmentOptions.TopLeft)
     {
-        var t = UIF.CreateText("label", ui.Root, size, s, 32);
+        var t = UIFactory.CreateText("label", ui.Root, size, s, 32);
         t.alignment = align;
         return t;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -23,7 +22,7 @@ public sealed class UiHost : IDisposable
         Host = new HeadlessHost();
         InputDevices.Reset();
         Font.Default = new FixedWidthFont();
-        Canvas = UIF.CreateCanvas("Canvas");
+        Canvas = UIFactory.CreateCanvas("Canvas");
     }
 
     public RectTransform Root => Canvas.rectTransform;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using UIF = Gloop.Engine.UI.UI;
 
 namespace Gloop.Engine.Tests.UI;
 
@@ -11,17 +10,17 @@ public class WorldCanvasTests
     public void World_canvas_is_projected_drawn_first_and_skipped_behind_the_camera()
     {
         using var ui = new UiHost();
-        UIF.CreateImage("hud", ui.Root, new Vector2(100, 100));
+        UIFactory.CreateImage("hud", ui.Root, new Vector2(100, 100));
         var cam = new GameObject("cam").AddComponent<Camera>();
-        var go = UIF.CreateObject("label");
+        var go = UIFactory.CreateObject("label");
         var canvas = go.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.WorldSpace;
         canvas.worldCamera = cam;
         var rt = (RectTransform)go.transform;
         rt.sizeDelta = new Vector2(2, 1);
         rt.position = new Vector3(0, 0, 10);
-        var img = UIF.CreateImage("plate", rt, Vector2.Zero);
-        UIF.Stretch(img.rectTransform);
+        var img = UIFactory.CreateImage("plate", rt, Vector2.Zero);
+        UIFactory.Stretch(img.rectTransform);
         ui.Step();
 
         Assert.Equal(2, ui.Frame.QuadCount);

@@ -5,8 +5,13 @@ using Gloop.Engine.Platform;
 
 namespace Gloop.Tests.Audio;
 
-public class AudioManagerTests
+public class AudioManagerTests : IDisposable
 {
+    // every test starts and ends with the game's static state put back
+    public AudioManagerTests() => GameStatics.Reset();
+
+    public void Dispose() => GameStatics.Reset();
+
     private const float Dt = 0.125f; // exact in binary, so eight frames make the 1 s fade
 
     private static AudioClip Clip(string name, double seconds) => AudioClip.Create(name, new float[(int)(seconds * 44100)]);
@@ -16,7 +21,6 @@ public class AudioManagerTests
 
     private static AudioManager Make(params (AudioClipType type, AudioClip? clip)[] rows)
     {
-        HelperScript.ClearSignals();
         var go = new GameObject("AudioManager");
         AudioManager m;
         using (Engine.Engine.Current.BeginBuild())

@@ -31,6 +31,19 @@ public class ContentLevelTests
         Assert.Contains("army_1.level", names);
     }
 
+    [Fact]
+    public void Every_level_the_story_and_the_random_levels_name_is_there_and_parses()
+    {
+        var named = Story.LevelFiles.Select(kv => ($"story step {kv.Key}", kv.Value))
+            .Concat(Story.RandomLevelFiles.Select(f => ("random level", f)));
+        foreach (var (what, file) in named)
+        {
+            var path = Path.Combine(LevelsDir(), file);
+            Assert.True(File.Exists(path), $"{what}: {file} is missing");
+            Assert.Equal(file, LevelFile.Load(path).FileName);
+        }
+    }
+
     [Theory]
     [MemberData(nameof(LevelFiles))]
     public void Every_level_parses_and_offers_enough_to_win(string file)
@@ -90,23 +103,9 @@ public class ContentLevelTests
     [MemberData(nameof(LevelFiles))]
     public void Standing_things_do_not_overlap(string file)
     {
-        var l = Load(file);
-        var boxes = l.Eatables().Where(e => !e.Moves && e.Position.Y < 0.01f)
-            .Select(e => (e.Line, e.Template.Id, Box: Footprint(e.Template, e.Position, e.Rotation, e.Scale))).ToList();
-        foreach (var s in l.Shooters) boxes.Add((s.Line, s.Template.Id, Footprint(s.Template, new Vector3(s.Position.X, 0, s.Position.Y), s.Rotation, s.Scale)));
-        foreach (var c in l.Cannons) boxes.Add((c.Line, c.Template.Id, Footprint(c.Template, new Vector3(c.Position.X, 0, c.Position.Y), c.Rotation, 1)));
-        var clashes = new List<string>();
-        for (int i = 0; i < boxes.Count; i++)
-            for (int j = i + 1; j < boxes.Count; j++)
-                if (boxes[i].Line != boxes[j].Line && Overlap(boxes[i].Box, boxes[j].Box))
-                    clashes.Add($"line {boxes[i].Line} {boxes[i].Id} / line {boxes[j].Line} {boxes[j].Id}");
+        // each other or a wall
+        var clashes = LevelChecks.Overlaps(Load(file));
         Assert.True(clashes.Count == 0, $"{file}: " + string.Join("; ", clashes.Take(20)));
-        // and nothing stands in a wall or outside the map
-        foreach (var (line, id, box) in boxes)
-        {
-            foreach (var w in l.Walls)
-                Assert.False(Overlap(box, new Obb(w.Centre, w.Size / 2, w.Rotation)), $"{file}: line {line} {id} in the wall of line {w.Line}");
-        }
     }
 
     [Fact]
@@ -173,41 +172,5 @@ public class ContentLevelTests
             // distance per metre of slime stays the same, so the slime fills the same share of the view
             Assert.InRange(row.Camera.Length() / row.Scale, 8.5f, 10f);
         }
-    }
-
-    // ---- footprints as oriented rectangles on the ground
-
-    private readonly record struct Obb(Vector2 Centre, Vector2 Half, float Yaw);
-
-    private static Obb Footprint(TemplateDef t, Vector3 pos, float yaw, float scale)
-    {
-        var (min, max) = t.Bounds;
-        // the template's bounds may sit off its origin; use the middle of the bounds, a little shrunk so
-        // touching neighbours (fence sections, sandbag rows) are allowed
-        var mid = new Vector2((min.X + max.X) / 2, (min.Z + max.Z) / 2) * scale;
-        var half = new Vector2((max.X - min.X) / 2, (max.Z - min.Z) / 2) * scale * 0.92f;
-        float r = yaw * MathF.PI / 180;
-        // yaw +90 turns +Z toward +X
-        var world = new Vector2(mid.X * MathF.Cos(r) + mid.Y * MathF.Sin(r), -mid.X * MathF.Sin(r) + mid.Y * MathF.Cos(r));
-        return new Obb(new Vector2(pos.X, pos.Z) + world, half, yaw);
-    }
-
-    private static bool Overlap(Obb a, Obb b)
-    {
-        Vector2[] Axes(Obb o)
-        {
-            float r = o.Yaw * MathF.PI / 180;
-            return new[] { new Vector2(MathF.Cos(r), -MathF.Sin(r)), new Vector2(MathF.Sin(r), MathF.Cos(r)) };
-        }
-        var aa = Axes(a);
-        var bb = Axes(b);
-        var d = b.Centre - a.Centre;
-        foreach (var axis in aa.Concat(bb))
-        {
-            float ra = a.Half.X * MathF.Abs(Vector2.Dot(aa[0], axis)) + a.Half.Y * MathF.Abs(Vector2.Dot(aa[1], axis));
-            float rb = b.Half.X * MathF.Abs(Vector2.Dot(bb[0], axis)) + b.Half.Y * MathF.Abs(Vector2.Dot(bb[1], axis));
-            if (MathF.Abs(Vector2.Dot(d, axis)) > ra + rb) return false;
-        }
-        return true;
     }
 }

@@ -21,12 +21,21 @@ public class TemplateCatalogTests
     {
         int n = p.Sides > 0 ? p.Sides : p.Shape switch
         {
-            PrimShape.Cylinder or PrimShape.Cone => 10, PrimShape.Sphere or PrimShape.Capsule => 6, PrimShape.Torus => 8, _ => 0,
+            PrimShape.Cylinder or PrimShape.Cone => 10,
+            PrimShape.Sphere or PrimShape.Capsule => 6,
+            PrimShape.Torus => 8,
+            _ => 0,
         };
         return p.Shape switch
         {
-            PrimShape.Box => 12, PrimShape.Cylinder => 4 * n, PrimShape.Cone => 2 * n, PrimShape.Sphere => 2 * n * n,
-            PrimShape.Capsule => 2 * n * n + 4 * n, PrimShape.Roof or PrimShape.Wedge => 8, PrimShape.Torus => n * n, _ => int.MaxValue,
+            PrimShape.Box => 12,
+            PrimShape.Cylinder => 4 * n,
+            PrimShape.Cone => 2 * n,
+            PrimShape.Sphere => 2 * n * n,
+            PrimShape.Capsule => 2 * n * n + 4 * n,
+            PrimShape.Roof or PrimShape.Wedge => 8,
+            PrimShape.Torus => n * n,
+            _ => int.MaxValue,
         };
     }
 
@@ -56,13 +65,17 @@ public class TemplateCatalogTests
         {
             Assert.InRange(t.Strength, 0, 7);
             Assert.NotEqual(AudioClipType.None, t.EatenSound);
-            Assert.InRange(t.EatableTypeValue, 0, 25);
+            Assert.True(Enum.IsDefined(t.FoodType), $"{t.Id}: food kind {(int)t.FoodType}");
         }
     }
 
     [Theory]
     [InlineData(MysteryLevelType.SubUrban)]
+    [InlineData(MysteryLevelType.City)]
     [InlineData(MysteryLevelType.ArmyBase)]
+    [InlineData(MysteryLevelType.AlienBase)]
+    [InlineData(MysteryLevelType.PirateBase)]
+    [InlineData(MysteryLevelType.DinoPark)]
     public void A_theme_spans_every_strength_from_snacks_to_the_top(MysteryLevelType theme)
     {
         var set = Catalog.ForTheme(theme).ToList();
@@ -90,6 +103,15 @@ public class TemplateCatalogTests
     [InlineData("tank", true)]
     [InlineData("turret", true)]
     [InlineData("cannon", false)]
+    [InlineData("water_cannon_truck", true)]
+    [InlineData("city_cannon", false)]
+    [InlineData("laser_turret", true)]
+    [InlineData("hover_tank", true)]
+    [InlineData("alien_launcher", false)]
+    [InlineData("fort_cannon", true)]
+    [InlineData("pirate_cannon", false)]
+    [InlineData("patrol_truck", true)]
+    [InlineData("bamboo_cannon", false)]
     public void Armed_templates_mark_their_turning_parts(string id, bool hasHead)
     {
         var t = Catalog.Get(id);
@@ -122,6 +144,34 @@ public class TemplateCatalogTests
             Assert.All(t.Sockets, s => Assert.True(s.Y > 1 && s.Y < t.Height));
         }
         Assert.Equal(Catalog.ForTheme(MysteryLevelType.ArmyBase).Max(t => t.Height), Catalog.Get("radar_tower").Height);
+    }
+
+    [Theory]
+    [InlineData(MysteryLevelType.City, "tv_tower")]
+    [InlineData(MysteryLevelType.AlienBase, "alien_tower")]
+    [InlineData(MysteryLevelType.PirateBase, "lighthouse")]
+    [InlineData(MysteryLevelType.DinoPark, "volcano")]
+    public void Each_new_theme_brings_walkers_hazards_a_cannon_and_its_winning_tower(MysteryLevelType theme, string towerId)
+    {
+        var set = Catalog.ForTheme(theme).ToList();
+        // things that walk and drive, at more than one size
+        Assert.True(set.Count(t => t.Kind == TemplateKind.Person) >= 3, $"{theme}: few people");
+        Assert.Contains(set, t => t.Kind == TemplateKind.Animal);
+        Assert.True(set.Where(t => t.Kind == TemplateKind.Vehicle).Select(t => t.Strength).Distinct().Count() >= 2, $"{theme}: vehicles of one size");
+        // a shooter that a slime can outgrow, and one launcher that is never eaten
+        var shooters = set.Where(t => t.Kind is TemplateKind.Soldier or TemplateKind.Turret or TemplateKind.Tank).ToList();
+        Assert.NotEmpty(shooters);
+        Assert.All(shooters, t => Assert.NotNull(t.Muzzle));
+        Assert.All(shooters, t => Assert.InRange(t.Strength, 2, 6));
+        var cannon = Assert.Single(set, t => t.Kind == TemplateKind.Cannon);
+        Assert.False(cannon.IsEatable);
+        // the tower is the top tier, the tallest thing of the theme, and has room for attachments
+        var tower = Assert.Single(set, t => t.Kind == TemplateKind.Tower);
+        Assert.Equal(towerId, tower.Id);
+        Assert.Equal(7, tower.Strength);
+        Assert.True(set.Where(t => t != tower).All(t => t.Height < tower.Height), $"{theme}: something stands taller than {towerId}");
+        Assert.True(tower.Sockets.Count >= 3);
+        Assert.All(tower.Sockets, s => Assert.True(s.Y > 1 && s.Y < tower.Height));
     }
 
     [Fact]

@@ -3,8 +3,13 @@ using Gloop.Engine;
 
 namespace Gloop.Tests.Core;
 
-public class HelperScriptTests
+public class HelperScriptTests : IDisposable
 {
+    // every test starts and ends with the game's static state put back
+    public HelperScriptTests() => GameStatics.Reset();
+
+    public void Dispose() => GameStatics.Reset();
+
     [Fact]
     public void Fresh_install_reads_the_defaults()
     {
@@ -59,7 +64,6 @@ public class HelperScriptTests
     public void Names_drawn_and_reset_go_back_to_the_end_of_the_pool()
     {
         using var host = new HeadlessHost(seed: 7);
-        HelperScript.ResetNamePool();
         Assert.Equal(408, HelperScript.defaultPlayerNames.Count);
         Assert.Equal("Aarav", HelperScript.defaultPlayerNames[0]);
         Assert.Equal("@ya", HelperScript.defaultPlayerNames[^1]);
@@ -77,7 +81,6 @@ public class HelperScriptTests
     public void Raising_a_signal_without_subscribers_does_nothing_and_subscribers_get_arguments()
     {
         using var host = new HeadlessHost();
-        HelperScript.ClearSignals();
         HelperScript.CallSummonHurican();
         HelperScript.CallGoToGameOver(GameOverReason.Eaten);
         GameOverReason got = GameOverReason.None;

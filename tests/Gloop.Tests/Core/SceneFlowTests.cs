@@ -12,6 +12,8 @@ namespace Gloop.Tests.Core;
 
 public class CurtainTests : GameFixture
 {
+    public CurtainTests() : base(scenes: false) { }
+
     private const float Dt = 0.125f; // exact: eight frames make the 1 s motions
 
     private SlimeTransitionAnims StartCurtain(string scene = "Next")
@@ -100,6 +102,8 @@ public class CurtainTests : GameFixture
 
 public class LoadContentTests : GameFixture
 {
+    public LoadContentTests() : base(scenes: false) { }
+
     private static RandomLevel RandomTemplate(string name, MysteryLevelType type)
     {
         var t = GameObject.CreateTemplate(name);
@@ -190,6 +194,8 @@ public class LoadContentTests : GameFixture
 
 public class LoadingScreenTests : GameFixture
 {
+    public LoadingScreenTests() : base(scenes: false) { }
+
     [Theory]
     [InlineData(120f, 60)]
     [InlineData(60f, 60)]
@@ -231,10 +237,10 @@ public class LoadingScreenTests : GameFixture
         foreach (var n in new[] { "Cutscene", "MainMenu" }) { var name = n; host.Engine.SceneRegistry.Add(name, _ => loads.Add(name)); }
         var ls = Build(() =>
         {
-            var canvas = Gloop.Engine.UI.UI.CreateCanvas("UI");
+            var canvas = UIFactory.CreateCanvas("UI");
             var l = canvas.gameObject.AddComponent<LoadingScreen>();
-            l._loadingCircle = Gloop.Engine.UI.UI.CreateRect("Spinner", canvas.transform);
-            l._Heading = Gloop.Engine.UI.UI.CreateRect("Heading", canvas.transform);
+            l._loadingCircle = UIFactory.CreateRect("Spinner", canvas.transform);
+            l._Heading = UIFactory.CreateRect("Heading", canvas.transform);
             l._Heading.anchoredPosition = new Vector2(0, 500);
             l._transition = CurtainBuilder.Build();
             return l;
@@ -324,6 +330,8 @@ public class FrameRateGovernorTests : GameFixture
 
 public class AnalyticsManagerTests : GameFixture
 {
+    public AnalyticsManagerTests() : base(scenes: false) { }
+
     private FakeAnalyticsService Fake => (FakeAnalyticsService)Services.Analytics;
     private FakeReachability Net => (FakeReachability)Services.Reachability;
 

@@ -37,11 +37,11 @@ public abstract class CutsceneFixture : GameFixture
     /// <summary>A bare cutscene of plain slides with the given durations, as the content loader would create it.</summary>
     protected ManageCutscenes MakeCutscene(params float[] durations) => Build(() =>
     {
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas("Cutscene");
+        var canvas = UIFactory.CreateCanvas("Cutscene");
         var run = canvas.gameObject.AddComponent<ManageCutscenes>();
         run.slides = durations.Select((d, i) =>
         {
-            var go = Gloop.Engine.UI.UI.CreateObject("Slide " + i, canvas.transform);
+            var go = UIFactory.CreateObject("Slide " + i, canvas.transform);
             var s = go.AddComponent<CutsceneSlide>();
             s.Duration = d;
             return s;

@@ -25,9 +25,7 @@ public class ArmyLevelRunTests
 
         public Run(bool autopilot, string? levelFile = null)
         {
-            HelperScript.ClearSignals();
-            Autopilot.Dangers.Clear();
-            GameController.instance = null;
+            GameStatics.Reset();
             host = new HeadlessHost(1);
             host.FrameTime = 1f / 60f;
             Application.contentPath = ContentDir();
@@ -37,8 +35,7 @@ public class ArmyLevelRunTests
             GameServices.Autopilot = autopilot;
             Story.OverrideLevelFile = levelFile;
             GameServices.InstallSystems(host.Engine);
-            host.Engine.SceneRegistry.Add(GameplayScene.Name, GameplayScene.Build);
-            host.Engine.SceneRegistry.Add(MainMenuScene.Name, MainMenuScene.Build);
+            GameScenes.Register(host.Engine);
             host.Engine.LoadSceneNow(GameplayScene.Name);
         }
 
@@ -48,12 +45,8 @@ public class ArmyLevelRunTests
         {
             trace.Dispose();
             host.Dispose();
-            GameServices.Autopilot = false;
-            Story.OverrideLevelFile = null;
             Application.contentPath = _oldContent;
-            GameController.instance = null;
-            HelperScript.ClearSignals();
-            Autopilot.Dangers.Clear();
+            GameStatics.Reset();
         }
     }
 
@@ -64,7 +57,7 @@ public class ArmyLevelRunTests
         run.host.Step();
         // the level's hazards are built and armed: two tanks, a soldier, a turret, a parked tank; two rivals; a cannon
         Assert.Equal(5, EngineObject.FindObjectsOfType<EnemyFOv>().Count);
-        Assert.Equal(5, Autopilot.Dangers.Count);
+        Assert.Equal(5, Autopilot.DangersInScene().Count);
         Assert.Equal(2, EngineObject.FindObjectsOfType<EnemiesSlime>().Count);
         Assert.Single(EngineObject.FindObjectsOfType<Cannon>());
         Assert.True(run.Until("levelcomplete", 200f), "no win in 200 s");

@@ -15,8 +15,8 @@ public class ClockTests : GameFixture
     {
         var gc = MakeController();
         var sm = gc._starsManager!;
-        fill = Gloop.Engine.UI.UI.CreateImage("Fill", sm.transform, new Vector2(500, 50));
-        stars = new[] { 1, 2, 3 }.Select(i => Gloop.Engine.UI.UI.CreateImage("Star" + i, sm.transform, new Vector2(50, 50))).ToArray();
+        fill = UIFactory.CreateImage("Fill", sm.transform, new Vector2(500, 50));
+        stars = new[] { 1, 2, 3 }.Select(i => UIFactory.CreateImage("Star" + i, sm.transform, new Vector2(50, 50))).ToArray();
         sm._fill = fill;
         (sm._star1, sm._star2, sm._star3) = (stars[0], stars[1], stars[2]);
         return sm;
@@ -180,8 +180,8 @@ public class ClockTests : GameFixture
         var bar = Build(() =>
         {
             var parent = new GameObject("Overlay");
-            var b = Gloop.Engine.UI.UI.CreateRect("Bar", parent.transform).gameObject.AddComponent<DangerFIllBar>();
-            b._fill = Gloop.Engine.UI.UI.CreateImage("Fill", b.transform, new Vector2(10, 10));
+            var b = UIFactory.CreateRect("Bar", parent.transform).gameObject.AddComponent<DangerFIllBar>();
+            b._fill = UIFactory.CreateImage("Fill", b.transform, new Vector2(10, 10));
             b._fill.fillAmount = 0.7f;
             return b;
         });
@@ -212,7 +212,7 @@ public class ClockTests : GameFixture
         var bar = Build(() =>
         {
             var b = new GameObject("Overlay").AddComponent<DangerFIllBar>();
-            b._fill = Gloop.Engine.UI.UI.CreateImage("Fill", b.transform, new Vector2(10, 10));
+            b._fill = UIFactory.CreateImage("Fill", b.transform, new Vector2(10, 10));
             return b;
         });
         host.Step();
@@ -230,8 +230,8 @@ public class ClockTests : GameFixture
     {
         var skull = Build(() =>
         {
-            var s = Gloop.Engine.UI.UI.CreateRect("Skull").gameObject.AddComponent<UiSkull>();
-            s._particals = Gloop.Engine.UI.UI.CreateRect("Burst", s.transform);
+            var s = UIFactory.CreateRect("Skull").gameObject.AddComponent<UiSkull>();
+            s._particals = UIFactory.CreateRect("Burst", s.transform);
             return s;
         });
         Time.timeScale = 0f;

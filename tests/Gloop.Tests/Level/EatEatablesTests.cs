@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
+using Gloop.Engine.UI;
 using Gloop.Level;
 
 namespace Gloop.Tests.Level;
@@ -232,7 +233,7 @@ public class EatEatablesTests : GameFixture
     public void A_weaker_slime_is_eaten_with_a_skull()
     {
         var p = MakePlayer(Three);
-        var skullRow = Gloop.Engine.UI.UI.CreateRect("Skulls");
+        var skullRow = UIFactory.CreateRect("Skulls");
         var gc = MakeController();
         gc._skullParent = skullRow;
         gc._skullRef = GameObject.CreateTemplate("Skull", new Gloop.Engine.UI.RectTransform());

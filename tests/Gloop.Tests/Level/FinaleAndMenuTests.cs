@@ -285,7 +285,7 @@ public class FinaleAndMenuTests : MenuFixture
 
     private CharacterMessage MakeBubble(string text) => Build(() =>
     {
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas("HUD");
+        var canvas = UIFactory.CreateCanvas("HUD");
         var cm = Gloop.Content.MenuBuilder.CharacterBubble(canvas.transform);
         cm.SetMessage(text);
         return cm;

@@ -19,11 +19,6 @@ public class GameplaySceneTests : GameFixture
     public GameplaySceneTests()
     {
         Application.contentPath = RepoContent();
-        var scenes = host.Engine.SceneRegistry;
-        scenes.Add(LoadingScene.Name, LoadingScene.Build);
-        scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
-        scenes.Add(GameplayScene.Name, GameplayScene.Build);
-        scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
     }
 
     public override void Dispose()

@@ -15,9 +15,7 @@ internal sealed class LevelFixture : IDisposable
 
     public LevelFixture(int seed = 1)
     {
-        HelperScript.ClearSignals();
-        Autopilot.Dangers.Clear();
-        GameController.instance = null;
+        GameStatics.Reset();
         host = new HeadlessHost(seed);
         host.Engine.GetSystem<PhysicsSystem>();
         host.Engine.GetSystem<TweenSystem>();
@@ -74,8 +72,6 @@ internal sealed class LevelFixture : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        GameController.instance = null;
-        HelperScript.ClearSignals();
-        Autopilot.Dangers.Clear();
+        GameStatics.Reset();
     }
 }

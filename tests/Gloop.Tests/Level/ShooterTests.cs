@@ -114,7 +114,7 @@ public class ShooterTests
         Assert.Equal(shot, tc.OfKind("shot").Any());
         Assert.Equal(shot, s.gameOvers.Any(g => g.r == GameOverReason.ShotDown));
         Assert.Equal(shot, tc.OfKind("danger").Any());
-        Assert.Equal(shot, Autopilot.Dangers.Contains(s.fov) && s.fov.Threatens(new Vector3(2, 0, 0), playerLevel));
+        Assert.Equal(shot, Autopilot.DangersInScene().Contains(s.fov) && s.fov.Threatens(new Vector3(2, 0, 0), playerLevel));
     }
 
     [Fact]

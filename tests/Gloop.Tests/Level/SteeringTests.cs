@@ -124,18 +124,18 @@ public class SteeringTests : GameFixture
         var r = new StickRig();
         Build(() =>
         {
-            var canvas = Gloop.Engine.UI.UI.CreateCanvas("HUD");
-            r.area = Gloop.Engine.UI.UI.CreateRect("Area", canvas.transform);
-            Gloop.Engine.UI.UI.Stretch(r.area);
+            var canvas = UIFactory.CreateCanvas("HUD");
+            r.area = UIFactory.CreateRect("Area", canvas.transform);
+            UIFactory.Stretch(r.area);
             r.js = r.area.gameObject.AddComponent<ManageJoystick>();
-            r.stickBase = Gloop.Engine.UI.UI.CreateRect("Base", r.area);
+            r.stickBase = UIFactory.CreateRect("Base", r.area);
             r.stickBase.anchoredPosition = new Vector2(0, -300);
             if (withGroup) { r.group = r.stickBase.gameObject.AddComponent<CanvasGroup>(); r.group.alpha = 0.3f; }
             r.stick = r.stickBase.gameObject.AddComponent<OnScreenStick>();
-            r.hand = Gloop.Engine.UI.UI.CreateRect("Hand", r.area);
-            var msgRoot = Gloop.Engine.UI.UI.CreateRect("Message", canvas.transform);
+            r.hand = UIFactory.CreateRect("Hand", r.area);
+            var msgRoot = UIFactory.CreateRect("Message", canvas.transform);
             r.message = msgRoot.gameObject.AddComponent<CharacterMessage>();
-            r.message._text = Gloop.Engine.UI.UI.CreateText("Text", msgRoot, new Vector2(100, 50));
+            r.message._text = UIFactory.CreateText("Text", msgRoot, new Vector2(100, 50));
             msgRoot.gameObject.SetActive(false);
             r.js._joystick = r.stickBase;
             r.js._handMovement = r.hand;

@@ -227,8 +227,12 @@ internal sealed class LevelParser
         Count(s, 5, 7, "KIND X Z W D [ROT] [#colour]");
         var kind = s.Args[0] switch
         {
-            "road" => ZoneKind.Road, "path" => ZoneKind.Path, "lawn" => ZoneKind.Lawn, "sand" => ZoneKind.Sand,
-            "water" => ZoneKind.Water, "plaza" => ZoneKind.Plaza,
+            "road" => ZoneKind.Road,
+            "path" => ZoneKind.Path,
+            "lawn" => ZoneKind.Lawn,
+            "sand" => ZoneKind.Sand,
+            "water" => ZoneKind.Water,
+            "plaza" => ZoneKind.Plaza,
             _ => throw Fault(s.Line, $"unknown zone kind '{s.Args[0]}' (road, path, lawn, sand, water, plaza)"),
         };
         var c = Point(s, 1, "zone");
@@ -302,7 +306,8 @@ internal sealed class LevelParser
         float rot = Num(s, s.Args[3], "rotation");
         var act = s.Args[4] switch
         {
-            "dance" => WalkerActivity.Dancing, "eat" => WalkerActivity.Eating,
+            "dance" => WalkerActivity.Dancing,
+            "eat" => WalkerActivity.Eating,
             _ => throw Fault(s.Line, $"unknown pose '{s.Args[4]}' (dance, eat)"),
         };
         float scale = s.Options.TryGetValue("scale", out var sc) ? Scale(s, sc) : 1;
@@ -318,7 +323,8 @@ internal sealed class LevelParser
         var flag = s.Args[^1];
         bool completes = flag switch
         {
-            "completes" => true, "nocomplete" => false,
+            "completes" => true,
+            "nocomplete" => false,
             _ => throw Fault(s.Line, $"a tower ends with 'completes' or 'nocomplete', not '{flag}'"),
         };
         float rot = s.Args.Count > 4 ? Num(s, s.Args[3], "rotation") : 0;
@@ -428,7 +434,9 @@ internal sealed class LevelParser
         if (moveTime <= 0 || moveTime > 3600) throw Fault(s.Line, $"move time {F(moveTime)} is out of range (0, 3600]");
         var loop = s.Args[i + 1] switch
         {
-            "restart" => RouteLoop.Restart, "yoyo" => RouteLoop.Yoyo, "incremental" => RouteLoop.Incremental,
+            "restart" => RouteLoop.Restart,
+            "yoyo" => RouteLoop.Yoyo,
+            "incremental" => RouteLoop.Incremental,
             _ => throw Fault(s.Line, $"unknown loop type '{s.Args[i + 1]}' (restart, yoyo, incremental)"),
         };
         i += 2;
@@ -437,7 +445,9 @@ internal sealed class LevelParser
         {
             path = s.Args[i] switch
             {
-                "linear" => RoutePath.Linear, "catmull" => RoutePath.CatmullRom, "bezier" => RoutePath.Bezier,
+                "linear" => RoutePath.Linear,
+                "catmull" => RoutePath.CatmullRom,
+                "bezier" => RoutePath.Bezier,
                 _ => throw Fault(s.Line, $"unknown path type '{s.Args[i]}' (linear, catmull, bezier)"),
             };
             i++;

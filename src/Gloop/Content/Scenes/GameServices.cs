@@ -1,3 +1,4 @@
+using Gloop.Content.Sounds;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
@@ -7,7 +8,6 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Content.Sounds;
 
 namespace Gloop.Content;
 
@@ -20,8 +20,11 @@ public static class GameServices
     /// <summary>The autopilot ends the run once its level is over (headless runs without a frame or time limit).</summary>
     public static bool QuitWhenLevelEnds { get; set; }
 
+    public const string ProductName = "Gloop";
+
     public static void InstallSystems(Engine.Engine engine)
     {
+        Application.productName = ProductName;
         engine.GetSystem<InputSystem>();
         engine.GetSystem<PhysicsSystem>();
         engine.GetSystem<NavMeshSystem>();

@@ -26,13 +26,11 @@ public static class GameplayScene
         var inputGo = new GameObject("PlayerInput");
         var pic = inputGo.AddComponent<PlayerInputComponent>();
         pic.actions = new PlayerInput().asset;
-        var player = PlayerFactory.Create(pic);
+        var gameData = StageData.CreateGameData();
+        var mainMenuData = gameData._data;
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
-        var mainMenuData = StageData.Create();
-        var gameData = new GameObject("GameData").AddComponent<GameData>();
-        gameData._data = mainMenuData;
-
-        var hud = Gloop.Engine.UI.UI.CreateCanvas("LevelUI", 0);
+        var hud = UIFactory.CreateCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = mainMenuData;
@@ -46,7 +44,7 @@ public static class GameplayScene
         UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
 
-        var menus = Gloop.Engine.UI.UI.CreateCanvas("Menus", 10);
+        var menus = UIFactory.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
         var complete = MenuBuilder.LevelComplete(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);
@@ -191,29 +189,6 @@ public static class GameplayScene
         bar._fill = fill;
         parent.gameObject.SetActive(false);
         return bar;
-    }
-}
-
-/// <summary>Moves the stick's knob with the stick's value.</summary>
-public class StickKnob : MonoBehaviour
-{
-    public OnScreenStick? stick;
-    public float travel = 90f;
-
-    public override void LateUpdate()
-    {
-        if (stick is null) return;
-        ((RectTransform)transform).anchoredPosition = stick.value * travel;
-    }
-}
-
-/// <summary>The tutorial hand: sweeps left and right to show the drag.</summary>
-public class HandWave : MonoBehaviour
-{
-    public override void Start()
-    {
-        var rt = (RectTransform)transform;
-        rt.DOAnchorPosX(rt.anchoredPosition.X + 240f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 }
 

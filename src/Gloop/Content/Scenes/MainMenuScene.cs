@@ -1,56 +1,291 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Menus;
 
 namespace Gloop.Content;
 
-/// <summary>"MainMenu": the title and a Play button into the next step of the story.</summary>
+/// <summary>"MainMenu": the level map of the current stage (or the mystery spin after the story), Play, the arena and
+/// skins buttons with their locks, the profile summary, and the popups and screens they open.</summary>
 public static class MainMenuScene
 {
     public const string Name = "MainMenu";
 
+    private static readonly Vector2 C = new(0.5f);
+
+    /// <summary>Distance between the current stage's marker and the next one's: the map scrolls by it.</summary>
+    public const float SectionStep = 748f;
+
+    /// <summary>Places on a map section (relative to the section's centre) of the stage markers and the four nodes.</summary>
+    public static readonly Vector2 StageMarker = new(-230, -380);
+    public static readonly Vector2 NextStageMarker = StageMarker + new Vector2(0, SectionStep);
+    public static readonly Vector2[] NodePlaces = { new(180, -280), new(-120, -120), new(200, 40), new(-60, 210) };
+    /// <summary>Where the map sits on the screen (its centre, from the screen's centre).</summary>
+    public static readonly Vector2 MapPlace = new(0, 130);
+
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
+        var gameData = StageData.CreateGameData();
         var canvas = SceneKit.MenuCanvas("MenuUI");
-        UiKit.Img(canvas.transform, "Logo", UiKit.Spr("logo", 450, 300), new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(860, 573));
-        var stage = UiKit.Label(canvas.transform, "Stage", "", new Vector2(0.5f), new Vector2(0, 40), new Vector2(900, 100), 64f);
-        var menu = canvas.gameObject.AddComponent<PlayMenu>();
-        menu.stageLabel = stage;
+        var root = canvas.transform;
+        var menuGo = new GameObject("MainMenu", root, new RectTransform());
+        var menu = menuGo.AddComponent<MainMenu>();
+
+        BuildMap(root, menu);
+
+        // the menu's other controls: the top bar and the bottom buttons
+        var other = UiKit.Full(root, "OtherUI");
+        menu._otherUI = UiKit.Group(other.gameObject);
+        BuildTopBar(other, menu);
+        BuildBottom(other, menu);
+
+        var box = UiKit.Panel(root, "MessageBox", "panel", new Vector2(0.5f, 0), new Vector2(0, 450), new Vector2(1000, 110), 48f);
+        box.raycastTarget = false;
+        menu._messageBox = box.rectTransform;
+        var message = UiKit.Label(box.transform, "Message", "", C, new Vector2(0, 2), new Vector2(960, 100), 44f, UiKit.Ink, shadow: false);
+        message.enableAutoSizing = true;
+        message.fontSizeMin = 24f;
+        message.fontSizeMax = 44f;
+        menu._message = message;
+
+        // bursts that play over the map's nodes when a stage opens, and around the reel for a new spin
+        var bursts = UiKit.Full(root, "UnlockBursts");
+        var list = new List<Transform>();
+        foreach (var p in NodePlaces)
+        {
+            var b = Burst(bursts, "Burst", MapPlace + p, 60, 520, fountain: false);
+            list.Add(b);
+        }
+        menu._unlockParticals = list.ToArray();
+
+        var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
+        menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_alien",
+            "THE <color=#4CAF50>ARMY BASE</color> AND THE <color=#4CAF50>ALIEN BASE</color> ARE AHEAD.\nWIN THEM ALL TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color>!",
+            AudioClipType.NewLevelUnlock);
+        menu._noInternet = MessagePopup(popups.transform, "NoInternet", "NO INTERNET", "icon_no_internet",
+            "CHECK YOUR CONNECTION\nAND TRY AGAIN", AudioClipType.NoInternet);
+        menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
+            "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+        menu._settingMenu = Settings(popups.transform);
         menu._transition = CurtainBuilder.Build();
-        canvas.gameObject.AddComponent<BackListener>().onBack = () => Application.Quit();
-        UiKit.Btn(canvas.transform, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(620, 220),
-            () => menu.Play(), 100f);
-        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicMainMenu);
-    }
-}
 
-/// <summary>The Play button: into the next cutscene or level through the curtain.</summary>
-public class PlayMenu : MonoBehaviour
-{
-    public SlimeTransitionAnims? _transition;
-    public Text? stageLabel;
-
-    public override void Start()
-    {
-        int level = HelperScript.LevelIndex;
-        if (stageLabel is not null)
-            stageLabel.text = HelperScript.ContentIndex > 21 ? "BONUS LEVELS" : $"STAGE {Math.Min(level, 3) + 1}";
+        if (GameServices.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
     }
 
-    /// <summary>Story cutscene steps go to "Cutscene", everything else to "GameplayScene".</summary>
-    public static string SceneFor(int index) => index <= 16 && ((0x10845 >> index) & 1) == 1 ? "Cutscene" : GameplayScene.Name;
+    // ------------------------------------------------------------------ the map
 
-    public void Play()
+    private static void BuildMap(Transform root, MainMenu menu)
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
-        var scene = SceneFor(HelperScript.ContentIndex);
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
+        var map = UiKit.Rect(root, "LevelsParent", C, MapPlace, new Vector2(1080, 1300));
+        menu._levelsParent = map;
+
+        var first = Section(map, "FirstLevelParent", Vector2.Zero, true, out var nodes, out var current, out var next, out var glow);
+        menu._firstLevelParent = first;
+        menu._levels = nodes;
+        menu._level_1 = current;
+        menu._level_2 = next;
+        menu._CurrentLevelBg = glow;
+
+        var second = Section(map, "SecondLevelParent", new Vector2(0, SectionStep), false, out var upcoming, out var current2, out var next2, out _);
+        menu._secondLevelParent = second;
+        menu._upcomingLevels = upcoming;
+        menu._level_3 = current2;
+        menu._level_4 = next2;
+        UiKit.Group(second.gameObject, 0f);
+        second.gameObject.SetActive(false);
+    }
+
+    /// <summary>One stretch of the map: the stage's illustrated ground with its road, the current stage's marker at
+    /// the bottom, four level nodes up the road and the next stage's marker at the top.</summary>
+    private static RectTransform Section(Transform map, string name, Vector2 place, bool first, out MainMenuLevelNode[] nodes,
+        out RectTransform current, out RectTransform next, out Image glow)
+    {
+        // the art is 1080×1300 with its road drawn through the places above (centre 50 units below the section's)
+        var art = UiKit.Img(map, name, UiKit.Spr("map_suburb", 540, 650), C, place + new Vector2(0, -50), new Vector2(1080, 1300));
+        var section = art.rectTransform;
+        UiKit.Group(section.gameObject);
+        Vector2 At(Vector2 p) => p + new Vector2(0, 50);
+
+        glow = UiKit.Img(section, "CurrentLevelBg", UiKit.Spr("glow", 256, 256), C, At(StageMarker), new Vector2(460));
+        current = Marker(section, "CurrentStage", At(StageMarker), locked: false);
+        next = Marker(section, "NextStage", At(NextStageMarker), locked: true);
+        nodes = new MainMenuLevelNode[NodePlaces.Length];
+        for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, At(NodePlaces[i]));
+        _ = first;
+        return section;
+    }
+
+    private static RectTransform Marker(Transform parent, string name, Vector2 pos, bool locked)
+    {
+        var marker = UiKit.Rect(parent, name, C, pos, new Vector2(300, 300));
+        var picture = UiKit.Img(marker, "Picture", UiKit.Spr("stage_random", 256, 256), C, Vector2.Zero, new Vector2(250));
+        var label = UiKit.Label(picture.transform, "Name", "", C, new Vector2(0, -150), new Vector2(420, 80), 54f);
+        var lockImg = UiKit.Img(label.transform, "Lock", UiKit.Spr("icon_lock", 128, 128), C, new Vector2(0, 150), new Vector2(130));
+        lockImg.gameObject.SetActive(locked);
+        var deco = UiKit.Rect(picture.transform, "Unlocked", C, Vector2.Zero, new Vector2(250));
+        foreach (var (p, s) in new[] { (new Vector2(-115, 105), 70f), (new Vector2(120, 80), 50f), (new Vector2(100, -110), 60f) })
+        {
+            var sp = UiKit.Img(deco, "Sparkle", UiKit.Spr("particle_sparkle", 64, 64), C, p, new Vector2(s));
+            sp.rectTransform.DOScale(0.6f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
+        }
+        deco.gameObject.SetActive(!locked);
+        return marker;
+    }
+
+    private static MainMenuLevelNode Node(Transform parent, int index, Vector2 pos)
+    {
+        var img = UiKit.Img(parent, "Level " + (index + 1), UiKit.Spr("map_node_open", 128, 128), C, pos, new Vector2(150));
+        img.rectTransform.localScale = new Vector3(0.92f);
+        var node = img.gameObject.AddComponent<MainMenuLevelNode>();
+        node._levelText = UiKit.Label(img.transform, "Number", "", C, new Vector2(0, 4), new Vector2(130, 100), 64f);
+        var dim = new Color(0.32f, 0.26f, 0.42f, 0.85f);
+        Image Star(string n, Vector2 p, float size)
+        {
+            var s = UiKit.Img(img.transform, n, UiKit.Spr("star_full", 64, 64), C, p, new Vector2(size), dim);
+            s.gameObject.SetActive(false);
+            return s;
+        }
+        node._star1 = Star("Star1", new Vector2(-52, 82), 58);
+        node._star2 = Star("Star2", new Vector2(0, 100), 66);
+        node._star3 = Star("Star3", new Vector2(52, 82), 58);
+        node._tick = UiKit.Img(img.transform, "Tick", UiKit.Spr("icon_check", 64, 64), C, new Vector2(58, -50), new Vector2(64));
+        node._tick.gameObject.SetActive(false);
+        node._unlockParticals = Burst(img.transform, "UnlockParticles", Vector2.Zero, 40, 320, fountain: true);
+        return node;
+    }
+
+    private static Transform Burst(Transform parent, string name, Vector2 pos, int count, float spread, bool fountain)
+    {
+        var rt = UiKit.Rect(parent, name, C, pos, Vector2.Zero);
+        var b = rt.gameObject.AddComponent<UiBurst>();
+        b.count = count;
+        b.spread = spread;
+        b.size = 34f;
+        b.fountain = fountain;
+        rt.gameObject.SetActive(false);
+        return rt;
+    }
+
+    // ------------------------------------------------------------------ the controls
+
+    private static void BuildTopBar(Transform parent, MainMenu menu)
+    {
+        var card = UiKit.Panel(parent, "Profile", "panel", new Vector2(0, 1), new Vector2(290, -120), new Vector2(520, 170), 48f);
+        var btn = card.gameObject.AddComponent<Button>();
+        btn.onClick.AddListener(menu.OpenPlayerProfile);
+        var values = card.gameObject.AddComponent<SetProfileValues>();
+        values._icon = UiKit.Img(card.transform, "Picture", null, new Vector2(0, 0.5f), new Vector2(90, 0), new Vector2(136));
+        values._name = UiKit.Label(card.transform, "Name", "", new Vector2(0, 0.5f), new Vector2(330, 26), new Vector2(320, 70), 46f, UiKit.Ink,
+            TextAlignmentOptions.Left, shadow: false);
+        values._name.enableAutoSizing = true;
+        values._name.fontSizeMin = 24f;
+        values._name.fontSizeMax = 46f;
+        values._level = UiKit.Label(card.transform, "Level", "", new Vector2(0, 0.5f), new Vector2(330, -34), new Vector2(320, 56), 40f,
+            Color.Hex("#007DDE"), TextAlignmentOptions.Left, shadow: false);
+        UiKit.Img(card.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70));
+
+        UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
+    }
+
+    private static void BuildBottom(Transform parent, MainMenu menu)
+    {
+        var bottom = UiKit.Full(parent, "BottomUI");
+        menu._bottomUi = UiKit.Group(bottom.gameObject);
+
+        var play = UiKit.Btn(bottom, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 210), menu.PlayGame, 110f);
+        menu._playBtn = play.rectTransform;
+
+        menu._multiplayerBtn = SideButton(bottom, "Arena", "icon_arena", "ARENA", -385, out var glow, out var lockImg, out var burst);
+        menu._bgGlow = glow;
+        menu._lock = lockImg;
+        menu._particalsOnMultiplayer = burst;
+        var dot = UiKit.Img(menu._multiplayerBtn.transform, "NotificationDot", UiKit.Spr("notification_dot", 64, 64), new Vector2(1, 1),
+            new Vector2(-18, -18), new Vector2(56));
+        dot.gameObject.SetActive(false);
+        menu._notificationDot = dot.transform;
+
+        menu._skinsBtn = SideButton(bottom, "Skins", "icon_skins", "SKINS", 385, out var sglow, out var slock, out var sburst);
+        menu._skinBgGlow = sglow;
+        menu._skinsLock = slock;
+        menu._skinsPartical = sburst;
+    }
+
+    /// <summary>A round side button with a glow behind it (shown once unlocked), a padlock and a burst.</summary>
+    private static Button SideButton(Transform parent, string name, string icon, string label, float x, out RectTransform glow,
+        out RectTransform lockImg, out Transform burst)
+    {
+        var g = UiKit.Img(parent, name + "Glow", UiKit.Spr("glow", 256, 256), new Vector2(0.5f, 0), new Vector2(x, 240), new Vector2(330));
+        g.gameObject.SetActive(false);
+        glow = g.rectTransform;
+        var b = UiKit.Btn(parent, name, "button_blue", "", new Vector2(0.5f, 0), new Vector2(x, 240), new Vector2(210, 190), () => { });
+        b.onClick.RemoveAllListeners();
+        UiKit.Img(b.transform, "Icon", UiKit.Spr(icon, 128, 128), C, new Vector2(0, 14), new Vector2(130));
+        UiKit.Label(b.transform, "Label", label, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(260, 70), 48f);
+        var l = UiKit.Img(b.transform, "Lock", UiKit.Spr("icon_lock", 128, 128), new Vector2(1, 0), new Vector2(-20, 30), new Vector2(90));
+        lockImg = l.rectTransform;
+        burst = Burst(b.transform, "UnlockParticles", Vector2.Zero, 40, 360, fountain: true);
+        return b;
+    }
+
+    // ------------------------------------------------------------------ popups
+
+    /// <summary>A message popup with a picture, a text and OK.</summary>
+    private static Transform MessagePopup(Transform parent, string name, string title, string icon, string text, AudioClipType sound)
+    {
+        var root = UiKit.Full(parent, name);
+        var bg = UiKit.Backdrop(root, 0.95f);
+        bg.color = new Color(0.08f, 0.04f, 0.16f, 0.75f);
+        var popup = UiKit.Panel(root, "Content", "panel", C, new Vector2(0, 40), new Vector2(860, 900));
+        var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10),
+            new Vector2(820, 205));
+        UiKit.Label(ribbon.transform, "Title", title, C, new Vector2(0, 18), new Vector2(680, 140), 88f);
+        UiKit.Img(popup.transform, "Picture", UiKit.Spr(icon, 256, 256), C, new Vector2(0, 140), new Vector2(260));
+        var t = UiKit.Label(popup.transform, "Text", text, C, new Vector2(0, -110), new Vector2(760, 220), 46f, UiKit.Ink, shadow: false);
+        t.enableWordWrapping = true;
+        var p = root.gameObject.AddComponent<MenuPopup>();
+        p._bg = bg;
+        p._content = popup.transform;
+        p._openSound = sound;
+        UiKit.Btn(popup.transform, "Ok", "button_green", "OK", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 160), p.OkPressed, 80f);
+        root.gameObject.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The menu's settings: sound, vibration, privacy policy and a close button (no restart or home here).</summary>
+    private static SettingMenu Settings(Transform parent)
+    {
+        var root = UiKit.Full(parent, "SettingMenu");
+        var cg = UiKit.Group(root.gameObject);
+        UiKit.Backdrop(root, 0.55f);
+        var m = root.gameObject.AddComponent<SettingMenu>();
+        m._pauseWhenOpened = false;
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 900));
+        var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
+        header.type = Image.Type.Sliced;
+        UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 150), 200, m.Volume);
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 150), 200, m.Vibration);
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(600, 70), 42f,
+            UiKit.Ink, shadow: false);
+        privacy.raycastTarget = true;
+        privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
+        m._volume = volume.GetComponent<Image>();
+        m._vibration = vibration.GetComponent<Image>();
+        m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
+        m._soundOff = UiKit.Spr("icon_sound_off", 200, 200);
+        m._vibrationOnn = UiKit.Spr("icon_vibration_on", 200, 200);
+        m._vibrationOff = UiKit.Spr("icon_vibration_off", 200, 200);
+        m._cg = cg;
+        m._popup = popup.rectTransform;
+        root.gameObject.SetActive(false);
+        return m;
     }
 }

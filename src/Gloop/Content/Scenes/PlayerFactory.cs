@@ -22,7 +22,8 @@ public static class PlayerFactory
         public Transform hurricane = null!;
     }
 
-    public static Parts Create(PlayerInputComponent input)
+    /// <summary>The player's slime; <paramref name="skins"/> dresses it in the saved skin.</summary>
+    public static Parts Create(PlayerInputComponent input, SlimeMaterialAndMeshes? skins = null)
     {
         var p = new Parts();
         var root = new GameObject("Player") { tag = GameTags.Player, layer = GameTags.PlayerLayer };
@@ -39,6 +40,9 @@ public static class PlayerFactory
         // the shell bones hang under the body, so the body turns toward the way it goes and the animation squashes them
         var smr = SlimeMesh.Create(root, look);
         var mainBody = smr.transform;
+        var skin = root.AddComponent<Gloop.Menus.SetSkin>();
+        skin._smr = smr;
+        skin._smam = skins;
         var soft = SlimeBody.Soften(smr, GameTags.PlayerLayer);
         var anim = mainBody.gameObject.AddComponent<Animator>();
         anim.target = soft.transform;
@@ -54,13 +58,13 @@ public static class PlayerFactory
         cam.farClipPlane = 600f;
         p.camera = cam;
 
-        var ps = ParticleSystem.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
+        var ps = GameEffects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
         ps.playOnAwake = false;
         ps.gameObject.SetActive(false);
-        var lvl = ParticleSystem.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
+        var lvl = GameEffects.Create(ParticlePreset.LevelUpRing, Vector3.Zero, root.transform, UiKit.Gold);
         lvl.loop = true;
         lvl.gameObject.SetActive(false);
-        var hurricane = ParticleSystem.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
+        var hurricane = GameEffects.Create(ParticlePreset.HurricaneVortex, Vector3.Zero, root.transform);
         hurricane.gameObject.SetActive(false);
         p.hurricane = hurricane.transform;
 
@@ -74,7 +78,7 @@ public static class PlayerFactory
         levelText.fontSizeMax = 46f;
         var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
-        name.text = Text.EscapeRichText(HelperScript.PlayerName);
+        name.richText = false; // the player's own text, shown as typed
         var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
         barBg.type = Image.Type.Sliced;
         var fill = UiKit.Img(barBg.transform, "Fill", UiKit.Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));

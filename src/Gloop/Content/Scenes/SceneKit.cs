@@ -1,6 +1,7 @@
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
 using Gloop.Level;
 
 namespace Gloop.Content;
@@ -12,7 +13,7 @@ public static class SceneKit
     public static Gloop.Engine.UI.Canvas MenuCanvas(string name)
     {
         FlatCamera("#9BE2FF", "#E9FFF0");
-        var canvas = Gloop.Engine.UI.UI.CreateCanvas(name, 0);
+        var canvas = UIFactory.CreateCanvas(name, 0);
         var bg = UiKit.Full(canvas.transform, "Background");
         bg.gameObject.AddComponent<Gloop.Engine.UI.Image>().sprite = UiKit.Spr("menu_background", 540, 960);
         var version = UiKit.Label(canvas.transform, "Version", "", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-30, 40),
@@ -33,28 +34,4 @@ public static class SceneKit
         rs.skyBottom = Color.Hex(bottom);
         return cam;
     }
-}
-
-/// <summary>Listens to the "Back" action (Escape, the phone's back key) with its own input set while it lives.</summary>
-public class BackListener : MonoBehaviour
-{
-    public Action? onBack;
-    private PlayerInput? _input;
-
-    public override void Awake()
-    {
-        _input = new PlayerInput();
-        _input.Enable();
-        _input.TouchScreen.Back.performed += OnBack;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_input is null) return;
-        _input.TouchScreen.Back.performed -= OnBack;
-        _input.Disable();
-        _input = null;
-    }
-
-    private void OnBack(InputAction.CallbackContext _) => onBack?.Invoke();
 }

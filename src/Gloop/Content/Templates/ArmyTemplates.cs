@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -22,17 +23,17 @@ internal static class ArmyTemplates
         yield return T("ammo_box", 0, TemplateKind.Static, AudioClipType.MetalCling)
             .Box(0, 0, 0, 0.36f, 0.2f, 0.2f, DarkOlive).Box(0, 0.2f, 0, 0.37f, 0.03f, 0.21f, "#3a4520")
             .Box(0, 0.23f, 0, 0.12f, 0.03f, 0.04f, Dark).Box(0, 0.07f, 0.101f, 0.2f, 0.05f, 0.005f, "#f2c230").Build();
-        yield return T("ration_pack", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(2)
+        yield return T("ration_pack", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.bread)
             .Box(0, 0, 0, 0.28f, 0.07f, 0.2f, Khaki).Box(0.02f, 0.07f, 0, 0.26f, 0.07f, 0.19f, Sand, 20)
             .Box(0.02f, 0.14f, 0, 0.14f, 0.005f, 0.1f, "#8a6a3a", 20).Build();
-        yield return T("canteen", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(1)
+        yield return T("canteen", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.bottle)
             .Cyl(0, 0, 0, 0.2f, 0.24f, Olive, 8).Cyl(0, 0.24f, 0, 0.06f, 0.05f, Dark, 6)
             .Box(0, 0.1f, 0, 0.21f, 0.04f, 0.21f, "#8a6a3a").Build();
         yield return T("shell_casings", 0, TemplateKind.Static, AudioClipType.SmallObjects)
             .Cyl(-0.05f, 0, 0, 0.05f, 0.16f, Brass, 6).Cyl(0.05f, 0, 0.03f, 0.05f, 0.14f, Brass, 6)
             .Cyl(0, 0, -0.06f, 0.05f, 0.18f, Brass, 6).Cone(-0.05f, 0.16f, 0, 0.05f, 0.06f, "#b07030", 6)
             .Cone(0, 0.18f, -0.06f, 0.05f, 0.06f, "#b07030", 6).Build();
-        yield return T("tin_can", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(4)
+        yield return T("tin_can", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.can)
             .Cyl(0, 0, 0, 0.14f, 0.16f, Olive, 10).Cyl(0, 0.16f, 0, 0.13f, 0.015f, Steel, 10)
             .Cyl(0, 0.05f, 0, 0.145f, 0.05f, Sand, 10).Build();
 

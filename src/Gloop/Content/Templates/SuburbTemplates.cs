@@ -1,4 +1,5 @@
 using Gloop.Core;
+using Gloop.Level;
 using static Gloop.Content.PrimShape;
 
 namespace Gloop.Content;
@@ -20,37 +21,37 @@ internal static class SuburbTemplates
     public static IEnumerable<TemplateDef> All()
     {
         // ---- strength 0: food, snacks, cans, litter
-        yield return T("pear", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(19)
+        yield return T("pear", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.pear)
             .Ball(0, 0, 0, 0.24f, 0.22f, 0.24f, "#b5d33d").Ball(0, 0.13f, 0, 0.15f, 0.16f, 0.15f, "#c4dd4a")
             .Cyl(0, 0.28f, 0, 0.025f, 0.06f, Trunk, 4).Build();
-        yield return T("watermelon", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(24)
+        yield return T("watermelon", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.watermelon)
             .Ball(0, 0, 0, 0.5f, 0.34f, 0.36f, "#2f7d32", 8)
             .Add(Cylinder, 0, 0.17f, 0, 0.36f, 0.06f, 0.36f, "#5cb85c", rz: 90, sides: 8).Build();
-        yield return T("melon_slice", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(25)
+        yield return T("melon_slice", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.watermelon_2)
             .Box(0, 0, 0, 0.42f, 0.04f, 0.08f, "#3e8e41").Roof(0, 0.04f, 0, 0.4f, 0.2f, 0.07f, "#f25050")
             .Box(0, 0.06f, 0.036f, 0.12f, 0.03f, 0.005f, "#2b2b2b").Build();
-        yield return T("burger", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(3)
+        yield return T("burger", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.burger)
             .Cyl(0, 0, 0, 0.3f, 0.06f, "#e0a050", 8).Cyl(0, 0.06f, 0, 0.31f, 0.05f, "#6b3b1f", 8)
             .Box(0, 0.11f, 0, 0.26f, 0.015f, 0.26f, "#f7d038", 45).Cyl(0, 0.125f, 0, 0.32f, 0.02f, "#6cc24a", 8)
             .Ball(0, 0.1f, 0, 0.3f, 0.17f, 0.3f, "#e8a858").Build();
-        yield return T("donut", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(9)
+        yield return T("donut", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.donut)
             .On(Torus, 0, 0, 0, 0.26f, 0.08f, 0.26f, "#e8b070").On(Torus, 0, 0.035f, 0, 0.25f, 0.05f, 0.25f, "#f27ab0").Build();
-        yield return T("soda_can", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(4)
+        yield return T("soda_can", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.can)
             .Cyl(0, 0, 0, 0.12f, 0.2f, "#e03030", 10).Cyl(0, 0.07f, 0, 0.125f, 0.05f, White, 10)
             .Cyl(0, 0.2f, 0, 0.105f, 0.02f, Steel, 10).Build();
-        yield return T("ice_cream", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(13)
+        yield return T("ice_cream", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.iceCream)
             .Add(Cone, 0, 0.11f, 0, 0.15f, 0.22f, 0.15f, "#d9a25f", rx: 180, sides: 8)
             .Ball(0, 0.18f, 0, 0.17f, 0.15f, 0.17f, "#ffb6c8").Ball(0, 0.32f, 0, 0.05f, 0.05f, 0.05f, "#d01c2c", 4).Build();
-        yield return T("sandwich", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(21)
+        yield return T("sandwich", 0, TemplateKind.Static, AudioClipType.SoftFood).Food(EatableType.sandwitch)
             .Box(0, 0, 0, 0.26f, 0.04f, 0.26f, "#f5deb3", 45).Box(0, 0.04f, 0, 0.28f, 0.025f, 0.28f, "#7cc04b", 45)
             .Box(0, 0.065f, 0, 0.27f, 0.02f, 0.27f, "#e86a5a", 45).Box(0, 0.085f, 0, 0.26f, 0.04f, 0.26f, "#f5deb3", 45).Build();
-        yield return T("cookie", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(5)
+        yield return T("cookie", 0, TemplateKind.Static, AudioClipType.CruchyFood).Food(EatableType.cookie_1)
             .Cyl(0, 0, 0, 0.22f, 0.04f, "#c68642", 10).Box(0.04f, 0.04f, 0.02f, 0.03f, 0.015f, 0.03f, "#4a2c17")
             .Box(-0.05f, 0.04f, -0.03f, 0.03f, 0.015f, 0.03f, "#4a2c17").Build();
-        yield return T("soda_bottle", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(1)
+        yield return T("soda_bottle", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.bottle)
             .Cyl(0, 0, 0, 0.11f, 0.22f, "#4caf50", 8).Cone(0, 0.22f, 0, 0.11f, 0.08f, "#4caf50", 8)
             .Cyl(0, 0.27f, 0, 0.04f, 0.05f, "#e03030", 6).Build();
-        yield return T("paper_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(8)
+        yield return T("paper_cup", 0, TemplateKind.Static, AudioClipType.LiquidFood).Food(EatableType.cup)
             .Cyl(0, 0, 0, 0.1f, 0.15f, White, 8).Cyl(0, 0.05f, 0, 0.105f, 0.05f, "#8b5a2b", 8)
             .Cyl(0, 0.15f, 0, 0.11f, 0.02f, "#d04040", 8).Build();
         yield return T("litter_bag", 0, TemplateKind.Static, AudioClipType.SmallObjects)

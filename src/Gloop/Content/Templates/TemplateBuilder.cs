@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Level;
 
 namespace Gloop.Content;
 
@@ -15,7 +16,7 @@ internal sealed class TemplateBuilder
     private readonly int _strength;
     private readonly TemplateKind _kind;
     private readonly AudioClipType _sound;
-    private int _eatableType;
+    private EatableType _eatableType;
     private ColliderDef? _collider;
     private PrimGroup _group = PrimGroup.Body;
     private Vector3? _muzzle;
@@ -26,7 +27,7 @@ internal sealed class TemplateBuilder
         _id = id; _theme = theme; _strength = strength; _kind = kind; _sound = sound;
     }
 
-    public TemplateBuilder Food(int eatableType) { _eatableType = eatableType; return this; }
+    public TemplateBuilder Food(EatableType eatableType) { _eatableType = eatableType; return this; }
 
     /// <summary>Following prims belong to this group.</summary>
     public TemplateBuilder InGroup(PrimGroup g) { _group = g; return this; }
@@ -81,7 +82,7 @@ internal sealed class TemplateBuilder
 
     public TemplateDef Build() => new()
     {
-        Id = _id, Theme = _theme, Strength = _strength, Kind = _kind, EatenSound = _sound, EatableTypeValue = _eatableType,
+        Id = _id, Theme = _theme, Strength = _strength, Kind = _kind, EatenSound = _sound, FoodType = _eatableType,
         Parts = _parts.ToArray(), Collider = _collider, Sockets = _sockets.ToArray(), Pivots = _pivots.ToArray(),
         Muzzle = _muzzle, MuzzleDirection = _muzzleDir,
     };

@@ -19,8 +19,9 @@ public sealed class TemplateCatalog
 
     private static TemplateCatalog? _default;
 
-    /// <summary>Every built-in template (suburb and army base).</summary>
-    public static TemplateCatalog Default => _default ??= new TemplateCatalog(SuburbTemplates.All().Concat(ArmyTemplates.All()));
+    /// <summary>Every built-in template of every theme.</summary>
+    public static TemplateCatalog Default => _default ??= new TemplateCatalog(SuburbTemplates.All().Concat(ArmyTemplates.All())
+        .Concat(CityTemplates.All()).Concat(AlienTemplates.All()).Concat(PirateTemplates.All()).Concat(DinoTemplates.All()));
 
     public IReadOnlyList<TemplateDef> All => _all;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Level;
 
 namespace Gloop.Content;
 
@@ -48,8 +49,8 @@ public sealed record TemplateDef
     public required int Strength { get; init; }
     public required TemplateKind Kind { get; init; }
     public AudioClipType EatenSound { get; init; } = AudioClipType.Eat;
-    /// <summary>The arena food kind as its numeric value; 0 = none.</summary>
-    public int EatableTypeValue { get; init; }
+    /// <summary>The arena food kind; None for everything that is not arena food.</summary>
+    public EatableType FoodType { get; init; }
     public required IReadOnlyList<Prim> Parts { get; init; }
     /// <summary>A collider to use instead of the bounds of the parts; null = bounds.</summary>
     public ColliderDef? Collider { get; init; }

@@ -1,12 +1,16 @@
 using System.Numerics;
+using Gloop.Content;
+using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
 
-namespace Gloop.Engine.Raylib;
+namespace Gloop.Gallery;
 
 /// <summary>A scene showing every widget and drawing feature at once: ground, toon props, a skinned jelly slime,
 /// shadows, the particle presets and the UI toolkit's widgets (<see cref="GalleryUi"/>). Keys 1–4 switch renderer
 /// features 0–3.</summary>
-public static class Gallery
+public static class GalleryScene
 {
     public const string SceneName = "Gallery";
 
@@ -16,8 +20,7 @@ public static class Gallery
     /// scattered around it (for the drawing benchmark).</summary>
     public static void Build(Scene scene, int extraScenery)
     {
-        Sprites.Loader ??= new SvgSpriteLoader();
-        using var _ = Engine.Current.BeginBuild();
+        using var _ = Gloop.Engine.Engine.Current.BeginBuild();
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.fieldOfView = 50f;
@@ -100,79 +103,17 @@ public static class Gallery
         float spacing = 3.2f, half = side * spacing * 0.5f;
         int placed = 0;
         for (int gz = 0; gz < side && placed < count; gz++)
-        for (int gx = 0; gx < side && placed < count; gx++)
-        {
-            float x = -half + gx * spacing + (float)rng.NextDouble() * 1.4f, z = -half + gz * spacing + (float)rng.NextDouble() * 1.4f;
-            if (MathF.Abs(x) < 7f && z > -6f && z < 12f) continue;
-            var (name, mesh) = templates[placed % templates.Count];
-            var go = new GameObject("scenery " + name) { isStatic = true };
-            go.transform.position = new Vector3(x, 0, z);
-            go.transform.rotation = VMath.Euler(0, (float)rng.NextDouble() * 360f, 0);
-            go.AddComponent<MeshFilter>().sharedMesh = mesh;
-            go.AddComponent<MeshRenderer>().sharedMaterial = material;
-            placed++;
-        }
-    }
-}
-
-/// <summary>Moves a slime's shell bones in a slow jelly wobble (the gallery has no soft body).</summary>
-public sealed class GalleryWobble : MonoBehaviour
-{
-    public Transform[] bones = Array.Empty<Transform>();
-    private Vector3[] _rest = Array.Empty<Vector3>();
-
-    public override void Start() => _rest = bones.Select(b => b.localPosition).ToArray();
-
-    public override void Update()
-    {
-        float t = Time.time;
-        for (int i = 0; i < bones.Length && i < _rest.Length; i++)
-        {
-            var r = _rest[i];
-            float squash = 0.08f * MathF.Sin(t * 3.1f);
-            var s = new Vector3(1f + squash * 0.6f, 1f - squash, 1f + squash * 0.6f);
-            float ripple = 1f + 0.05f * MathF.Sin(t * 5.3f + i * 1.7f);
-            bones[i].localPosition = r * s * ripple;
-        }
-    }
-}
-
-/// <summary>Keeps the gallery's particle presets going: looping ones always, one-shot ones in turn.</summary>
-public sealed class GalleryEffects : MonoBehaviour
-{
-    /// <summary>The presets in the order of the gallery's list: two looping ones, then the one-shots.</summary>
-    public static readonly string[] Names = { "Fireworks", "Vortex", "Eat splash", "Level-up ring", "Confetti", "Unlock burst" };
-    private const int Looping = 2;
-
-    private ParticleSystem[] _oneShots = Array.Empty<ParticleSystem>();
-    private float _next;
-    private int _turn;
-
-    /// <summary>Index into <see cref="Names"/> of the one-shot that played last (-1 before the first).</summary>
-    public int lastPlayed { get; private set; } = -1;
-
-    public bool IsLooping(int index) => index >= 0 && index < Looping;
-
-    public override void Start()
-    {
-        ParticleSystem.Create(ParticlePreset.Fireworks, new Vector3(0, 0, 9f), transform);
-        var vortex = ParticleSystem.Create(ParticlePreset.HurricaneVortex, new Vector3(4.2f, 0, -1.2f), transform);
-        vortex.shapeRadius = 1.1f;
-        _oneShots = new[]
-        {
-            ParticleSystem.Create(ParticlePreset.EatSplash, new Vector3(0, 0.6f, -1f), transform),
-            ParticleSystem.Create(ParticlePreset.LevelUpRing, new Vector3(0, 0.2f, 0.6f), transform),
-            ParticleSystem.Create(ParticlePreset.Confetti, new Vector3(-3.5f, 0.2f, 1f), transform),
-            ParticleSystem.Create(ParticlePreset.UnlockBurst, new Vector3(2.5f, 1.5f, 1f), transform),
-        };
-    }
-
-    public override void Update()
-    {
-        if (Time.time < _next) return;
-        _next = Time.time + 0.7f;
-        int k = _turn++ % _oneShots.Length;
-        _oneShots[k].Play();
-        lastPlayed = Looping + k;
+            for (int gx = 0; gx < side && placed < count; gx++)
+            {
+                float x = -half + gx * spacing + (float)rng.NextDouble() * 1.4f, z = -half + gz * spacing + (float)rng.NextDouble() * 1.4f;
+                if (MathF.Abs(x) < 7f && z > -6f && z < 12f) continue;
+                var (name, mesh) = templates[placed % templates.Count];
+                var go = new GameObject("scenery " + name) { isStatic = true };
+                go.transform.position = new Vector3(x, 0, z);
+                go.transform.rotation = VMath.Euler(0, (float)rng.NextDouble() * 360f, 0);
+                go.AddComponent<MeshFilter>().sharedMesh = mesh;
+                go.AddComponent<MeshRenderer>().sharedMaterial = material;
+                placed++;
+            }
     }
 }

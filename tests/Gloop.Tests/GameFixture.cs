@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -7,7 +8,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
 
-namespace Gloop.Tests.Level;
+namespace Gloop.Tests;
 
 /// <summary>A fresh headless host with the game's systems, and the game's static state put back to a clean start
 /// before and after each test.</summary>
@@ -15,30 +16,19 @@ public abstract class GameFixture : IDisposable
 {
     protected readonly HeadlessHost host;
 
-    protected GameFixture(int seed = 1)
+    /// <param name="scenes">Registers the game's real scenes (the build list the shell uses).</param>
+    protected GameFixture(int seed = 1, bool scenes = true)
     {
-        ResetStatics();
+        GameStatics.Reset();
         host = new HeadlessHost(seed);
         GameServices.InstallSystems(host.Engine);
-    }
-
-    private static void ResetStatics()
-    {
-        HelperScript.ClearSignals();
-        GameController.instance = null;
-        GameData.Instance = null;
-        MultiplayerPresence.Exists = false;
-        Story.OverrideLevelFile = null;
-        GameServices.Autopilot = false;
-        LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
-        Application.targetFrameRate = -1;
+        if (scenes) GameScenes.Register(host.Engine);
     }
 
     public virtual void Dispose()
     {
-        Time.timeScale = 1f;
         host.Dispose();
-        ResetStatics();
+        GameStatics.Reset();
     }
 
     /// <summary>Builds inside a build scope, so Awake/OnEnable wait until the fields are set.</summary>
@@ -62,10 +52,10 @@ public abstract class GameFixture : IDisposable
             var rig = new GameObject("CamRig", root.transform);
             var body = new GameObject("Body", root.transform);
             body.AddComponent<Animator>();
-            var ui = Gloop.Engine.UI.UI.CreateRect("PlayerUI", root.transform);
-            var label = Gloop.Engine.UI.UI.CreateText("Level", ui, new Vector2(100, 50));
-            var name = Gloop.Engine.UI.UI.CreateText("Name", ui, new Vector2(300, 50));
-            var bar = Gloop.Engine.UI.UI.CreateRect("Bar", ui);
+            var ui = UIFactory.CreateRect("PlayerUI", root.transform);
+            var label = UIFactory.CreateText("Level", ui, new Vector2(100, 50));
+            var name = UIFactory.CreateText("Name", ui, new Vector2(300, 50));
+            var bar = UIFactory.CreateRect("Bar", ui);
             bar.sizeDelta = new Vector2(300, 36);
             var ic = root.AddComponent<InputController>();
             ic._player = root.transform;
@@ -119,7 +109,7 @@ public abstract class GameFixture : IDisposable
     {
         var go = new GameObject("GameController");
         var gc = go.AddComponent<GameController>();
-        var clock = Gloop.Engine.UI.UI.CreateRect("Clock");
+        var clock = UIFactory.CreateRect("Clock");
         gc._starsManager = clock.gameObject.AddComponent<StarsManager>();
         gc.menus = menus;
         return gc;
@@ -135,7 +125,7 @@ public abstract class MenuFixture : GameFixture
     protected SettingMenu settings = null!;
     protected readonly List<string> loaded = new();
 
-    protected MenuFixture()
+    protected MenuFixture() : base(scenes: false)
     {
         foreach (var name in new[] { "MainMenu", "Cutscene", GameplayScene.Name })
         {
@@ -149,7 +139,7 @@ public abstract class MenuFixture : GameFixture
     {
         Build(() =>
         {
-            var canvas = Gloop.Engine.UI.UI.CreateCanvas("Menus");
+            var canvas = UIFactory.CreateCanvas("Menus");
             gameOver = MenuBuilder.GameOver(canvas.transform);
             complete = MenuBuilder.LevelComplete(canvas.transform);
             settings = MenuBuilder.Settings(canvas.transform);

@@ -1,7 +1,11 @@
 using System.Numerics;
+using Gloop.Content;
+using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
 
-namespace Gloop.Engine.Raylib;
+namespace Gloop.Gallery;
 
 /// <summary>Twenty small low-poly props with vertex colours (suburb palette), each one shared mesh.</summary>
 public static class GalleryTemplates

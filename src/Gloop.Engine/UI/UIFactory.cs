@@ -3,9 +3,8 @@ using Gloop.Engine.Rendering;
 
 namespace Gloop.Engine.UI;
 
-/// <summary>Shortcuts for building UI objects in code. (Inside a namespace under Gloop.Engine the name "UI"
-/// means the namespace: write Gloop.Engine.UI.UI or use an alias there.)</summary>
-public static class UI
+/// <summary>Shortcuts for building UI objects in code.</summary>
+public static class UIFactory
 {
     /// <summary>A new object with a RectTransform under <paramref name="parent"/> (a root object when null).</summary>
     public static GameObject CreateObject(string name, Transform? parent = null) => new(name, parent, new RectTransform());

@@ -1,11 +1,13 @@
 using System.Numerics;
+using Gloop.Content;
+using Gloop.Cutscene;
+using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using UiB = Gloop.Engine.UI.UI;
 
-namespace Gloop.Engine.Raylib;
+namespace Gloop.Gallery;
 
 /// <summary>The gallery's UI, built with the UI toolkit on a screen-space canvas (1080×1920 reference): a rich-text
 /// title, a letter-by-letter reveal, sliced and simple images, horizontal, vertical and radial fills, a fading
@@ -58,8 +60,8 @@ public static class GalleryUi
 
     private static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)
     {
-        var rt = UiB.CreateRect(name, parent);
-        UiB.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
+        var rt = UIFactory.CreateRect(name, parent);
+        UIFactory.Place(rt, anchor, anchor, pivot ?? new Vector2(0.5f), pos, size);
         return rt;
     }
 
@@ -102,8 +104,8 @@ public static class GalleryUi
     public static GalleryControls Build(Transform camera, Transform slime, GalleryEffects effects)
     {
         // the key edges the controls read are cleared by the input system at the end of each frame
-        Engine.Current.GetSystem<InputSystem>();
-        var canvas = UiB.CreateCanvas("Gallery Canvas");
+        Gloop.Engine.Engine.Current.GetSystem<InputSystem>();
+        var canvas = UIFactory.CreateCanvas("Gallery Canvas");
         s_px = canvas.scaleFactor;
         var baseFont = Font.Default;
         var glyphs = baseFont.atlas;
@@ -113,16 +115,14 @@ public static class GalleryUi
         var controls = canvas.gameObject.AddComponent<GalleryControls>();
         controls.effects = effects;
 
-        // ---- title with a colour tag, and a line whose letters bounce in one by one
+        // ---- title with a colour tag, and a line whose letters grow in one by one
         var plate = Panel(root, "Title Plate", Top, new Vector2(0, -16), new Vector2(1040, 196), pivot: Top);
         var title = Label(plate.transform, "Title", Title, Top, new Vector2(0, -22), new Vector2(1000, 100), 86, Ink);
         title.rectTransform.pivot = Top;
         controls.title = title;
         var reveal = Label(plate.transform, "Reveal", Reveal, Bottom, new Vector2(0, 26), new Vector2(1000, 64), 46, Muted);
         reveal.rectTransform.pivot = Bottom;
-        var bounce = reveal.gameObject.AddComponent<LetterReveal>();
-        bounce.text = reveal;
-        controls.reveal = bounce;
+        controls.reveal = reveal.gameObject.AddComponent<TextLetterAnimation>();
 
         // ---- left: a vertical list of the particle presets; the one playing lights up
         var listPanel = Panel(root, "Effects List", TopLeft, new Vector2(16, -226), new Vector2(300, 440), pivot: TopLeft, color: new Color(1, 1, 1, 0.9f));
@@ -142,7 +142,7 @@ public static class GalleryUi
             var rowSize = row.gameObject.AddComponent<LayoutElement>();
             rowSize.preferredHeight = rowSize.minHeight = 50;
             var t = Label(row.transform, "Label", name, Centre, new Vector2(0, 2), new Vector2(250, 46), 32, Color.white);
-            UiB.Stretch(t.rectTransform);
+            UIFactory.Stretch(t.rectTransform);
             rows.Add((row, t));
         }
         controls.listRows = rows.ToArray();
@@ -200,10 +200,10 @@ public static class GalleryUi
         fieldBg.type = Image.Type.Sliced;
         fieldBg.raycastTarget = true;
         var fieldText = Label(fieldBg.transform, "Text", "", Centre, Vector2.Zero, Vector2.Zero, 40, Ink, TextAlignmentOptions.Left);
-        UiB.Stretch(fieldText.rectTransform);
+        UIFactory.Stretch(fieldText.rectTransform);
         fieldText.rectTransform.offsetMin = new Vector2(28, 0); fieldText.rectTransform.offsetMax = new Vector2(-28, 0);
         var placeholder = Label(fieldBg.transform, "Placeholder", "Type a name…", Centre, Vector2.Zero, Vector2.Zero, 40, new Color(0.42f, 0.44f, 0.56f, 0.8f), TextAlignmentOptions.Left);
-        UiB.Stretch(placeholder.rectTransform);
+        UIFactory.Stretch(placeholder.rectTransform);
         placeholder.rectTransform.offsetMin = new Vector2(28, 0); placeholder.rectTransform.offsetMax = new Vector2(-28, 0);
         var field = fieldBg.gameObject.AddComponent<InputField>();
         field.textComponent = fieldText;
@@ -277,7 +277,7 @@ public static class GalleryUi
         controls.features = features;
 
         // ---- a world-space label floating over the jelly slime, turned to face the camera
-        var worldRt = UiB.CreateRect("Slime Label Canvas");
+        var worldRt = UIFactory.CreateRect("Slime Label Canvas");
         worldRt.sizeDelta = new Vector2(360, 112);
         worldRt.localScale = new Vector3(0.0075f);
         worldRt.position = slime.position + new Vector3(0, 1.25f, 0);
@@ -291,240 +291,5 @@ public static class GalleryUi
         controls.slime = slime;
 
         return controls;
-    }
-}
-
-/// <summary>Runs the gallery's UI: keys 1–4 switch renderer features 0–3 (not while a text field has focus), the
-/// legend follows the features, the button counts clicks, the list lights the effect that played last, and the
-/// fills and the fading group loop on tweens.</summary>
-public sealed class GalleryControls : MonoBehaviour
-{
-    public RendererFeatures? features;
-    public GalleryEffects? effects;
-    public Text? title, clickLabel, toggleLabel, greeting;
-    public LetterReveal? reveal;
-    public Button? button;
-    public Toggle? toggle;
-    public InputField? nameField;
-    public Image[] fills = Array.Empty<Image>();
-    public CanvasGroup? fadeGroup;
-    public (Image row, Text label)[] legendRows = Array.Empty<(Image, Text)>();
-    public (Image row, Text label)[] listRows = Array.Empty<(Image, Text)>();
-    public RectTransform? worldLabel;
-    public Transform? slime;
-
-    public int clicks { get; private set; }
-    private int _legendVersion = -1;
-    private int _litRow = -2;
-
-    public override void Start()
-    {
-        for (int i = 0; i < fills.Length; i++)
-        {
-            var img = fills[i];
-            img.fillAmount = 0;
-            img.DOFillAmount(1f, 1.6f + 0.3f * i).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Restart).SetDelay(0.25f * i);
-        }
-        if (fadeGroup is not null) fadeGroup.DOFade(0.12f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        RefreshLegend();
-    }
-
-    public override void Update()
-    {
-        var f = features ?? RendererFeatures.Current;
-        bool typing = nameField is not null && nameField.isFocused;
-        if (!typing)
-            for (int i = 0; i < 4 && i < f.Count; i++)
-                if (InputDevices.GetKeyDown(Key.D1 + i)) f.SetActive(i, !f.IsActive(i));
-        if (f.version != _legendVersion) RefreshLegend();
-        int lit = effects is not null ? effects.lastPlayed : -1;
-        if (lit != _litRow)
-        {
-            _litRow = lit;
-            for (int i = 0; i < listRows.Length; i++)
-            {
-                var (row, label) = listRows[i];
-                bool on = i == lit || (effects is not null && effects.IsLooping(i));
-                row.color = i == lit ? GalleryUi.Gold : on ? Color.Hex("5AB8FF") : Color.white;
-                label.color = i == lit ? GalleryUi.Ink : Color.white;
-            }
-        }
-        if (worldLabel is not null && slime is not null)
-        {
-            // bob gently over the slime
-            var p = slime.position + new Vector3(0, 1.25f + 0.06f * MathF.Sin(Time.time * 2.4f), 0);
-            if (Vector3.DistanceSquared(worldLabel.position, p) > 1e-8f) worldLabel.position = p;
-        }
-    }
-
-    private void RefreshLegend()
-    {
-        var f = features ?? RendererFeatures.Current;
-        _legendVersion = f.version;
-        for (int i = 0; i < legendRows.Length; i++)
-        {
-            bool on = f.IsActive(i);
-            var (row, label) = legendRows[i];
-            row.color = on ? GalleryUi.OnGreen : GalleryUi.OffGrey;
-            label.text = f.NameOf(i) + (on ? ": <color=#FFF3A0>ON</color>" : ": OFF");
-        }
-    }
-
-    /// <summary>The legend line of a feature as shown (tags included).</summary>
-    public string LegendText(int feature) => (uint)feature < (uint)legendRows.Length ? legendRows[feature].label.text : "";
-
-    internal void OnClicked()
-    {
-        clicks++;
-        if (clickLabel is null) return;
-        clickLabel.text = "Clicks: " + clicks.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Tweens.Kill(clickLabel.transform, complete: true);
-        clickLabel.transform.localScale = Vector3.One;
-        clickLabel.transform.DOPunchScale(new Vector3(0.35f), 0.35f).SetTarget(clickLabel.transform);
-    }
-
-    internal void OnToggled(bool on)
-    {
-        if (toggleLabel is not null) toggleLabel.text = on ? "Toggle: on" : "Toggle: off";
-    }
-
-    internal void OnNameChanged(string name)
-    {
-        if (greeting is null) return;
-        greeting.text = name.Length == 0 ? "Hello, stranger!" : "Hello, " + Text.EscapeRichText(name) + "!";
-    }
-}
-
-/// <summary>Lets the letters of a text drop in one after another with a bounce, hold, fade and start again — by
-/// moving each character's quad in the text's vertex arrays.</summary>
-public sealed class LetterReveal : MonoBehaviour
-{
-    public Text? text;
-    public float perLetter = 0.06f;
-    public float fall = 0.55f;
-    public float hold = 2.6f;
-    public float height = 70f;
-    private float _start;
-
-    public override void Start() => _start = Time.time;
-
-    /// <summary>Seconds of one whole reveal, hold and fade.</summary>
-    public float cycle => text is null ? 1f : text.textInfo.characterCount * perLetter + fall + hold;
-
-    public override void Update()
-    {
-        if (text is null) return;
-        var info = text.textInfo;
-        var mesh = info.meshInfo[0];
-        int n = info.characterCount;
-        float length = n * perLetter + fall + hold;
-        float t = (Time.time - _start) % length;
-        float fadeOut = Mathf.Clamp01((length - t) / 0.35f);
-        for (int i = 0; i < n; i++)
-        {
-            ref var ci = ref info.characterInfo[i];
-            if (!ci.isVisible) continue;
-            float p = Mathf.Clamp01((t - i * perLetter) / fall);
-            float lift = (1f - OutBounce(p)) * height;
-            float scale = p <= 0 ? 0 : 0.4f + 0.6f * Mathf.Clamp01(p * 2.2f);
-            var centre = (ci.bottomLeft + ci.topRight) * 0.5f;
-            var up = new Vector3(0, lift, 0);
-            int v = ci.vertexIndex;
-            mesh.vertices[v] = centre + (ci.bottomLeft - centre) * scale + up;
-            mesh.vertices[v + 1] = centre + (ci.topLeft - centre) * scale + up;
-            mesh.vertices[v + 2] = centre + (ci.topRight - centre) * scale + up;
-            mesh.vertices[v + 3] = centre + (ci.bottomRight - centre) * scale + up;
-            var c = ci.color;
-            c.a *= Mathf.Clamp01(p * 3f) * fadeOut;
-            mesh.colors[v] = mesh.colors[v + 1] = mesh.colors[v + 2] = mesh.colors[v + 3] = c;
-        }
-        text.UpdateVertexData();
-    }
-
-    private static float OutBounce(float x)
-    {
-        const float n = 7.5625f, d = 2.75f;
-        if (x < 1 / d) return n * x * x;
-        if (x < 2 / d) { x -= 1.5f / d; return n * x * x + 0.75f; }
-        if (x < 2.5f / d) { x -= 2.25f / d; return n * x * x + 0.9375f; }
-        x -= 2.625f / d;
-        return n * x * x + 0.984375f;
-    }
-}
-
-/// <summary>Copies sprites into one texture (rows of shelves, a transparent gap around each) and hands back sprites
-/// on that texture. A sprite that does not fit any more keeps its own texture.</summary>
-public sealed class SpriteAtlas
-{
-    public readonly Texture2D texture;
-    // wide enough that the smaller copies of a mipmapped atlas do not mix neighbours
-    private readonly int _gap;
-    private readonly Dictionary<Sprite, Sprite> _placed = new();
-    private int _x, _y, _shelf;
-
-    public SpriteAtlas(int width, int height, string name, bool mipmaps = false)
-    {
-        texture = new Texture2D(width, height, name) { mipmaps = mipmaps };
-        texture.Fill(new Color(1, 1, 1, 0));
-        _gap = mipmaps ? 8 : 2;
-        _x = _y = _gap;
-    }
-
-    public int count => _placed.Count;
-
-    /// <summary>Copies a region of a texture in; false when it does not fit.</summary>
-    private bool TryPlace(Texture2D from, int sx, int sy, int w, int h, out int x, out int y)
-    {
-        x = y = 0;
-        if (_x + w + _gap > texture.width) { _x = _gap; _y += _shelf + _gap; _shelf = 0; }
-        if (w + 2 * _gap > texture.width || _y + h + _gap > texture.height) return false;
-        for (int row = 0; row < h; row++)
-            Array.Copy(from.pixels, ((sy + row) * from.width + sx) * 4, texture.pixels, ((_y + row) * texture.width + _x) * 4, w * 4);
-        texture.version++;
-        x = _x; y = _y;
-        _x += w + _gap;
-        _shelf = Math.Max(_shelf, h);
-        return true;
-    }
-
-    /// <summary>Copies a whole texture in (a font's glyphs); (x, y) is where its top left landed.</summary>
-    public bool TryAddTexture(Texture2D from, out int x, out int y) => TryPlace(from, 0, 0, from.width, from.height, out x, out y);
-
-    public Sprite Add(Sprite src)
-    {
-        if (_placed.TryGetValue(src, out var done)) return done;
-        if (!TryPlace(src.texture, (int)src.rect.x, (int)src.rect.y, (int)src.rect.width, (int)src.rect.height, out int x, out int y)) return src;
-        var s = new Sprite(texture, new Rect(x, y, src.rect.width, src.rect.height), src.name)
-        {
-            pivot = src.pivot, border = src.border, pixelsPerUnit = src.pixelsPerUnit, isPlaceholder = src.isPlaceholder,
-        };
-        _placed[src] = s;
-        return s;
-    }
-}
-
-/// <summary>A font whose glyph pictures were copied into another texture: same metrics, glyph uvs moved there.</summary>
-public sealed class SharedAtlasFont : Font
-{
-    private readonly Font _source;
-    private readonly Vector2 _offset, _scale;
-
-    public SharedAtlasFont(Font source, Texture2D shared, int x, int y)
-    {
-        _source = source;
-        name = source.name;
-        baseSize = source.baseSize; ascent = source.ascent; descent = source.descent; lineHeight = source.lineHeight;
-        atlas = shared;
-        var own = source.atlas ?? throw new ArgumentException("the font has no glyph texture", nameof(source));
-        _scale = new Vector2(own.width / (float)shared.width, own.height / (float)shared.height);
-        _offset = new Vector2(x / (float)shared.width, y / (float)shared.height);
-    }
-
-    public override bool TryGetGlyph(int codepoint, out Glyph glyph)
-    {
-        bool found = _source.TryGetGlyph(codepoint, out glyph);
-        glyph.uvMin = _offset + glyph.uvMin * _scale;
-        glyph.uvMax = _offset + glyph.uvMax * _scale;
-        return found;
     }
 }

@@ -1,0 +1,16 @@
+using Gloop.Engine;
+using Gloop.Engine.Platform;
+
+namespace Gloop.Desktop;
+
+internal sealed class HeadlessFrameHost : IFrameHost
+{
+    private readonly Options _o;
+    public HeadlessFrameHost(Options o) => _o = o;
+    public void Open(Engine.Engine engine) { }
+    public bool ShouldClose => false;
+    public float NextDelta() => _o.FixedDt ?? 1f / 60f;
+    public void AfterFrame(Engine.Engine engine) { }
+    public void SaveScreenshot(string path) => Log.Warning("--screenshot needs a window; ignored with --headless");
+    public void Close() { }
+}

@@ -1,0 +1,16 @@
+namespace Gloop.Engine;
+
+/// <summary>Puts the engine's process-wide state back to a clean start: platform fakes, devices, the shared UI
+/// list, the frame-rate target and the time scale. Every host calls it when it starts.</summary>
+public static class EngineStatics
+{
+    public static void Reset()
+    {
+        Platform.Services.ResetToFakes();
+        Input.InputDevices.Reset();
+        // the frame's UI list is shared: a host without a UI system must not draw the last engine's UI
+        Rendering.UiDrawList.Frame.Clear();
+        Application.targetFrameRate = -1;
+        Time.timeScale = 1f;
+    }
+}

@@ -1,0 +1,17 @@
+using Gloop.Engine;
+
+namespace Gloop.Content;
+
+/// <summary>The game's build list: the loading scene first, the main menu second, then the rest. The one list of
+/// scenes; the shell, the tests and the benchmarks all register through it.</summary>
+public static class GameScenes
+{
+    public static void Register(Engine.Engine engine)
+    {
+        var scenes = engine.SceneRegistry;
+        scenes.Add(LoadingScene.Name, LoadingScene.Build);
+        scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
+        scenes.Add(GameplayScene.Name, GameplayScene.Build);
+        scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
+    }
+}

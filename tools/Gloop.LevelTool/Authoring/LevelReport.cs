@@ -1,0 +1,56 @@
+using System.Text;
+using Gloop.Content;
+
+namespace Gloop.LevelTool.Authoring;
+
+/// <summary>What the tool says about one level: its faults and its balance.</summary>
+public static class LevelReport
+{
+    /// <summary>The written text read back (ids, bounds and strengths are checked by the reader), then the
+    /// layout checks and the balance rules every level keeps. Empty when the level is sound.</summary>
+    public static List<string> Faults(LevelFile built, string text, out LevelFile? read)
+    {
+        var faults = new List<string>();
+        read = null;
+        try
+        {
+            read = LevelFile.Parse(text, built.FileName);
+        }
+        catch (LevelFormatException e)
+        {
+            faults.Add(e.Message);
+            return faults;
+        }
+        if (read.ToText() != built.ToText())
+            faults.Add($"{built.FileName}: the written text does not read back to the same level");
+        foreach (var clash in LevelChecks.Overlaps(read)) faults.Add($"{built.FileName}: overlap: {clash}");
+        if (read.PointsOffered < 1.5 * read.PointsToWin)
+            faults.Add($"{built.FileName}: offers {read.PointsOffered} points, below 1.5 x the {read.PointsToWin} needed");
+        for (int s = 0; s <= read.TopLevel; s++)
+            if (!read.Eatables().Any(e => e.Template.Strength == s)) faults.Add($"{built.FileName}: nothing of strength {s}");
+        return faults;
+    }
+
+    /// <summary>One block per level: eatables per strength tier, points offered against points needed, hazards.</summary>
+    public static string Balance(LevelFile l)
+    {
+        var eat = l.Eatables().ToList();
+        var sb = new StringBuilder();
+        sb.Append($"{l.FileName,-18} {l.Theme} level {l.Level}, {l.Name}: {eat.Count} eatables of {eat.Select(e => e.Template.Id).Distinct().Count()} templates, ");
+        sb.Append($"points offered {l.PointsOffered} / needed {l.PointsToWin} ({(double)l.PointsOffered / l.PointsToWin:0.00}x), ");
+        sb.Append($"clock {l.Times.Total:0}s (stars at {l.Times.Star3:0}/{l.Times.Star2:0}/{l.Times.Star1:0})\n");
+        sb.Append("    per tier:");
+        for (int s = 0; s <= l.TopLevel; s++)
+        {
+            int n = eat.Count(e => e.Template.Strength == s);
+            sb.Append($" {s}:{n}");
+        }
+        int low = eat.Count(e => e.Template.Strength <= 1), mid = eat.Count(e => e.Template.Strength is 2 or 3);
+        sb.Append($"  (0-1 {Pct(low, eat.Count)}, 2-3 {Pct(mid, eat.Count)}, 4+ {Pct(eat.Count - low - mid, eat.Count)})\n");
+        sb.Append($"    hazards: {l.Tanks.Count} tanks, {l.Shooters.Count} shooters, {l.Cannons.Count} cannons, {l.Rivals.Count} rivals, ");
+        sb.Append($"{l.Towers.Count(t => t.CompletesLevel)} winning towers, {l.Walkers.Count(w => w.Route is not null)} on routes");
+        return sb.ToString();
+    }
+
+    private static string Pct(int n, int of) => of == 0 ? "0%" : $"{100.0 * n / of:0}%";
+}

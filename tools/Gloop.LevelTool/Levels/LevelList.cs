@@ -1,0 +1,14 @@
+using Gloop.Content;
+
+namespace Gloop.LevelTool.Levels;
+
+/// <summary>Every level the tool writes, in the order it prints them. A new level is one file under Levels/ with
+/// a static Build() and one line here.</summary>
+public static class LevelList
+{
+    public static readonly Func<LevelFile>[] All =
+    {
+        Suburb1.Build,
+        Army1.Build,
+    };
+}
