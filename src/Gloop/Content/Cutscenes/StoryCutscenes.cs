@@ -9,6 +9,11 @@ public static class StoryCutscenes
     public static ManageCutscenes? Build(int contentIndex) => contentIndex switch
     {
         0 => OpeningCutscene.Build(),
+        2 => CityCutscenes.BuildSecond(),
+        6 => CityCutscenes.BuildThird(),
+        11 => ArmyCutscene.Build(),
+        16 => AlienCutscene.Build(),
+        21 => FinaleCutscene.Build(),
         _ => null,
     };
 }
