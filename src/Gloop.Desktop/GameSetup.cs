@@ -16,7 +16,11 @@ public static class GameSetup
     public static void Configure(Engine.Engine engine, Options o)
     {
         GameServices.Autopilot = o.Autopilot;
-        GameServices.QuitWhenLevelEnds = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
+        bool unbounded = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
+        // with a level to start in, the run is that level; from the start it is the whole game
+        GameServices.AutoPlayer = o.Autopilot;
+        GameServices.QuitWhenLevelEnds = unbounded && o.Scene == GameplayScene.Name;
+        GameServices.QuitAfterRandomLevel = unbounded && o.Scene != GameplayScene.Name;
         Story.OverrideLevelFile = o.LevelFile is null ? null : Path.GetFullPath(o.LevelFile);
         if (Story.OverrideLevelFile is { } lf)
         {

@@ -15,6 +15,7 @@ public sealed class Options
     public readonly List<(string key, string value)> Prefs = new();
     public int? Seed;
     public bool Offline;
+    public bool Online;
     public string? TracePath;
     public string? ScriptPath;
     public string? LevelFile;
@@ -38,6 +39,7 @@ public sealed class Options
           --pref KEY=VALUE      write a preference before start (repeatable; integer when it parses as one)
           --seed N              seed of the game's random generator
           --offline             network reachability reads "not reachable"
+          --online              network reachability reads "reachable" (whatever the machine reports)
           --trace PATH          write notable events as JSON lines
           --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
           --autopilot           a built-in player steers the slime
@@ -86,6 +88,7 @@ public sealed class Options
                     break;
                 }
                 case "--offline": o.Offline = true; break;
+                case "--online": o.Online = true; break;
                 case "--trace": o.TracePath = Value(); break;
                 case "--script": o.ScriptPath = Value(); break;
                 case "--autopilot": o.Autopilot = true; break;
@@ -103,6 +106,7 @@ public sealed class Options
                 default: throw new OptionError($"unknown option {a}");
             }
         }
+        if (o.Offline && o.Online) throw new OptionError("options --offline and --online cannot both be given");
         return o;
     }
 

@@ -26,6 +26,18 @@ public sealed class DesktopWindow : IDisposable
 
     public bool isOpen => _open;
 
+    /// <summary>The one line a run without a display prints before it exits.</summary>
+    public const string NoDisplayMessage = "no display: run it under a desktop session or xvfb-run";
+
+    /// <summary>False on a Linux or BSD machine with neither an X11 nor a Wayland display, where opening a window
+    /// would crash the native window library.</summary>
+    public static bool HasDisplay()
+    {
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
     /// <summary>Opens the window (default the size of the view) and makes it current.</summary>
     public void Open(string title, int windowWidth = 0, int windowHeight = 0)
     {

@@ -143,11 +143,20 @@ public static class SystemFont
         }
     }
 
-    /// <summary>Finds and loads the game font and makes it <see cref="Rendering.Font.Default"/>; keeps the
-    /// built-in stand-in when no font file is found.</summary>
-    public static Rendering.Font? InstallDefault(int baseSize = 64)
+    /// <summary>The font file the game ships with: content/fonts/Quicksand-Bold.ttf under <see cref="Application.contentPath"/>.</summary>
+    public static string ShippedPath => Path.Combine(Application.contentPath, "fonts", "Quicksand-Bold.ttf");
+
+    /// <summary>Loads the game's own font (<paramref name="path"/>, by default <see cref="ShippedPath"/>) and makes it
+    /// <see cref="Rendering.Font.Default"/>. Without that file it looks for a rounded system font, and keeps the
+    /// built-in stand-in when none is found.</summary>
+    public static Rendering.Font? InstallDefault(int baseSize = 64, string? path = null)
     {
-        var path = FindPath();
+        path ??= ShippedPath;
+        if (!File.Exists(path))
+        {
+            Log.Warning($"the game's font {path} is missing; looking for a system font");
+            path = FindPath();
+        }
         if (path is null) { Log.Warning("no rounded system font found; using the built-in font"); return null; }
         var font = Load(path, baseSize);
         if (font is null) return null;

@@ -23,6 +23,33 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void Without_a_display_the_game_prints_one_clear_line_and_exits_1()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(exe);
+        psi.ArgumentList.Add("--data-dir");
+        psi.ArgumentList.Add(dir);
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var outText = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the run did not end");
+            Assert.Equal(1, p.ExitCode);
+            Assert.Equal("no display: run it under a desktop session or xvfb-run", err.Result.Trim());
+            Assert.Equal("", outText.Trim());
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Options_parse_into_their_values()
     {
         var o = Options.Parse(new[] { "--headless", "--frames", "5", "--fixed-dt", "0.05", "--pref", "content=3", "--pref", "playerName=Bo=b",

@@ -1,5 +1,6 @@
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Desktop.Tests;
 
@@ -30,6 +31,33 @@ public class SpriteAndFontTests
             Assert.Equal(255, p.texture.pixels[0]);      // magenta corner
             Assert.Equal(255, p.texture.pixels[2]);
             Assert.Contains(log.Warnings, w => w.Contains(bad.TrimStart('.', '/')) || w.Contains(bad));
+        }
+    }
+
+    [Fact]
+    public void The_game_renders_its_text_in_the_font_shipped_in_the_repository()
+    {
+        var content = Gloop.Desktop.ContentFolder.Find();
+        var shipped = Path.Combine(content, "fonts", "Quicksand-Bold.ttf");
+        Assert.True(File.Exists(shipped), "the font ships under content/fonts");
+        Assert.True(File.Exists(Path.Combine(content, "fonts", "LICENSE-Quicksand.txt")), "with its licence");
+        Assert.Contains("OFL", File.ReadAllText(Path.Combine(content, "fonts", "LICENSE-Quicksand.txt")));
+        var saved = Font.Default;
+        var savedContent = Application.contentPath;
+        try
+        {
+            Application.contentPath = content;
+            using var log = new LogCapture();
+            var font = Assert.IsType<AtlasFont>(SystemFont.InstallDefault());
+            Assert.Equal(Path.GetFullPath(shipped), Path.GetFullPath(font.path));
+            Assert.Same(font, Font.Default);
+            Assert.Empty(log.Warnings);
+            foreach (char c in "PLAY CONTINUE 0123456789 +MAX!") Assert.True(font.TryGetGlyph(c, out _), $"glyph '{c}'");
+        }
+        finally
+        {
+            Font.Default = saved;
+            Application.contentPath = savedContent;
         }
     }
 

@@ -11,6 +11,7 @@
 //   keydown NAME  key held down
 //   keyup NAME    key released
 //   stick X Y     gamepad left stick (each −1 to 1; "stick 0 0" lets go)
+//   button NAME   gamepad button tapped: a, b, x, y, start, select, up, down, left, right (the d-pad)
 //   text STRING   characters typed (the rest of the line, spaces included)
 // X Y are view pixels with the origin at the BOTTOM LEFT of the game view, y up (the view is 540×960).
 // NAME is a key such as escape, enter, space, w, a, s, d, leftArrow, upArrow, 1, f1 (case ignored).
@@ -26,12 +27,15 @@ using System.Numerics;
 
 namespace Gloop.Engine.Input;
 
-public enum ScriptCommand { Down, Move, Up, Key, KeyDown, KeyUp, Stick, Text }
+public enum ScriptCommand { Down, Move, Up, Key, KeyDown, KeyUp, Stick, Text, Button }
 
 /// <summary>Which clock the script's times follow.</summary>
 public enum ScriptClock { Real, Game }
 
-public readonly record struct ScriptEvent(double time, ScriptCommand command, Vector2 position, Key key, string text, int line);
+public readonly record struct ScriptEvent(double time, ScriptCommand command, Vector2 position, Key key, string text, int line)
+{
+    public GamepadButton button { get; init; }
+}
 
 /// <summary>A parsed input script (format at the top of this file).</summary>
 public sealed class InputScript
@@ -113,6 +117,11 @@ public sealed class InputScript
                     var kk = cmd == "key" ? ScriptCommand.Key : cmd == "keydown" ? ScriptCommand.KeyDown : ScriptCommand.KeyUp;
                     ev = new ScriptEvent(t, kk, default, key, "", lineNo);
                     break;
+                case "button":
+                    if (parts.Length != 1) { err = "button needs one button name"; break; }
+                    if (!TryButton(parts[0], out var btn)) { err = $"unknown gamepad button '{parts[0]}'"; break; }
+                    ev = new ScriptEvent(t, ScriptCommand.Button, default, Key.None, "", lineNo) { button = btn };
+                    break;
                 default:
                     err = $"unknown command '{cmd}'";
                     break;
@@ -123,6 +132,24 @@ public sealed class InputScript
         // OrderBy is stable: events at the same time keep their order in the script
         var sorted = events.OrderBy(e => e.time).ToList();
         return new InputScript(sorted, errors);
+    }
+
+    private static bool TryButton(string name, out GamepadButton b)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "a": b = GamepadButton.South; return true;
+            case "b": b = GamepadButton.East; return true;
+            case "x": b = GamepadButton.West; return true;
+            case "y": b = GamepadButton.North; return true;
+            case "start": b = GamepadButton.Start; return true;
+            case "select": b = GamepadButton.Select; return true;
+            case "up": b = GamepadButton.DpadUp; return true;
+            case "down": b = GamepadButton.DpadDown; return true;
+            case "left": b = GamepadButton.DpadLeft; return true;
+            case "right": b = GamepadButton.DpadRight; return true;
+            default: b = default; return false;
+        }
     }
 
     private static int IndexOfSpace(string s, int from)
@@ -146,11 +173,12 @@ public sealed class ScriptedInput : EngineSystem
     private double _start;
     private int _next;
     private readonly List<Key> _release = new();
+    private readonly List<GamepadButton> _releaseButtons = new();
 
     public override int Order => -2000;
 
     public bool isPlaying => _script is not null && !isFinished;
-    public bool isFinished => _script is not null && _next >= _script.events.Count && _release.Count == 0;
+    public bool isFinished => _script is not null && _next >= _script.events.Count && _release.Count == 0 && _releaseButtons.Count == 0;
     /// <summary>Events applied so far.</summary>
     public int appliedCount => _next;
     public InputScript? script => _script;
@@ -171,9 +199,10 @@ public sealed class ScriptedInput : EngineSystem
         _start = Now(clock);
         _next = 0;
         _release.Clear();
+        _releaseButtons.Clear();
     }
 
-    public void Stop() { _script = null; _release.Clear(); }
+    public void Stop() { _script = null; _release.Clear(); _releaseButtons.Clear(); }
 
     private static double Now(ScriptClock c) => c == ScriptClock.Real ? Time.realtimeSinceStartupAsDouble : Time.timeAsDouble;
 
@@ -181,6 +210,8 @@ public sealed class ScriptedInput : EngineSystem
     {
         for (int i = 0; i < _release.Count; i++) InputDevices.SetKey(_release[i], false);
         _release.Clear();
+        for (int i = 0; i < _releaseButtons.Count; i++) InputDevices.gamepadButtons[(int)_releaseButtons[i]] = false;
+        _releaseButtons.Clear();
         if (_script is null) return;
         double now = Now(_clock) - _start + 1e-9;
         var evs = _script.events;
@@ -207,6 +238,11 @@ public sealed class ScriptedInput : EngineSystem
                 break;
             case ScriptCommand.Text:
                 foreach (char c in e.text) InputDevices.AddText(c);
+                break;
+            case ScriptCommand.Button:
+                InputDevices.gamepadConnected = true;
+                InputDevices.gamepadButtons[(int)e.button] = true;
+                _releaseButtons.Add(e.button);
                 break;
         }
     }

@@ -38,9 +38,12 @@ public sealed class FakeReachability : IReachability
 public sealed class FakeBrowser : IBrowser
 {
     public readonly List<string> Opened = new();
+    /// <summary>False plays a machine without a program that opens web addresses.</summary>
+    public bool HasOpener = true;
     public bool Open(string url)
     {
         if (!UrlSafety.IsWebAddress(url)) { Log.Warning("Refused to open a non-web address: " + url); return false; }
+        if (!HasOpener) return false;
         Opened.Add(url);
         return true;
     }
@@ -54,27 +57,38 @@ public static class UrlSafety
         && !string.IsNullOrEmpty(u.Host);
 }
 
-/// <summary>Reachability of this machine: any operational non-loopback interface counts as the local network.</summary>
+/// <summary>Reachability of this machine as its operating system reports it: any interface other than loopback
+/// that is up counts as the local network. A forced answer (the --offline and --online switches) replaces it.</summary>
 public sealed class DesktopReachability : IReachability
 {
-    private readonly bool _forcedOffline;
-    public DesktopReachability(bool forcedOffline) => _forcedOffline = forcedOffline;
+    private readonly NetworkReachability? _forced;
+    private readonly Func<IEnumerable<(NetworkInterfaceType type, OperationalStatus status)>> _interfaces;
+
+    public DesktopReachability(NetworkReachability? forced = null,
+        Func<IEnumerable<(NetworkInterfaceType type, OperationalStatus status)>>? interfaces = null)
+    {
+        _forced = forced;
+        _interfaces = interfaces ?? SystemInterfaces;
+    }
+
+    private static IEnumerable<(NetworkInterfaceType, OperationalStatus)> SystemInterfaces() =>
+        NetworkInterface.GetAllNetworkInterfaces().Select(ni => (ni.NetworkInterfaceType, ni.OperationalStatus));
 
     public NetworkReachability Current
     {
         get
         {
-            if (_forcedOffline) return NetworkReachability.NotReachable;
+            if (_forced is { } f) return f;
             try
             {
-                foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
-                {
-                    if (ni.OperationalStatus != OperationalStatus.Up) continue;
-                    if (ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
-                    return NetworkReachability.ReachableViaLocalAreaNetwork;
-                }
+                foreach (var (type, status) in _interfaces())
+                    if (status == OperationalStatus.Up && type != NetworkInterfaceType.Loopback)
+                        return NetworkReachability.ReachableViaLocalAreaNetwork;
             }
-            catch (Exception e) { Log.Warning("Network check failed: " + e.Message); }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Network check failed: " + e.Message);
+            }
             return NetworkReachability.NotReachable;
         }
     }

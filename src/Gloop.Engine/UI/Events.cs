@@ -54,6 +54,9 @@ public sealed class EventSystem
     private readonly BaseEventData _selectData = new();
     /// <summary>Pixels a pointer must move after going down before a drag starts.</summary>
     public int pixelDragThreshold = 8;
+    /// <summary>True while the focus was last moved by keyboard or gamepad (the focused control shows it); a
+    /// pointer press clears it.</summary>
+    public bool focusVisible;
 
     public static EventSystem current => UISystem.Current.eventSystem;
 

@@ -9,7 +9,7 @@ namespace Gloop.Engine.UI;
 /// and End edit and move; Enter submits and Escape leaves. Every change raises <see cref="onValueChanged"/>;
 /// leaving raises <see cref="onEndEdit"/>. The text is shown literally (tags are not interpreted), with a caret
 /// that blinks on real time, and the <see cref="placeholder"/> while it is empty.</summary>
-public class InputField : Selectable
+public class InputField : Selectable, ISubmitHandler
 {
     [SerializeField] private string _text = "";
     /// <summary>The label that shows the text.</summary>
@@ -100,6 +100,9 @@ public class InputField : Selectable
         if (!ReferenceEquals(EventSystem.current.currentSelectedGameObject, gameObject)) EventSystem.current.SetSelectedGameObject(gameObject);
         for (int i = 0; i < s_keys.Length; i++) _keyWasDown[i] = InputDevices.GetKey(s_keys[i]);
     }
+
+    /// <summary>Enter, Space or the gamepad's A on a focused field starts editing it.</summary>
+    public void OnSubmit(BaseEventData eventData) => ActivateInputField();
 
     public void DeactivateInputField()
     {

@@ -31,10 +31,18 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float pressedScale = 0.92f;
     /// <summary>Seconds (real time) the reaction takes.</summary>
     public float fadeDuration = 0.08f;
+    /// <summary>Whether the keyboard and gamepad can move the focus onto it.</summary>
+    public bool navigable = true;
+    /// <summary>The first keyboard or gamepad move with nothing focused picks the control with the highest value.</summary>
+    public int focusPriority;
+    /// <summary>Drawn scale of the focused control (it breathes a little around it).</summary>
+    public float focusedScale = 1.07f;
 
     private float _visualScale = 1f;
     private bool _pointerDown;
     private bool _selected;
+    private float _pressFlash;
+    private float _focusClock;
 
     public RectTransform rectTransform => (RectTransform)transform;
 
@@ -86,6 +94,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public void Select() => EventSystem.current.SetSelectedGameObject(gameObject);
 
+    /// <summary>Shows the focus ring (drawn by keyboard or gamepad focus, not after a pointer press).</summary>
+    public bool showsFocus => _selected && Engine.HasCurrent && EventSystem.current.focusVisible;
+
+    /// <summary>Plays the press reaction once, as a pointer press would (a press by keyboard or gamepad).</summary>
+    protected void FlashPress() => _pressFlash = MathF.Max(0.12f, fadeDuration * 1.5f);
+
     /// <summary>Advances the press reaction (called by the UI system once a frame, real time).</summary>
     internal virtual void UpdateVisual(float dt)
     {
@@ -93,11 +107,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         bool scale = transition is Transition.Scale or Transition.ColorTintAndScale;
         bool tint = transition is Transition.ColorTint or Transition.ColorTintAndScale;
         float k = fadeDuration <= 0 ? 1f : Mathf.Clamp01(dt / fadeDuration);
-        float wantScale = scale && can && _pointerDown ? pressedScale : 1f;
+        bool pressed = _pointerDown || _pressFlash > 0;
+        if (_pressFlash > 0) _pressFlash -= dt;
+        float wantScale = 1f;
+        if (showsFocus && can)
+        {
+            _focusClock += dt;
+            wantScale = focusedScale + (focusedScale - 1f) * 0.35f * MathF.Sin(_focusClock * 5f);
+        }
+        else _focusClock = 0;
+        if (scale && can && pressed) wantScale = pressedScale;
         _visualScale = MathF.Abs(wantScale - _visualScale) < 1e-3f ? wantScale : _visualScale + (wantScale - _visualScale) * k;
         if (tint && targetGraphic)
         {
-            var want = !can ? colors.disabledColor : _pointerDown ? colors.pressedColor : colors.normalColor;
+            var want = !can ? colors.disabledColor : pressed ? colors.pressedColor : colors.normalColor;
             var cur = targetGraphic!.tintColor;
             targetGraphic.tintColor = k >= 1 ? want : Color.Lerp(cur, want, k);
         }
@@ -105,13 +128,20 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 }
 
 /// <summary>A pressable control: a press and release on it invokes <see cref="onClick"/>.</summary>
-public class Button : Selectable, IPointerClickHandler
+public class Button : Selectable, IPointerClickHandler, ISubmitHandler
 {
     public UnityEvent onClick = new();
 
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        onClick.Invoke();
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         onClick.Invoke();
     }
 
@@ -123,7 +153,7 @@ public class Button : Selectable, IPointerClickHandler
 }
 
 /// <summary>An on/off control; its <see cref="graphic"/> (the check mark) is shown while on.</summary>
-public class Toggle : Selectable, IPointerClickHandler
+public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 {
     [SerializeField] private bool _isOn = true;
     public Graphic? graphic;
@@ -152,6 +182,13 @@ public class Toggle : Selectable, IPointerClickHandler
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
+        isOn = !isOn;
+    }
+
+    public virtual void OnSubmit(BaseEventData eventData)
+    {
+        if (!isActiveAndEnabled || !IsInteractable()) return;
+        FlashPress();
         isOn = !isOn;
     }
 

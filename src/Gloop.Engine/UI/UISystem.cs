@@ -27,6 +27,8 @@ public sealed class UISystem : EngineSystem
     public static UISystem Current => Engine.Current.GetSystem<UISystem>();
 
     public readonly EventSystem eventSystem = new();
+    /// <summary>Focus moves and presses by keyboard and gamepad.</summary>
+    public readonly FocusNavigator navigator;
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Behaviour> _layouts = new(16);
     private readonly List<Selectable> _selectables = new(32);
@@ -38,6 +40,10 @@ public sealed class UISystem : EngineSystem
     private bool _wasDown;
 
     public IReadOnlyList<Canvas> canvases => _canvases;
+    /// <summary>The enabled controls.</summary>
+    public IReadOnlyList<Selectable> selectables => _selectables;
+
+    public UISystem() => navigator = new FocusNavigator(this);
 
     internal void Register(Canvas c)
     {
@@ -66,8 +72,14 @@ public sealed class UISystem : EngineSystem
     {
         RoutePointer();
         var sel = eventSystem.currentSelectedGameObject;
+        bool editing = false;
         if (sel is not null && sel.GetComponent<InputField>() is { } field && field.isFocused && field.isActiveAndEnabled)
+        {
+            editing = true;
             field.ProcessInput();
+        }
+        // the keys that ended an edit this frame do not also navigate
+        navigator.Update(editing);
     }
 
     private void RoutePointer()
@@ -86,6 +98,7 @@ public sealed class UISystem : EngineSystem
             e.delta = Vector2.Zero;
             e.dragging = false;
             e.eligibleForClick = true;
+            eventSystem.focusVisible = false;
             var hit = RaycastTop(pos, out var cam);
             var hitGo = hit?.gameObject;
             e.pointerCurrentRaycast = hitGo;
@@ -213,6 +226,22 @@ public sealed class UISystem : EngineSystem
         }
         camera = null;
         return null;
+    }
+
+    /// <summary>The centre in view pixels of a control's raycast graphic as last drawn; false when it was not drawn.</summary>
+    public bool TryScreenCentre(Selectable s, out Vector2 centre)
+    {
+        var own = s.targetGraphic;
+        for (int i = _hits.Count - 1; i >= 0; i--)
+        {
+            var h = _hits[i];
+            if (!h.graphic || !(ReferenceEquals(h.graphic, own) || ReferenceEquals(h.graphic.gameObject, s.gameObject))) continue;
+            centre = (h.a + h.b + h.c + h.d) * 0.25f;
+            if (h.clipped && !h.clip.Contains(centre)) continue;
+            return true;
+        }
+        centre = default;
+        return false;
     }
 
     /// <summary>Every raycast target under a screen point, topmost first.</summary>
@@ -364,6 +393,7 @@ public sealed class UISystem : EngineSystem
         var comps = go.Components;
         Graphic? graphic = null;
         RectMask2D? mask = null;
+        Selectable? focusedHere = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -412,6 +442,8 @@ public sealed class UISystem : EngineSystem
                         Place(verts[q + 2], matrix, cam, alpha), Place(verts[q + 3], matrix, cam, alpha));
                 }
             }
+            if (eventSystem.focusVisible && go.GetComponent<Selectable>() is { } fs && fs.isActiveAndEnabled && fs.showsFocus) focusedHere = fs;
+            if (focusedHere is not null) DrawFocusRing(list, rt.rect, matrix, cam, alpha);
             if (graphic.raycastTarget)
             {
                 var r = rt.rect;
@@ -446,6 +478,29 @@ public sealed class UISystem : EngineSystem
         for (int i = 0; i < children.Count; i++) DrawNode(list, children[i], alpha, hasVisual, visual, cam);
         if (pushed) list.PopClip();
     }
+
+    /// <summary>Colour of the ring around the control that has the keyboard or gamepad focus.</summary>
+    public Color focusRingColor = new(1f, 0.86f, 0.25f, 1f);
+    /// <summary>Ring thickness and its gap from the control, in the control's own units.</summary>
+    public float focusRingWidth = 7f, focusRingGap = 6f;
+
+    private void DrawFocusRing(UiDrawList list, Rect r, in Matrix4x4 m, Camera? cam, float alpha)
+    {
+        float g = focusRingGap, w = focusRingWidth;
+        float x0 = r.xMin - g - w, x1 = r.xMax + g + w, y0 = r.yMin - g - w, y1 = r.yMax + g + w;
+        var c = focusRingColor;
+        c.a *= alpha;
+        Bar(list, x0, y0, x1, y0 + w, m, cam, c);
+        Bar(list, x0, y1 - w, x1, y1, m, cam, c);
+        Bar(list, x0, y0 + w, x0 + w, y1 - w, m, cam, c);
+        Bar(list, x1 - w, y0 + w, x1, y1 - w, m, cam, c);
+    }
+
+    private void Bar(UiDrawList list, float x0, float y0, float x1, float y1, in Matrix4x4 m, Camera? cam, Color c) =>
+        list.AddQuad(null, new UiVertex(ToScreen(new Vector2(x0, y0), m, cam), Vector2.Zero, c),
+            new UiVertex(ToScreen(new Vector2(x0, y1), m, cam), Vector2.Zero, c),
+            new UiVertex(ToScreen(new Vector2(x1, y1), m, cam), Vector2.Zero, c),
+            new UiVertex(ToScreen(new Vector2(x1, y0), m, cam), Vector2.Zero, c));
 
     private UiVertex Place(in UiVertex v, in Matrix4x4 m, Camera? cam, float alpha)
     {

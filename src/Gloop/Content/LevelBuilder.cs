@@ -12,17 +12,31 @@ namespace Gloop.Content;
 /// root that carries the level's description.</summary>
 public static class LevelBuilder
 {
+    /// <summary>What a level template's root carries besides the map.</summary>
+    public enum Role
+    {
+        /// <summary>The description of a story level (LevelScript).</summary>
+        Story,
+        /// <summary>The description of a random level (RandomLevel).</summary>
+        Random,
+        /// <summary>No description: the map under a root that has one (LevelContents).</summary>
+        Map,
+    }
+
     /// <summary>Builds the template of a story level (with its LevelScript) or a random level (with its RandomLevel).</summary>
-    public static GameObject BuildTemplate(LevelFile lf, bool random)
+    public static GameObject BuildTemplate(LevelFile lf, bool random) => BuildTemplate(lf, random ? Role.Random : Role.Story);
+
+    /// <summary>Builds a level template with the given description on its root.</summary>
+    public static GameObject BuildTemplate(LevelFile lf, Role role)
     {
         var root = GameObject.CreateTemplate(lf.Name);
-        if (random)
+        if (role == Role.Random)
         {
             var rl = root.AddComponent<RandomLevel>();
             rl.LevelType = lf.Theme;
             rl._musicType = lf.Music;
         }
-        else
+        else if (role == Role.Story)
         {
             var ls = root.AddComponent<LevelScript>();
             ls.level = lf.Level;

@@ -15,11 +15,16 @@ public static class GameStatics
         HelperScript.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
+        SaveWarningBanner.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
+        GameServices.AutoPlayer = false;
+        GameServices.QuitAfterRandomLevel = false;
+        AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

@@ -40,7 +40,7 @@ public class LoadContent : MonoBehaviour
         if (entry?.contentTemplate is null)
         {
             Log.Error($"No content for story step {i}; back to the main menu.");
-            SceneManager.LoadScene("MainMenu");
+            StoryFlow.GoNow(StoryFlow.MainMenu);
             return;
         }
         var made = Instantiate(entry.contentTemplate, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);

@@ -46,10 +46,6 @@ public class LoadingScreen : MonoBehaviour
         if (_Heading is not null) _Heading.anchoredPosition = _startPos + new Vector2(0, -1) * _hoverDistance * MathF.Sin(_hoverTimer);
         if (delay > 0) { delay -= dt; return; }
         _loading = true;
-        int i = HelperScript.ContentIndex;
-        var scene = i == 0 || i == 21 ? "Cutscene" : "MainMenu";
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
+        StoryFlow.Go(StoryFlow.AfterLoading(HelperScript.ContentIndex), _transition);
     }
 }

@@ -5,7 +5,7 @@ using Gloop.Engine;
 namespace Gloop.Cutscene;
 
 /// <summary>Plays a story cutscene: after a short pause its sound, then its slides one after another for their
-/// durations; after the last one (or a skip) the story moves on to its next step.</summary>
+/// durations; after the last one (or a skip) the story moves on to its next step (<see cref="StoryFlow.AfterCutscene"/>).</summary>
 public class ManageCutscenes : MonoBehaviour
 {
     public const float StartPause = 0.4f;
@@ -63,16 +63,6 @@ public class ManageCutscenes : MonoBehaviour
     {
         if (finished) return;
         finished = true;
-        Trace.Write("cutscene", "ended", HelperScript.ContentIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        LoadNextStep();
-    }
-
-    /// <summary>What follows a story cutscene: the content index moves on by one; past the last cutscene the scene
-    /// at build position 1 loads at once, otherwise the next level's scene loads in the background. No curtain.</summary>
-    public static void LoadNextStep()
-    {
-        HelperScript.ContentIndex += 1;
-        if (HelperScript.ContentIndex == 22) SceneManager.LoadScene(1);
-        else SceneManager.LoadSceneAsync("GameplayScene");
+        StoryFlow.AfterCutscene();
     }
 }

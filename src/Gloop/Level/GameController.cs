@@ -95,7 +95,7 @@ public class GameController : MonoBehaviour
         Trace.Write("menu", "menu", mt.ToString(), "open", false);
     }
 
-    private bool IsMenuOpen(MenuType mt) => GetMenuOfType(mt) is { } m && m.gameObject.activeSelf;
+    public bool IsMenuOpen(MenuType mt) => GetMenuOfType(mt) is { } m && m.gameObject.activeSelf;
 
     public void GameOverCalled(GameOverReason gor)
     {
@@ -119,8 +119,8 @@ public class GameController : MonoBehaviour
         if (rec is not null) rec.stars = stars;
         else list.data!.Add(new LevelData { Level = level, stars = stars, showUnlockParticals = true });
         HelperScript.LevelData = list.ToJson();
-        HelperScript.ContentIndex += 1;
         Trace.Write("levelcomplete", "level", level, "stars", stars);
+        StoryFlow.Advance("level won");
     }
 
     public void CallLevelCompleteWithDelay()
@@ -141,21 +141,13 @@ public class GameController : MonoBehaviour
     public void GoToHome()
     {
         Time.timeScale = 1f;
-        var scene = HelperScript.ContentIndex == 21 ? "Cutscene" : "MainMenu";
-        StartTransition(scene);
+        StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
     }
 
     public void RestartLevel()
     {
         Time.timeScale = 1f;
-        StartTransition(SceneManager.GetActiveScene().name);
-    }
-
-    private void StartTransition(string scene)
-    {
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
+        StoryFlow.Go(SceneManager.GetActiveScene().name, _transition);
     }
 
     public void AddSkull()

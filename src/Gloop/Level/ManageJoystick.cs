@@ -77,7 +77,19 @@ public class ManageJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, 
             }
         }
         _onScreenStick.OnDrag(e.position);
-        if (_joystickMadeVisible) return;
+        FirstSteer();
+    }
+
+    /// <summary>The keys and a gamepad steer without a drag: their first push does what the first drag does.</summary>
+    public override void Update()
+    {
+        if (_joystickMadeVisible || _joystick is null) return;
+        if (InputSystem.current.virtualLeftStick != Vector2.Zero) FirstSteer();
+    }
+
+    private void FirstSteer()
+    {
+        if (_joystickMadeVisible || _joystick is null) return;
         _joystickMadeVisible = true;
         var cg = _joystick.GetComponent<CanvasGroup>();
         if (cg is null) return;

@@ -14,6 +14,8 @@ public class SettingMenu : Menu
     public CanvasGroup? _cg;
     public RectTransform? _popup;
     public bool _pauseWhenOpened = true;
+    /// <summary>Shows the privacy policy's address where no program could open it.</summary>
+    public Text? _privacyAddress;
     public bool _processing;
 
     public SettingMenu() => menuType = MenuType.Setting;
@@ -100,7 +102,9 @@ public class SettingMenu : Menu
     public void OpenPrivacyPolicy()
     {
         PlayOk();
-        Application.OpenURL(GameSettings.PrivacyPolicyUrl);
+        if (Application.OpenURL(GameSettings.PrivacyPolicyUrl) || _privacyAddress is null) return;
+        _privacyAddress.text = GameSettings.PrivacyPolicyUrl;
+        _privacyAddress.gameObject.SetActive(true);
     }
 
     private static void PlayOk()

@@ -1,14 +1,12 @@
 using System.Numerics;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Level;
 
-/// <summary>Moves the stick's knob with the stick's value.</summary>
+/// <summary>Moves the stick's knob with the steering, whichever device steers (the on-screen stick, the keys or a gamepad).</summary>
 public class StickKnob : MonoBehaviour
 {
     public OnScreenStick? stick;
@@ -17,6 +15,8 @@ public class StickKnob : MonoBehaviour
     public override void LateUpdate()
     {
         if (stick is null) return;
-        ((RectTransform)transform).anchoredPosition = stick.value * travel;
+        var v = stick.value;
+        if (v == Vector2.Zero) v = InputSystem.current.virtualLeftStick;
+        ((RectTransform)transform).anchoredPosition = v * travel;
     }
 }

@@ -431,8 +431,7 @@ public class MainMenu : MonoBehaviour
     // ------------------------------------------------------------------ buttons
 
     /// <summary>The scene Play opens for a content index: the story's cutscenes, else the level scene.</summary>
-    public static string SceneFor(int contentIndex) =>
-        contentIndex is >= 0 and <= 16 && ((0x10845 >> contentIndex) & 1) == 1 ? "Cutscene" : "GameplayScene";
+    public static string SceneFor(int contentIndex) => StoryFlow.ForPlay(contentIndex);
 
     public void PlayGame()
     {
@@ -471,12 +470,7 @@ public class MainMenu : MonoBehaviour
         });
     }
 
-    private void LoadThroughCurtain(string scene)
-    {
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
-    }
+    private void LoadThroughCurtain(string scene) => StoryFlow.Go(scene, _transition);
 
     private void ShowNoInternet()
     {
@@ -535,7 +529,11 @@ public class MainMenu : MonoBehaviour
     private static bool Shown(Transform? t) => t is not null && t && t.gameObject.activeSelf;
 
     /// <summary>Closes one of the menu's popups the way its own OK button does.</summary>
-    public static void ClosePopup(Transform popup) => popup.gameObject.GetComponent<MenuPopup>()?.OkPressed();
+    public static void ClosePopup(Transform popup)
+    {
+        popup.gameObject.GetComponent<MenuPopup>()?.OkPressed();
+        popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
+    }
 
     private static void PlayAudio(AudioClipType clip)
     {

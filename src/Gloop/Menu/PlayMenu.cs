@@ -1,11 +1,8 @@
-using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Menus;
 
@@ -23,14 +20,11 @@ public class PlayMenu : MonoBehaviour
     }
 
     /// <summary>Story cutscene steps go to "Cutscene", everything else to "GameplayScene".</summary>
-    public static string SceneFor(int index) => index <= 16 && ((0x10845 >> index) & 1) == 1 ? "Cutscene" : GameplayScene.Name;
+    public static string SceneFor(int index) => StoryFlow.ForPlay(index);
 
     public void Play()
     {
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
-        var scene = SceneFor(HelperScript.ContentIndex);
-        if (_transition is null) { SceneManager.LoadScene(scene); return; }
-        _transition.gameObject.SetActive(true);
-        _transition.StartAnimateIn(scene);
+        StoryFlow.Go(StoryFlow.ForPlay(HelperScript.ContentIndex), _transition);
     }
 }

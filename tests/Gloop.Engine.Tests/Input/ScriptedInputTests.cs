@@ -27,6 +27,7 @@ public class ScriptedInputTests
             2.00 key escape
             2.50 text hi there # not a comment
             3.00 stick 0.5 -0.25
+            3.20 button b
             0.05 move 10 20
             """);
         Assert.Empty(script.errors);
@@ -35,7 +36,10 @@ public class ScriptedInputTests
         var map = asset.AddActionMap("M");
         var back = map.AddAction("Back", InputActionType.Button, "<Keyboard>/escape");
         var move = map.AddAction("Move", InputActionType.Value, "<Gamepad>/leftStick");
+        var cancel = map.AddAction("Cancel", InputActionType.Button, "<Gamepad>/buttonEast");
         asset.Enable();
+        int cancels = 0;
+        cancel.performed += _ => cancels++;
         int backs = 0;
         back.performed += _ => backs++;
         var typed = new GameObject("reader").AddComponent<TextReader>();
@@ -66,6 +70,8 @@ public class ScriptedInputTests
         Assert.False(InputDevices.GetKey(Key.Escape)); // a tap lets go in the next frame
         Assert.Equal("hi there # not a comment", typed.typed.ToString());
         Assert.Equal(new Vector2(0.5f, -0.25f), InputDevices.gamepadLeftStick);
+        Assert.Equal(1, cancels);
+        Assert.False(InputDevices.GetButton(GamepadButton.East)); // a button tap lets go in the next frame too
         Assert.True(player.isFinished);
     }
 
@@ -104,6 +110,8 @@ public class ScriptedInputTests
     [InlineData("1 up 3", 1, "no arguments")]
     [InlineData("1 stick 2 0", 1, "-1 to 1")]
     [InlineData("1 text", 1, "needs characters")]
+    [InlineData("1 button", 1, "one button name")]
+    [InlineData("1 button z", 1, "unknown gamepad button 'z'")]
     public void Bad_lines_are_reported_with_their_line_number_and_skipped(string text, int line, string message)
     {
         var script = InputScript.Parse(text + "\n5 key escape");

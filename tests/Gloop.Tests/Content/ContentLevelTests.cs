@@ -31,16 +31,25 @@ public class ContentLevelTests
         Assert.Contains("army_1.level", names);
     }
 
+    private static readonly MysteryLevelType[] StageThemes =
+        { MysteryLevelType.SubUrban, MysteryLevelType.City, MysteryLevelType.ArmyBase, MysteryLevelType.AlienBase };
+
     [Fact]
     public void Every_level_the_story_and_the_random_levels_name_is_there_and_parses()
     {
-        var named = Story.LevelFiles.Select(kv => ($"story step {kv.Key}", kv.Value))
-            .Concat(Story.RandomLevelFiles.Select(f => ("random level", f)));
-        foreach (var (what, file) in named)
+        foreach (var (index, file) in Story.LevelFiles)
         {
             var path = Path.Combine(LevelsDir(), file);
-            Assert.True(File.Exists(path), $"{what}: {file} is missing");
-            Assert.Equal(file, LevelFile.Load(path).FileName);
+            Assert.True(File.Exists(path), $"story step {index}: {file} is missing");
+            var l = LevelFile.Load(path);
+            Assert.Equal(StoryFlow.LevelInStage(index), l.Level);
+            Assert.Equal(StoryFlow.StageOf(index), Array.IndexOf(StageThemes, l.Theme));
+        }
+        foreach (var (type, file) in Story.RandomLevels)
+        {
+            var path = Path.Combine(LevelsDir(), file);
+            Assert.True(File.Exists(path), $"random level {type}: {file} is missing");
+            Assert.Equal(type, LevelFile.Load(path).Theme);
         }
     }
 

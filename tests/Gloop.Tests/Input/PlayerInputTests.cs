@@ -21,7 +21,7 @@ public class PlayerInputTests
         Assert.True(input.TouchScreen.Move.initialStateCheck);
         Assert.Equal(InputActionType.Button, input.TouchScreen.Back.type);
         Assert.Equal(new[] { "<Gamepad>/leftStick" }, input.TouchScreen.Move.bindings.Select(b => b.path));
-        Assert.Equal(new[] { "<Keyboard>/escape" }, input.TouchScreen.Back.bindings.Select(b => b.path));
+        Assert.Equal(new[] { "<Keyboard>/escape", "<Gamepad>/buttonEast" }, input.TouchScreen.Back.bindings.Select(b => b.path));
         Assert.Empty(input.controlSchemes);
         Assert.Same(input.TouchScreen.Back, input.FindAction("TouchScreen/Back"));
         Assert.True(input.Contains(input.TouchScreen.Move));
@@ -31,6 +31,31 @@ public class PlayerInputTests
         Assert.Same(input.asset.devices, input.devices);
         input.bindingMask = new InputBinding("<Keyboard>/escape");
         Assert.Equal(input.asset.bindingMask, input.bindingMask);
+    }
+
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("gamepad B")]
+    public void Back_is_performed_once_per_press_of_escape_or_the_gamepad_B(string how)
+    {
+        using var host = new HeadlessHost();
+        using var input = new PlayerInput();
+        input.Enable();
+        int backs = 0;
+        input.TouchScreen.Back.performed += _ => backs++;
+        void Set(bool down)
+        {
+            InputDevices.BeginFrame();
+            if (how == "escape") InputDevices.SetKey(Key.Escape, down);
+            else InputDevices.gamepadButtons[(int)GamepadButton.East] = down;
+            host.Step();
+        }
+        Set(true);
+        Set(true);   // held: still one press
+        Set(false);
+        Assert.Equal(1, backs);
+        Set(true);
+        Assert.Equal(2, backs);
     }
 
     [Theory]

@@ -279,6 +279,18 @@ public class FinaleAndMenuTests : MenuFixture
         MakeLevel();
         settings.OpenPrivacyPolicy();
         Assert.Equal(new[] { GameSettings.PrivacyPolicyUrl }, ((FakeBrowser)Services.Browser).Opened);
+        Assert.False(settings._privacyAddress!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void Where_no_browser_opens_the_privacy_policy_its_address_is_shown()
+    {
+        MakeLevel();
+        ((FakeBrowser)Services.Browser).HasOpener = false;
+        gc.OpenMenu(MenuType.Setting);
+        settings.OpenPrivacyPolicy();
+        Assert.True(settings._privacyAddress!.gameObject.activeInHierarchy);
+        Assert.Equal(GameSettings.PrivacyPolicyUrl, settings._privacyAddress.text);
     }
 
     // ------------------------------------------------------------------ character message

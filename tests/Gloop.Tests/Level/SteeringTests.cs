@@ -201,6 +201,27 @@ public class SteeringTests : GameFixture
         Assert.False(r.message.gameObject.activeSelf);
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    public void The_first_push_of_the_keys_or_a_gamepad_does_what_the_first_drag_does(string device)
+    {
+        HelperScript.LevelIndex = 0;
+        MakeController().level = 2;
+        var r = MakeStick();
+        host.Step();
+        Assert.False(r.js._joystickMadeVisible);   // nothing steered yet
+        if (device == "keys") InputDevices.SetKey(Key.Up, true);
+        else { InputDevices.gamepadConnected = true; InputDevices.gamepadLeftStick = new Vector2(0.7f, 0.4f); }
+        host.Step();
+        Assert.Equal(1f, r.group!.alpha);
+        Assert.True(r.message.gameObject.activeSelf);
+        Assert.Equal("message 1", r.message._text!.text);
+        host.Step();
+        Assert.False(r.hand.gameObject);
+        InputDevices.Reset();
+    }
+
     [Fact]
     public void From_stage_4_on_the_first_drag_shows_no_message()
     {

@@ -18,8 +18,8 @@ public static class CutsceneScene
         var cutscene = StoryCutscenes.Build(index);
         if (cutscene is null)
         {
-            Log.Error($"Content index {index} is no story cutscene (those are {string.Join(", ", Story.CutsceneIndexes)}); going home.");
-            SceneManager.LoadScene(MainMenuScene.Name);
+            Log.Error($"Content index {index} is no story cutscene (those are {string.Join(", ", StoryFlow.CutsceneSteps)}); going home.");
+            SceneManager.LoadScene(StoryFlow.MainMenu);
             return;
         }
         var content = new Gloop.Core.Content?[22];

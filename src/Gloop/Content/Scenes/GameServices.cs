@@ -20,6 +20,12 @@ public static class GameServices
     /// <summary>The autopilot ends the run once its level is over (headless runs without a frame or time limit).</summary>
     public static bool QuitWhenLevelEnds { get; set; }
 
+    /// <summary>The built-in player also taps through the menus, cutscenes and popups (the whole game).</summary>
+    public static bool AutoPlayer { get; set; }
+
+    /// <summary>The whole-game run ends once the first level after the story is over.</summary>
+    public static bool QuitAfterRandomLevel { get; set; }
+
     public const string ProductName = "Gloop";
 
     public static void InstallSystems(Engine.Engine engine)
@@ -47,5 +53,12 @@ public static class GameServices
         }
         if (!AnalyticsManager.Instance)
             new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        if (!SaveWarningBanner.instance) SaveWarningBannerBuilder.Build();
+        if (AutoPlayer && !Level.AutoPlayer.instance)
+        {
+            var ap = new GameObject("AutoPlayer").AddComponent<Level.AutoPlayer>();
+            ap.leaveLevelMenus = QuitWhenLevelEnds;
+            ap.quitAfterRandomLevel = QuitAfterRandomLevel;
+        }
     }
 }

@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
 
@@ -41,8 +40,10 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
+        var pause = UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+        // during play the arrows and Enter steer and do not focus the pause button (Escape opens the menu)
+        pause.navigable = false;
 
         var menus = UIFactory.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
@@ -71,37 +72,8 @@ public static class GameplayScene
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._controller = gc;
-        // a refused level file leaves nothing to load: the scene hands over to the main menu
-        if (!FillContent(loader)) EngineObject.DestroyImmediate(loader.gameObject);
-    }
-
-    /// <summary>The story's steps (only the step being played is built) and, after the story, the random levels.
-    /// False when the level file given on the command line was refused.</summary>
-    private static bool FillContent(LoadContent loader)
-    {
-        int index = HelperScript.ContentIndex;
-        bool random = index > 21;
-        var given = Story.OverrideLevelFile;
-        IEnumerable<string> files = given is not null ? new[] { given }
-            : random ? Story.RandomLevelFiles
-            : Story.LevelFiles.TryGetValue(index, out var storyFile) ? new[] { storyFile } : Array.Empty<string>();
-        var levels = new List<GameObject>();
-        foreach (var file in files)
-        {
-            var lf = Story.TryLoad(Story.LevelPath(file));
-            if (lf is not null) levels.Add(LevelBuilder.BuildTemplate(lf, random));
-            else if (given is not null) { SceneManager.LoadScene(MainMenuScene.Name); return false; }
-        }
-        if (random)
-        {
-            loader._randomLevel = levels.Select(l => l.GetComponent<RandomLevel>()!).ToArray();
-            return true;
-        }
-        var content = new Gloop.Core.Content?[22];
-        if (levels.Count > 0)
-            content[Math.Clamp(index, 0, 21)] = new Gloop.Core.Content { contentTemplate = levels[0], contentType = ContentType.Level };
-        loader._content = content;
-        return true;
+        loader._content = Story.Steps();
+        loader._randomLevel = Story.RandomLevelTemplates();
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
@@ -37,6 +37,7 @@ public static class MainMenuScene
         var menu = menuGo.AddComponent<MainMenu>();
 
         BuildMap(root, menu);
+        menu._levelSpinn = HubScreens.SpinPanel(root, menu);
 
         // the menu's other controls: the top bar and the bottom buttons
         var other = UiKit.Full(root, "OtherUI");
@@ -64,14 +65,18 @@ public static class MainMenuScene
         menu._unlockParticals = list.ToArray();
 
         var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
-        menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_alien",
-            "THE <color=#4CAF50>ARMY BASE</color> AND THE <color=#4CAF50>ALIEN BASE</color> ARE AHEAD.\nWIN THEM ALL TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color>!",
+        menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.",
             AudioClipType.NewLevelUnlock);
-        menu._noInternet = MessagePopup(popups.transform, "NoInternet", "NO INTERNET", "icon_no_internet",
-            "CHECK YOUR CONNECTION\nAND TRY AGAIN", AudioClipType.NoInternet);
+        menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+        var matchmaking = ArenaMenus.Matchmaking(popups.transform);
+        menu._prepareMultiplayer = matchmaking.gameObject;
+        menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
         menu._settingMenu = Settings(popups.transform);
+        menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
+        menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
         menu._transition = CurtainBuilder.Build();
 
         if (GameServices.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
@@ -190,6 +195,9 @@ public static class MainMenuScene
         UiKit.Img(card.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70));
 
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
+        // the player's slime in its skin, hopping beside the profile card
+        var slime = UiKit.Rect(parent, "Slime", new Vector2(0, 1), new Vector2(680, -120), new Vector2(190, 190));
+        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
     }
 
     private static void BuildBottom(Transform parent, MainMenu menu)
@@ -273,10 +281,11 @@ public static class MainMenuScene
         UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(600, 70), 42f,
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
         privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
+        m._privacyAddress = MenuBuilder.PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
         m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);

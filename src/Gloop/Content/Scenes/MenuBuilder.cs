@@ -41,7 +41,7 @@ public static class MenuBuilder
         var alien = UiKit.Img(popup.transform, "Character", UiKit.Spr("character_avatar", 160, 160), new Vector2(0, 0), new Vector2(80, 140), new Vector2(260));
         var levels = UiKit.Label(popup.transform, "Levels", "LV 0 - LV 0", C, new Vector2(0, -170), new Vector2(700, 90), 64f, UiKit.Ink, shadow: false);
         UiKit.Btn(popup.transform, "Continue", "button_green", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 170),
-            () => m.ContinueBtnOnPress(), 72f);
+            () => m.ContinueBtnOnPress(), 72f).focusPriority = 1;
         m._popup = popup.transform;
         m._timeOut = timeOut.transform;
         m._rip = rip.transform;
@@ -87,7 +87,7 @@ public static class MenuBuilder
         alienImg.raycastTarget = false;
         var cont = UiKit.Rect(popup.transform, "ContinueGroup", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 170));
         var contGroup = UiKit.Group(cont.gameObject);
-        UiKit.Btn(cont, "Continue", "button_green", "CONTINUE", C, Vector2.Zero, new Vector2(560, 170), () => m.ContinueBtnOnClick(), 72f);
+        UiKit.Btn(cont, "Continue", "button_green", "CONTINUE", C, Vector2.Zero, new Vector2(560, 170), () => m.ContinueBtnOnClick(), 72f).focusPriority = 1;
 
         var confetti = UiKit.Rect(root, "Confetti", new Vector2(0.5f, 0.5f), new Vector2(0, -560), Vector2.Zero);
         confetti.gameObject.AddComponent<UiBurst>().count = 70;
@@ -137,13 +137,14 @@ public static class MenuBuilder
         var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 250), 200, () => m.Vibration());
         UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f).focusPriority = 1;
         UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
         UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 70), 42f,
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
         privacy.gameObject.AddComponent<Button>().onClick.AddListener(() => m.OpenPrivacyPolicy());
+        m._privacyAddress = PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
         m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
@@ -154,6 +155,17 @@ public static class MenuBuilder
         m._popup = popup.rectTransform;
         root.gameObject.SetActive(false);
         return m;
+    }
+
+    /// <summary>The line under the privacy link that shows its address where no browser could open it (hidden until then).</summary>
+    public static Text PrivacyAddress(Transform popup)
+    {
+        var t = UiKit.Label(popup, "PrivacyAddress", "", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(740, 50), 30f, UiKit.Ink, shadow: false);
+        t.enableAutoSizing = true;
+        t.fontSizeMin = 16f;
+        t.fontSizeMax = 30f;
+        t.gameObject.SetActive(false);
+        return t;
     }
 
     /// <summary>The guide in the top corner with a speech bubble that fits its text.</summary>
