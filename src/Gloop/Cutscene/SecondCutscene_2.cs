@@ -1,8 +1,8 @@
+using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using System.Numerics;
 
 namespace Gloop.Cutscene;
 
