@@ -46,8 +46,6 @@ public sealed class ArenaBench : IBenchmark
         host.Run(10f, Dt);
         int frames = 6000;
         var times = new List<double>(frames);
-        var probe = Environment.GetEnvironmentVariable("ALLOC_PROBE") is null ? null : new AllocProbe();
-        if (probe is not null) probe.on = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -56,7 +54,6 @@ public sealed class ArenaBench : IBenchmark
             times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (probe is not null) foreach (var kv in probe.ByType.OrderByDescending(k => k.Value).Take(25)) Console.Error.WriteLine($"{kv.Value,6} {kv.Key}");
         return new LevelPlay.Run(times, bytes / (double)frames);
     }
 

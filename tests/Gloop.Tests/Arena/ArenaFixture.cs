@@ -34,6 +34,15 @@ public abstract class ArenaFixture : GameFixture
 
     protected void Run(float seconds) => host.Run(seconds, Dt);
 
+    /// <summary>A sound manager with a short silent clip for every sound, so what is played shows in the trace.</summary>
+    protected static AudioManager Audio() => Build(() =>
+    {
+        var a = new GameObject("AudioManager").AddComponent<AudioManager>();
+        a.Sounds = Enum.GetValues<AudioClipType>().Where(t => t != AudioClipType.None)
+            .Select(t => new SoundData { Type = t, Audio = Gloop.Engine.Audio.AudioClip.Create(t.ToString(), new float[441]) }).ToList();
+        return a;
+    });
+
     /// <summary>A flat walkable square of <paramref name="size"/> metres at height 0, with obstacle boxes on the arena's obstacle layer.</summary>
     protected static void Ground(float size, params (Vector3 centre, Vector3 size)[] obstacles)
     {
