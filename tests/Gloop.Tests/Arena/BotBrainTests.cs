@@ -168,7 +168,7 @@ public class BotBrainTests : ArenaFixture
         var at = new Vector3(warp.GetProperty("x").GetSingle(), 0, warp.GetProperty("z").GetSingle());
         // the nearest free ring point: on the square, not under the other bot
         Assert.InRange(at.X, 3.5f, 4.8f);
-        Assert.Empty(Physics.OverlapSphere(at, 0.5f).Where(c => c.gameObject == blocker.gameObject));
+        Assert.DoesNotContain(Physics.OverlapSphere(at, 0.5f), c => c.gameObject == blocker.gameObject);
         Run(0.5f);
         Assert.True(lost.transform.position.X < 5.2f, "the body did not follow its agent back");
     }
