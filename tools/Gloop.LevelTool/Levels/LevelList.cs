@@ -14,5 +14,9 @@ public static class LevelList
         Suburb3.Build,
         Suburb4.Build,
         SuburbRandom.Build,
+        Army2.Build,
+        Army3.Build,
+        Army4.Build,
+        ArmyRandom.Build,
     };
 }

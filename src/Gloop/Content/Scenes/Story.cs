@@ -16,6 +16,9 @@ public static class Story
         [4] = "suburb_3.level",
         [5] = "suburb_4.level",
         [12] = "army_1.level",
+        [13] = "army_2.level",
+        [14] = "army_3.level",
+        [15] = "army_4.level",
     };
 
     /// <summary>The cutscene steps of the story.</summary>
@@ -25,7 +28,7 @@ public static class Story
     public static readonly (MysteryLevelType Type, string File)[] RandomLevels =
     {
         (MysteryLevelType.SubUrban, "random_suburb.level"),
-        (MysteryLevelType.ArmyBase, "army_1.level"),
+        (MysteryLevelType.ArmyBase, "random_army.level"),
     };
 
     public static IEnumerable<string> RandomLevelFiles => RandomLevels.Select(r => r.File);
