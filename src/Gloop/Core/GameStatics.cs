@@ -15,6 +15,7 @@ public static class GameStatics
         HelperScript.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
+        SaveWarningBanner.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
