@@ -18,5 +18,17 @@ public static class LevelList
         Army3.Build,
         Army4.Build,
         ArmyRandom.Build,
+        City1.Build,
+        City2.Build,
+        City3.Build,
+        City4.Build,
+        Alien1.Build,
+        Alien2.Build,
+        Alien3.Build,
+        Alien4.Build,
+        RandomCity.Build,
+        RandomAlien.Build,
+        RandomPirate.Build,
+        RandomDino.Build,
     };
 }
