@@ -95,6 +95,7 @@ public class BadStartTests : IDisposable
         { "--level", ["--level", "{folder}"] },
         { "--level", ["--level", "/dev/zero"] },
         { "--level", ["--level", "{missing}"] },
+        { "--level", ["--level", "{big}"] },
         { "--script", ["--script", "{missing}"] },
         { "--script", ["--script", "{folder}"] },
         { "--screenshot", ["--screenshot", "{folder}"] },
@@ -111,7 +112,9 @@ public class BadStartTests : IDisposable
         File.WriteAllText(file, "x");
         var folder = Path.Combine(_dir, "a-folder");
         Directory.CreateDirectory(folder);
-        var args = given.Select(a => a.Replace("{file}", file).Replace("{folder}", folder).Replace("{missing}", Path.Combine(_dir, "missing"))).ToList();
+        var big = Path.Combine(_dir, "big.level");
+        using (var fs = File.Create(big)) fs.SetLength(17L * 1024 * 1024); // sparse: no 17 MB written
+        var args = given.Select(a => a.Replace("{big}", big).Replace("{file}", file).Replace("{folder}", folder).Replace("{missing}", Path.Combine(_dir, "missing"))).ToList();
         if (!args.Contains("--data-dir")) args.AddRange(["--data-dir", Data]);
         args.AddRange(["--headless", "--frames", "2"]);
         var (code, err) = Run([.. args]);
