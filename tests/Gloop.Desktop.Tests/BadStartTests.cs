@@ -122,7 +122,7 @@ public class BadStartTests : IDisposable
         var first = err.Split('\n')[0];
         Assert.StartsWith("Gloop: ", first);
         Assert.Contains(option, first);
-        Assert.DoesNotContain(" at ", err);
+        Assert.DoesNotMatch(@"(?m)^\s+at \S+\(", err); // no stack trace
         Assert.Equal("x", File.ReadAllText(file));
     }
 
