@@ -89,7 +89,10 @@ public static class Balance
 
     private static string Describe(Result r) => r.Won ? $"won {r.Time:0} s, {r.Stars}★" : r.Reason switch
     {
-        "TimeOut" => "time out", "Eaten" => "eaten", "ShotDown" => "shot down", _ => r.Reason,
+        "TimeOut" => "time out",
+        "Eaten" => "eaten",
+        "ShotDown" => "shot down",
+        _ => r.Reason,
     } + (r.Won ? "" : $" at {r.Time:0} s");
 
     private static double Median(IReadOnlyList<double> v)
