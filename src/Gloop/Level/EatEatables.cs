@@ -31,6 +31,8 @@ public class EatEatables : MonoBehaviour
     public RectTransform? levelProgress;
     public RectTransform? playerUI;
     public bool multiplayer;
+    /// <summary>Pop-ups, squashes and sounds for eats, bumps and level-ups (optional).</summary>
+    public SlimeFeedback? feedback;
 
     public Vector3 originalPosition;
     public List<Transform> eatingObjects = new();
@@ -131,7 +133,11 @@ public class EatEatables : MonoBehaviour
         if (E is not null)
         {
             s = E.strength;
-            if (currentLevel < s) return;
+            if (currentLevel < s)
+            {
+                if (feedback is not null) feedback.OnBump(other);
+                return;
+            }
             E.ResetToNonStatic();
             E.enabled = false;
             E.PlayEatSound();
@@ -233,6 +239,7 @@ public class EatEatables : MonoBehaviour
         }
         StartCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
         strengthEaten += value;
+        if (feedback is not null) feedback.OnEaten(value);
         RefreshBar();
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
         if (levelText is not null && levelText.text == "MAX" && strengthEaten > 9 && !tornadoCalled)
@@ -273,6 +280,7 @@ public class EatEatables : MonoBehaviour
         }
         strengthEaten = 0;
         Trace.Write("levelup", "level", currentLevel);
+        if (feedback is not null) feedback.OnLevelUp(currentLevel, currentLevel >= levelData.Length - 1);
         if (levelUpRoutine is not null && !levelUpRoutine.isDone) StopCoroutine(levelUpRoutine);
         levelUpRoutine = StartCoroutine(LevelUpSequence());
     }

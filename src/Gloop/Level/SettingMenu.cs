@@ -14,6 +14,8 @@ public class SettingMenu : Menu
     public CanvasGroup? _cg;
     public RectTransform? _popup;
     public bool _pauseWhenOpened = true;
+    /// <summary>The caption of the eatable-marks switch.</summary>
+    public Text? _marksLabel;
     /// <summary>Shows the privacy policy's address where no program could open it.</summary>
     public Text? _privacyAddress;
     public bool _processing;
@@ -41,6 +43,15 @@ public class SettingMenu : Menu
     {
         if (_volume is not null) _volume.sprite = HelperScript.VolumeOnn ? _soundOnn : _soundOff;
         if (_vibration is not null) _vibration.sprite = HelperScript.VibrationOnn ? _vibrationOnn : _vibrationOff;
+        if (_marksLabel is not null) _marksLabel.text = HelperScript.EatableMarks ? "EAT MARKS: ON" : "EAT MARKS: OFF";
+    }
+
+    /// <summary>Turns the rings under what the slime can eat on or off.</summary>
+    public void Marks()
+    {
+        HelperScript.EatableMarks = !HelperScript.EatableMarks;
+        updateIcons();
+        PlayOk();
     }
 
     public void Volume()
