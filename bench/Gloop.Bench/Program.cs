@@ -4,6 +4,13 @@ using Gloop.Bench;
 
 // dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…] | --write-levels
 bool json = args.Contains("--json");
+if (args.Length == 2 && args[0] == "--play")
+{
+    // a long headless play of one level, for profiling
+    var r = LevelPlay.Headless(Path.GetFullPath(args[1]), frames: 20000);
+    Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
+    return 0;
+}
 if (args.Contains("--write-levels"))
 {
     foreach (var path in TiledLevels.WriteAll()) Console.WriteLine("wrote " + path);

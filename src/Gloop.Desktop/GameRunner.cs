@@ -33,8 +33,10 @@ public sealed class GameRunner
         Services.Reachability = new DesktopReachability(_o.Offline ? NetworkReachability.NotReachable
             : _o.Online ? NetworkReachability.ReachableViaLocalAreaNetwork : null);
         Services.Browser = new DesktopBrowser();
-        PlayerPrefs.Store = new JsonFilePreferenceStore(_dataDir);
-        foreach (var (k, v) in _o.Prefs) Program.ApplyPref(k, v);
+        var store = new JsonFilePreferenceStore(_dataDir);
+        PlayerPrefs.Store = store;
+        using (PlayerPrefs.Batch())
+            foreach (var (k, v) in _o.Prefs) Program.ApplyPref(k, v);
         Engine.Random.InitState(_o.Seed ?? Environment.TickCount);
         Log.Info($"Gloop {Application.version}: data folder {_dataDir}");
 
@@ -64,6 +66,7 @@ public sealed class GameRunner
         {
             engine.Shutdown();
             host.Close();
+            store.Dispose();
         }
     }
 }

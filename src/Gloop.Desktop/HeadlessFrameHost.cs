@@ -1,5 +1,4 @@
 using Gloop.Engine;
-using Gloop.Engine.Platform;
 
 namespace Gloop.Desktop;
 

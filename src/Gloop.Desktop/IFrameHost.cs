@@ -1,4 +1,3 @@
-using Gloop.Engine;
 using Gloop.Engine.Platform;
 
 namespace Gloop.Desktop;

@@ -31,10 +31,8 @@ public static class Program
         FileLogSink? logFile = null;
         try
         {
-            var dataDir = Path.GetFullPath(opts.DataDir ?? Options.DefaultDataDir());
-            Directory.CreateDirectory(dataDir);
-            logFile = new FileLogSink(Path.Combine(dataDir, "gloop.log"));
-            Log.AddSink(logFile);
+            var dataDir = PathChecks.DataFolder("--data-dir", opts.DataDir ?? Options.DefaultDataDir());
+            logFile = OpenLog(Path.Combine(dataDir, "gloop.log"));
             return new GameRunner(opts, dataDir).Run();
         }
         catch (OptionError e)
@@ -51,6 +49,22 @@ public static class Program
         {
             Trace.Close();
             if (logFile is not null) { Log.RemoveSink(logFile); logFile.Dispose(); }
+        }
+    }
+
+    /// <summary>The log file, or none when it cannot be written: the log then goes to standard error only.</summary>
+    private static FileLogSink? OpenLog(string path)
+    {
+        try
+        {
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            return sink;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The log file {path} cannot be written ({e.Message}); the log goes to standard error only.");
+            return null;
         }
     }
 

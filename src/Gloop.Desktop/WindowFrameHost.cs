@@ -1,11 +1,9 @@
 using Gloop.Content;
-using Gloop.Content.Sounds;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Raylib;
-using Gloop.Engine.Rendering;
 
 namespace Gloop.Desktop;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Content;
 using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Input;

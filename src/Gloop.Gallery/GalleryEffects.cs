@@ -1,9 +1,7 @@
 using System.Numerics;
 using Gloop.Content;
-using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 
 namespace Gloop.Gallery;
 

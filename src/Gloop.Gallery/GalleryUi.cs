@@ -1,10 +1,8 @@
 using System.Numerics;
-using Gloop.Content;
 using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Gallery;

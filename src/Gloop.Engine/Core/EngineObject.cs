@@ -53,6 +53,9 @@ public abstract class EngineObject
         Engine.Current.Scenes.FindObjectOfType<T>(includeInactive);
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : Component =>
         Engine.Current.Scenes.FindObjectsOfType<T>(includeInactive);
+    /// <summary>Like <see cref="FindObjectsOfType{T}(bool)"/>, into a list of the caller's (cleared first).</summary>
+    public static void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : Component =>
+        Engine.Current.Scenes.FindObjectsOfType(results, includeInactive);
 
     public override string ToString() => $"{_name} ({GetType().Name})";
 }

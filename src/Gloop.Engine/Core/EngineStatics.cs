@@ -12,5 +12,6 @@ public static class EngineStatics
         Rendering.UiDrawList.Frame.Clear();
         Application.targetFrameRate = -1;
         Time.timeScale = 1f;
+        PlayerPrefs.ClearProblem();
     }
 }

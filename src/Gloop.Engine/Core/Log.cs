@@ -21,14 +21,33 @@ public static class Log
     {
         ILogSink[] sinks;
         lock (s_lock) sinks = s_sinks.ToArray();
-        if (WriteToConsole)
+        if (WriteToConsole) ToConsole(level, message);
+        // the log never stops the game: a sink that fails is taken out and the console carries on
+        foreach (var s in sinks)
         {
-            var prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
-            (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + message);
+            try { s.Write(level, message); }
+            catch (Exception e)
+            {
+                RemoveSink(s);
+                ToStandardError($"[warning] a log sink failed and was dropped ({e.Message}); logging goes on to standard error");
+                if (!WriteToConsole) ToConsole(level, message);
+            }
         }
-        foreach (var s in sinks) s.Write(level, message);
         if (level == LogLevel.Warning) Trace.Write("warning", "message", message);
         else if (level == LogLevel.Error) Trace.Write("error", "message", message);
+    }
+
+    private static void ToConsole(LogLevel level, string message)
+    {
+        var prefix = level switch { LogLevel.Warning => "[warning] ", LogLevel.Error => "[error] ", _ => "" };
+        try { (level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(prefix + message); }
+        catch (IOException) { }
+    }
+
+    private static void ToStandardError(string line)
+    {
+        try { Console.Error.WriteLine(line); }
+        catch (IOException) { }
     }
 
     public static void AddSink(ILogSink sink) { lock (s_lock) s_sinks.Add(sink); }
@@ -64,14 +83,26 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public FileLogSink(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        Path = path;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
     }
 
+    public string Path { get; }
+
+    /// <summary>Throws when the file cannot be written (see <see cref="Log"/>: a failing sink is dropped).</summary>
     public void Write(LogLevel level, string message)
     {
         lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant()} {message}");
     }
 
-    public void Dispose() { lock (_writer) _writer.Dispose(); }
+    public void Dispose()
+    {
+        lock (_writer)
+        {
+            // a full disk can refuse even the last flush
+            try { _writer.Dispose(); }
+            catch (IOException) { }
+        }
+    }
 }

@@ -152,6 +152,12 @@ public sealed class SceneRegistry
     internal T? FindObjectOfType<T>(bool includeInactive) where T : Component =>
         FindComponents<T>(includeInactive, null);
 
+    internal void FindObjectsOfType<T>(List<T> results, bool includeInactive) where T : Component
+    {
+        results.Clear();
+        FindComponents(includeInactive, results);
+    }
+
     internal List<T> FindObjectsOfType<T>(bool includeInactive) where T : Component
     {
         var list = new List<T>();

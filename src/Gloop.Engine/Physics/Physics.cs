@@ -100,6 +100,12 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Sys.OverlapSphere(position, radius, results, null, layerMask, queryTriggerInteraction);
 
+    /// <summary>The colliders touching or inside the axis-aligned box, added to <paramref name="results"/> (which is not
+    /// cleared first); returns how many were added.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Sys.OverlapBox(center, halfExtents, results, layerMask, queryTriggerInteraction);
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

@@ -97,6 +97,31 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
+    /// <summary>Colliders touching or inside the axis-aligned box, added to <paramref name="results"/>.</summary>
+    public int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        EnsureSynced();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        halfExtents = Vector3.Max(halfExtents, Vector3.Zero);
+        var box = new JBoundingBox(J(center - halfExtents), J(center + halfExtents));
+        var q = new WorldShape { kind = ShapeKind.Box, center = center, half = halfExtents, ax = Vector3.UnitX, ay = Vector3.UnitY, az = Vector3.UnitZ };
+        _candidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        _world.DynamicTree.Query(ref sink, in box);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape s || !Accept(s.collider)) continue;
+            s.GetWorld(out var w);
+            if (ShapeMath.Contact(q, w, out _, out _) > 0f) continue;
+            results.Add(s.collider);
+            count++;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
     /// <summary>Colliders touching or inside the sphere, into <paramref name="results"/> (or the list).</summary>
     internal int OverlapSphere(Vector3 center, float radius, Collider[]? results, List<Collider>? list, int layerMask,
         QueryTriggerInteraction triggers)

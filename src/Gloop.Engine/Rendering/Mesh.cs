@@ -126,6 +126,69 @@ public sealed class Mesh
         version++;
     }
 
+    /// <summary>Replaces this mesh's contents by the meshes of <paramref name="combine"/>, one after another. Every vertex
+    /// of each mesh is taken (so per-vertex data such as bone weights stay in step); the triangles are those of the
+    /// entry's sub-mesh, or of all its sub-meshes. With <paramref name="mergeSubMeshes"/> everything is one sub-mesh,
+    /// otherwise each entry's triangles are a sub-mesh of their own. With <paramref name="useMatrices"/> the vertices and
+    /// normals are moved by each entry's matrix; otherwise they stay in their own mesh's space.</summary>
+    public void CombineMeshes(IReadOnlyList<CombineInstance> combine, bool mergeSubMeshes = true, bool useMatrices = true)
+    {
+        int vCount = 0, iCount = 0;
+        foreach (var c in combine)
+        {
+            if (c.mesh is not { } m) continue;
+            vCount += m.vertexCount;
+            iCount += IndicesOf(m, c.subMeshIndex);
+        }
+        var verts = new Vector3[vCount];
+        var norms = new Vector3[vCount];
+        var cols = new Color[vCount];
+        var uvs = new Vector2[vCount];
+        var tris = new int[iCount];
+        var runs = new List<SubMesh>();
+        int v0 = 0, i0 = 0;
+        foreach (var c in combine)
+        {
+            if (c.mesh is not { } m) continue;
+            int n = m.vertexCount;
+            var mat = c.transform;
+            Matrix4x4.Invert(mat, out var inv);
+            var normalMat = Matrix4x4.Transpose(inv);
+            for (int k = 0; k < n; k++)
+            {
+                var p = m._vertices[k];
+                verts[v0 + k] = useMatrices ? Vector3.Transform(p, mat) : p;
+                var nr = k < m._normals.Length ? m._normals[k] : Vector3.Zero;
+                norms[v0 + k] = useMatrices ? Vector3.TransformNormal(nr, normalMat).NormalizedOrZero() : nr;
+                cols[v0 + k] = k < m._colors.Length ? m._colors[k] : Color.white;
+                uvs[v0 + k] = k < m._uv.Length ? m._uv[k] : Vector2.Zero;
+            }
+            int start = i0;
+            for (int s = 0; s < m.subMeshCount; s++)
+            {
+                if (c.subMeshIndex >= 0 && s != c.subMeshIndex) continue;
+                var run = m.GetSubMesh(s);
+                for (int k = 0; k < run.indexCount; k++) tris[i0++] = m._triangles[run.indexStart + k] + v0;
+            }
+            if (!mergeSubMeshes) runs.Add(new SubMesh(start, i0 - start));
+            v0 += n;
+        }
+        if (mergeSubMeshes) runs.Add(new SubMesh(0, i0));
+        SetArrays(verts, norms, cols, uvs, vCount, tris, iCount);
+        SetSubMeshes(runs);
+        boneWeights = null;
+        bindposes = null;
+        RecalculateBounds();
+    }
+
+    private static int IndicesOf(Mesh m, int subMesh)
+    {
+        if (subMesh >= 0) return subMesh < m.subMeshCount ? m.GetSubMesh(subMesh).indexCount : 0;
+        int n = 0;
+        for (int s = 0; s < m.subMeshCount; s++) n += m.GetSubMesh(s).indexCount;
+        return n;
+    }
+
     public Mesh Clone(string? newName = null)
     {
         var m = new Mesh(newName ?? name)
@@ -139,4 +202,13 @@ public sealed class Mesh
     }
 
     public override string ToString() => $"Mesh {name} ({_vertexCount} vertices, {triangleCount} triangles)";
+}
+
+/// <summary>One mesh to merge with <see cref="Mesh.CombineMeshes"/>: the mesh, which of its sub-meshes (-1: all of them)
+/// and the matrix that takes its vertices into the merged mesh's space.</summary>
+public struct CombineInstance
+{
+    public Mesh? mesh;
+    public int subMeshIndex;
+    public Matrix4x4 transform;
 }

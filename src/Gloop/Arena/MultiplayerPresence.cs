@@ -1,4 +1,3 @@
-using System.Collections;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;

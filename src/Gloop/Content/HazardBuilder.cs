@@ -6,6 +6,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Tools;
 
 namespace Gloop.Content;
 
@@ -257,9 +258,14 @@ public static class HazardBuilder
         var go = new GameObject("Cannon", parent);
         go.transform.localPosition = new Vector3(c.Position.X, 0, c.Position.Y);
         go.transform.localRotation = VMath.Euler(0, c.Rotation, 0);
-        if (TemplateMeshes.Get(t, PrimGroup.Body, Vector3.Zero) is { } body) LevelBuilder.AddMesh(go, body);
+        // carriage and barrel never move apart: one merged mesh, one draw
+        if (TemplateMeshes.Get(t, PrimGroup.Body, Vector3.Zero) is { } body) LevelBuilder.AddMesh(new GameObject("Body", go.transform), body);
         if (TemplateMeshes.Get(t, PrimGroup.Barrel, Vector3.Zero) is { } barrel)
             LevelBuilder.AddMesh(new GameObject("Barrel", go.transform), barrel);
+        var merge = go.AddComponent<MeshCombiner>();
+        merge.commonMaterial = TemplateMeshes.Toon;
+        merge.Combine();
+        EngineObject.DestroyImmediate(merge);
         var carriage = new GameObject("Carriage", go.transform) { isStatic = true };
         var box = carriage.AddComponent<BoxCollider>();
         box.center = new Vector3(0, 0.3f, -0.2f);

@@ -15,8 +15,10 @@ public static class GameStatics
         HelperScript.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
+        SaveWarningBanner.instance = null;
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;

@@ -3,11 +3,9 @@ using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Cutscene;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Physics;
 
 namespace Gloop.Level;
 
@@ -22,6 +23,10 @@ public class Autopilot : MonoBehaviour
     private readonly List<EnemiesSlime> _rivals = new(8);
     private readonly List<Cannon> _cannons = new(4);
     private readonly Dictionary<Transform, float> _banned = new();
+    // the eatables in the order they were found, and where they all stood: the search looks only near the slime
+    private readonly Dictionary<Eatable, int> _order = new(512);
+    private readonly List<Collider> _near = new(256);
+    private Vector2 _extentMin, _extentMax;
     private Transform? _target;
     private Eatable? _targetEatable;
     private float _retargetTimer;
@@ -50,7 +55,7 @@ public class Autopilot : MonoBehaviour
         _refreshTimer -= Time.deltaTime;
         if (_refreshTimer <= 0f) Refresh();
         _traceTimer -= Time.deltaTime;
-        if (_traceTimer <= 0f)
+        if (_traceTimer <= 0f && Trace.Enabled)
         {
             _traceTimer = 5f;
             var at = player.transform.position;
@@ -148,18 +153,33 @@ public class Autopilot : MonoBehaviour
     private void Refresh()
     {
         _refreshTimer = 10f;
-        _eatables.Clear();
-        _eatables.AddRange(FindObjectsOfType<Eatable>());
-        _rivals.Clear();
-        _rivals.AddRange(FindObjectsOfType<EnemiesSlime>());
-        _cannons.Clear();
-        _cannons.AddRange(FindObjectsOfType<Cannon>());
-        _dangers.Clear();
-        _dangers.AddRange(FindObjectsOfType<EnemyFOv>());
+        FindObjectsOfType(_eatables);
+        FindObjectsOfType(_rivals);
+        FindObjectsOfType(_cannons);
+        FindObjectsOfType(_dangers);
+        _order.Clear();
+        _extentMin = new Vector2(float.MaxValue);
+        _extentMax = new Vector2(float.MinValue);
+        for (int i = 0; i < _eatables.Count; i++)
+        {
+            var e = _eatables[i];
+            _order[e] = i;
+            var p = e.transform.position;
+            _extentMin = Vector2.Min(_extentMin, new Vector2(p.X, p.Z));
+            _extentMax = Vector2.Max(_extentMax, new Vector2(p.X, p.Z));
+        }
     }
 
     private bool Edible() => _targetEatable is { } e && e && e.enabled && e.strength <= player!.currentLevel;
 
+    /// <summary>Half width of the first square searched around the slime; it doubles until nothing farther can win.</summary>
+    private const float SearchStart = 8f;
+    /// <summary>How far a collider may reach from its object's place (the search box grows by this).</summary>
+    private const float SearchMargin = 20f;
+
+    /// <summary>The best eatable to go for: the lowest score over every eatable found at the last refresh (the first
+    /// in that order on a tie), searched in growing squares around the slime until no eatable outside could score
+    /// lower.</summary>
     private Transform? PickTarget()
     {
         var me = player!.transform.position;
@@ -167,22 +187,37 @@ public class Autopilot : MonoBehaviour
         float size = player.transform.localScale.X;
         Eatable? best = null;
         float bestScore = float.MaxValue;
+        int bestOrder = int.MaxValue;
         float now = Time.time;
-        foreach (var e in _eatables)
+        for (float r = SearchStart; ; r *= 2f)
         {
-            if (!e || !e.enabled || e.strength > level) continue;
-            var t = e.transform;
-            if (_banned.TryGetValue(t, out var until) && until > now) continue;
-            if (player.eatingObjects.Contains(t)) continue;
-            var p = t.position;
-            // things fixed high on a tower come down only with it
-            if (p.Y > me.Y + 0.6f + 0.8f * size) continue;
-            if (Threatened(p, level)) continue;
-            float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
-            // worth more points, and big objects of the current tier are worth a detour
-            float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.5f * size : 0f);
-            if (score < bestScore) { bestScore = score; best = e; }
+            float reach = r + SearchMargin;
+            _near.Clear();
+            Physics.OverlapBox(me, new Vector3(reach, 1e5f, reach), _near, Physics.AllLayers, QueryTriggerInteraction.Collide);
+            for (int i = 0; i < _near.Count; i++)
+            {
+                var e = _near[i].GetComponent<Eatable>();
+                if (e is null || !_order.TryGetValue(e, out int order)) continue;
+                if (!e || !e.enabled || e.strength > level) continue;
+                var t = e.transform;
+                if (_banned.TryGetValue(t, out var until) && until > now) continue;
+                if (player.eatingObjects.Contains(t)) continue;
+                var p = t.position;
+                // things fixed high on a tower come down only with it
+                if (p.Y > me.Y + 0.6f + 0.8f * size) continue;
+                if (Threatened(p, level)) continue;
+                float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
+                // worth more points, and big objects of the current tier are worth a detour
+                float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.5f * size : 0f);
+                if (score < bestScore || score == bestScore && order < bestOrder) { bestScore = score; best = e; bestOrder = order; }
+            }
+            // anything not found stands farther than r: it scores at least this
+            float unseen = r / (1f + 0.6f * level) - 1.5f * size;
+            if (bestScore < unseen) break;
+            if (me.X - reach <= _extentMin.X - SearchMargin && me.X + reach >= _extentMax.X + SearchMargin
+                && me.Z - reach <= _extentMin.Y - SearchMargin && me.Z + reach >= _extentMax.Y + SearchMargin) break;
         }
+        _near.Clear();
         _targetEatable = best;
         return best?.transform;
     }

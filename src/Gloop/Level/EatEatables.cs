@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
@@ -104,8 +105,38 @@ public class EatEatables : MonoBehaviour
         int s = 0;
         if (other.layer == GameTags.SlimeLayer)
         {
-            var enemy = other.GetComponent<EnemiesSlime>();
-            if (enemy is not null)
+            var bot = other.CompareTag(GameTags.AI) ? other.GetComponent<SlimeAI>() : null;
+            var enemy = bot is null ? other.GetComponent<EnemiesSlime>() : null;
+            if (bot is not null)
+            {
+                var botEat = other.GetComponent<AiEat>();
+                string botName = botEat?.playerName?.text ?? "";
+                int b = bot.strength;
+                // a bot another slime is already eating is neither prey nor eater
+                if (!bot.enabled) return;
+                if (b > currentLevel)
+                {
+                    BeEaten(other.transform, () => botEat?.PlaySplash());
+                    HelperScript.ShowEatenMesage(botName, MarkedName);
+                    return;
+                }
+                if (b == currentLevel) return;
+                bot.enabled = false;
+                if (botEat is not null)
+                {
+                    botEat.gameOver = true;
+                    botEat.enabled = false;
+                }
+                var botCol = other.GetComponent<Collider>();
+                if (botCol is not null) botCol.enabled = false;
+                Tweens.Kill(other.transform);
+                s = b;
+                if (GameController.instance) GameController.instance!.AddSkull();
+                HelperScript.ShowEatenMesage(MarkedName, botName);
+                if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.slime, false);
+                slimeEaten = true;
+            }
+            else if (enemy is not null)
             {
                 int e = enemy.currentLevel;
                 if (e > currentLevel)
@@ -136,6 +167,21 @@ public class EatEatables : MonoBehaviour
             if (currentLevel < s)
             {
                 if (feedback is not null) feedback.OnBump(other);
+                return;
+            }
+            if (multiplayer && MultiplayerManager.instance)
+            {
+                var mm = MultiplayerManager.instance!;
+                other.SetActive(false);
+                mm.AddNewFood(E);
+                var D = mm.GetFoodDummy(E.eatableType);
+                if (D is null) return;
+                D.initLoc = E.initLoc;
+                D.initRot = E.initRot;
+                D.initScale = E.initScale;
+                D.ResetTransforms();
+                if (eatingObjects.Count <= 3) E.PlayEatSound();
+                StartCoroutine(EatAnimation(D, s + 1));
                 return;
             }
             E.ResetToNonStatic();
@@ -218,6 +264,32 @@ public class EatEatables : MonoBehaviour
         InIt();
     }
 
+    /// <summary>The player's name as the arena's eaten messages carry it.</summary>
+    private static string MarkedName => HelperScript.PlayerName + GameTags.LocalPlayerMarker;
+
+    /// <summary>Flies an arena food dummy into the slime, credits <paramref name="value"/> points and gives the dummy back to the pool.</summary>
+    public IEnumerator EatAnimation(Eatable target, int value)
+    {
+        var t = target.transform;
+        eatingObjects.Add(t);
+        bool arrived = false;
+        yield return EatFlight.Fly(transform, t, eatDuration, arcHeight, ok => arrived = ok);
+        eatingObjects.Remove(t);
+        if (!arrived) yield break;
+        Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
+        if (ps is not null)
+        {
+            ps.gameObject.SetActive(true);
+            ps.Play();
+        }
+        strengthEaten += value;
+        if (feedback is not null) feedback.OnEaten(value);
+        if (levelProgress is not null)
+            levelProgress.sizeDelta = new Vector2(fillBarDimentions.X * strengthEaten / (float)objectsToEatForNextLevelUp, fillBarDimentions.Y);
+        if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
+        if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(target);
+    }
+
     /// <summary>Flies an eaten object into the slime along an arc, then credits <paramref name="value"/> points.</summary>
     public IEnumerator EatAnimation(Transform target, int value)
     {
@@ -230,6 +302,9 @@ public class EatEatables : MonoBehaviour
             yield break;
         }
         eatingObjects.Remove(target);
+        // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
+        if (target.gameObject.CompareTag(GameTags.AI) && MultiplayerManager.instance && target.gameObject.GetComponent<AiEat>() is { } botEat)
+            MultiplayerManager.instance!.GetBackPlayer(botEat.GetAiData());
         Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)

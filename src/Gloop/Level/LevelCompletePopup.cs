@@ -36,6 +36,8 @@ public class LevelCompletePopup : Menu
 
     public override void OnEnable()
     {
+        // a win's values reach the disk together: a kill leaves all of them old or all new
+        using var _ = PlayerPrefs.Batch();
         if (HelperScript.LevelIndex > 2 && _alienImage is not null && _armyMan is not null) _alienImage.sprite = _armyMan;
         var gc = GameController.instance;
         if (!gc) return;

@@ -1,6 +1,5 @@
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
 using Gloop.Level;
 
 namespace Gloop.Menus;

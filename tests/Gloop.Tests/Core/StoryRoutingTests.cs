@@ -128,7 +128,7 @@ public class StoryRoutingTests : GameFixture
     }
 
     [Theory]
-    [InlineData(MysteryLevelType.SubUrban, "suburb_1")]
+    [InlineData(MysteryLevelType.SubUrban, "random_suburb")]
     [InlineData(MysteryLevelType.ArmyBase, "army_1")]
     public void After_the_story_the_random_level_of_the_current_mystery_type_is_made(MysteryLevelType type, string file)
     {

@@ -23,7 +23,11 @@ public static class LevelReport
         }
         if (read.ToText() != built.ToText())
             faults.Add($"{built.FileName}: the written text does not read back to the same level");
-        foreach (var clash in LevelChecks.Overlaps(read)) faults.Add($"{built.FileName}: overlap: {clash}");
+        var lines = text.Split('\n');
+        string Quote(System.Text.RegularExpressions.Match m) =>
+            int.TryParse(m.Groups[1].Value, out int n) && n >= 1 && n <= lines.Length ? $"{m.Value} ({lines[n - 1].Trim()})" : m.Value;
+        foreach (var clash in LevelChecks.Overlaps(read))
+            faults.Add($"{built.FileName}: overlap: " + System.Text.RegularExpressions.Regex.Replace(clash, @"line (\d+) [a-z_0-9]+", Quote));
         if (read.PointsOffered < 1.5 * read.PointsToWin)
             faults.Add($"{built.FileName}: offers {read.PointsOffered} points, below 1.5 x the {read.PointsToWin} needed");
         for (int s = 0; s <= read.TopLevel; s++)
@@ -45,8 +49,15 @@ public static class LevelReport
             int n = eat.Count(e => e.Template.Strength == s);
             sb.Append($" {s}:{n}");
         }
-        int low = eat.Count(e => e.Template.Strength <= 1), mid = eat.Count(e => e.Template.Strength is 2 or 3);
-        sb.Append($"  (0-1 {Pct(low, eat.Count)}, 2-3 {Pct(mid, eat.Count)}, 4+ {Pct(eat.Count - low - mid, eat.Count)})\n");
+        sb.Append($"  (0-1 {Pct(eat.Count(e => e.Template.Strength <= 1), eat.Count)}, 2-3 {Pct(eat.Count(e => e.Template.Strength is 2 or 3), eat.Count)}, 4+ {Pct(eat.Count(e => e.Template.Strength >= 4), eat.Count)})");
+        var start = new System.Numerics.Vector3(l.Player.Position.X, 0, l.Player.Position.Y);
+        sb.Append("\n    still things' mean distance from the start per tier:");
+        for (int s = 0; s <= l.TopLevel; s++)
+        {
+            var d = eat.Where(e => !e.Moves && e.Template.Strength == s).Select(e => System.Numerics.Vector3.Distance(e.Position, start)).ToList();
+            sb.Append(d.Count == 0 ? $" {s}:-" : $" {s}:{d.Average():0}m");
+        }
+        sb.Append('\n');
         sb.Append($"    hazards: {l.Tanks.Count} tanks, {l.Shooters.Count} shooters, {l.Cannons.Count} cannons, {l.Rivals.Count} rivals, ");
         sb.Append($"{l.Towers.Count(t => t.CompletesLevel)} winning towers, {l.Walkers.Count(w => w.Route is not null)} on routes");
         return sb.ToString();

@@ -10,5 +10,9 @@ public static class LevelList
     {
         Suburb1.Build,
         Army1.Build,
+        Suburb2.Build,
+        Suburb3.Build,
+        Suburb4.Build,
+        SuburbRandom.Build,
     };
 }

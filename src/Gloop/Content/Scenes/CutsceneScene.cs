@@ -1,13 +1,10 @@
-using System.Collections;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Menus;
 
 namespace Gloop.Content;

@@ -12,6 +12,7 @@ public static class GameScenes
         scenes.Add(LoadingScene.Name, LoadingScene.Build);
         scenes.Add(MainMenuScene.Name, MainMenuScene.Build);
         scenes.Add(GameplayScene.Name, GameplayScene.Build);
+        scenes.Add(MultiplayerScene.Name, MultiplayerScene.Build);
         scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
     }
 }

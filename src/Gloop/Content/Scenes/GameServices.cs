@@ -53,6 +53,7 @@ public static class GameServices
         }
         if (!AnalyticsManager.Instance)
             new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        if (!SaveWarningBanner.instance) SaveWarningBannerBuilder.Build();
         if (AutoPlayer && !Level.AutoPlayer.instance)
         {
             var ap = new GameObject("AutoPlayer").AddComponent<Level.AutoPlayer>();

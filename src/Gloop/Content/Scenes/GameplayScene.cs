@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
@@ -71,6 +71,9 @@ public static class MainMenuScene
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+        var matchmaking = ArenaMenus.Matchmaking(popups.transform);
+        menu._prepareMultiplayer = matchmaking.gameObject;
+        menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
         menu._settingMenu = Settings(popups.transform);
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);

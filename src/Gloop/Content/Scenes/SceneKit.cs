@@ -1,8 +1,6 @@
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Content;
 

@@ -12,6 +12,9 @@ public static class Story
     public static readonly IReadOnlyDictionary<int, string> LevelFiles = new Dictionary<int, string>
     {
         [1] = "suburb_1.level",
+        [3] = "suburb_2.level",
+        [4] = "suburb_3.level",
+        [5] = "suburb_4.level",
         [12] = "army_1.level",
     };
 
@@ -21,7 +24,7 @@ public static class Story
     /// <summary>The levels played after the story, in list order (the first of the current mystery type wins).</summary>
     public static readonly (MysteryLevelType Type, string File)[] RandomLevels =
     {
-        (MysteryLevelType.SubUrban, "suburb_1.level"),
+        (MysteryLevelType.SubUrban, "random_suburb.level"),
         (MysteryLevelType.ArmyBase, "army_1.level"),
     };
 

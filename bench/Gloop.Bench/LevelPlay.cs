@@ -1,0 +1,84 @@
+using System.Diagnostics;
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Bench;
+
+/// <summary>A level played (by the autopilot, or left alone) headless or in the real 540×960 window, timed frame
+/// by frame.</summary>
+public static class LevelPlay
+{
+    public const float Dt = 1f / 60f;
+
+    /// <summary>Frame times and allocation of a run.</summary>
+    public sealed record Run(List<double> Times, double BytesPerFrame)
+    {
+        public double P99 => Stats.Percentile(Times, 99);
+        public double Mean => Times.Average();
+        public double FpsP1 => 1000.0 / P99;
+    }
+
+    /// <summary>Loads the gameplay scene with the first story level, or with <paramref name="levelFile"/>.</summary>
+    public static void Setup(Engine.Engine engine, string? levelFile = null, bool autopilot = true)
+    {
+        GameStatics.Reset();
+        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
+        Sprites.Loader ??= new SvgSpriteLoader();
+        GameServices.Autopilot = autopilot;
+        Story.OverrideLevelFile = levelFile;
+        GameServices.InstallSystems(engine);
+        Gloop.Desktop.GameSetup.Register(engine);
+        HelperScript.ContentIndex = 1;
+        HelperScript.PerformanceTested = true;
+        engine.LoadSceneNow(GameplayScene.Name);
+    }
+
+    /// <summary>Headless frames of fixed length after <paramref name="warmSeconds"/> of play.</summary>
+    public static Run Headless(string? levelFile = null, float warmSeconds = 8f, int frames = 3600, bool autopilot = true)
+    {
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        Setup(host.Engine, levelFile, autopilot);
+        host.Run(warmSeconds, Dt);
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            host.Step(Dt);
+            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Run(times, bytes / (double)frames);
+    }
+
+    /// <summary>Frames in the real window (no frame-rate cap) after <paramref name="warmFrames"/> frames.</summary>
+    public static Run Windowed(string? levelFile = null, int warmFrames = 240, int frames = 1800)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        SystemFont.InstallDefault();
+        window.Attach(host.Engine);
+        Setup(host.Engine, levelFile);
+        Application.targetFrameRate = 0;
+        window.ApplyFrameRate();
+        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            window.RunFrame(host.Engine);
+            long now = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new Run(times, bytes / (double)frames);
+    }
+
+    public static int EatablesIn(string levelFile) => LevelFile.Load(levelFile).Eatables().Count();
+}

@@ -1,0 +1,337 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Navigation;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Arena;
+
+/// <summary>Runs an arena match: places the player, spawns bots on free walkable places, keeps the food stocked
+/// through a pool of look-alike dummies, brings eaten bots back, revives the player, counts the eaten messages
+/// into ranks and ends the match on its clock.</summary>
+public class MultiplayerManager : MonoBehaviour
+{
+    public SlimeAI? _ai;
+    public int _aiToAdd;
+    public SlimeMaterialAndMeshes? _meshData;
+    public EatEatables? _player;
+    public float _levelTime;
+    public Transform? _toDisableOnLevelComplete;
+    public float _spawnRange = 10f;
+    public float _clearRadius = 0.3f;
+    public LayerMask _obstacleMask;
+    public int _maxAttempts = 50;
+    public Transform? _aiParent;
+    public List<Eatable> _eatables = new();
+    public Transform? _foodParent;
+    public PlayerEatenMessage? _pem;
+    public Text? _timer;
+    public List<Transform> _addedPlayers = new();
+    public List<Eatable> _foodPool = new();
+    public WaitForSeconds? _foodDelay;
+    public WaitForSeconds? _longDelay;
+    public static MultiplayerManager? instance;
+    public List<PlayerRankData> _playerRanks = new();
+    public bool _gameRunning = true;
+
+    private bool _owner;
+    private int _shownSeconds = -1;
+
+    public override void Awake()
+    {
+        if (instance && instance != this)
+        {
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        _owner = true;
+        MultiplayerPresence.Exists = true;
+        _foodDelay = new WaitForSeconds(1.5f);
+        _longDelay = new WaitForSeconds(15f);
+        HelperScript.EatenMessage += ShowEatenMessage;
+        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
+        HelperScript.MultiplayerPlayed += 1;
+    }
+
+    public override void Start()
+    {
+        if (!_owner) return;
+        InitPlayer();
+        for (int i = 0; i < _aiToAdd; i++) AddAi();
+        if (AnalyticsManager.Instance) AnalyticsManager.Instance!.LogEvent(AnalyticsEvent.MultiplayerPlayed);
+    }
+
+    public override void OnDestroy()
+    {
+        if (!_owner) return;
+        HelperScript.EatenMessage -= ShowEatenMessage;
+        HelperScript.ResetNames();
+        if (instance == this)
+        {
+            instance = null;
+            MultiplayerPresence.Exists = false;
+        }
+    }
+
+    public SlimeMaterialAndMeshes? GetMeshData() => _meshData;
+    public List<PlayerRankData> GetPlayerRankData() => _playerRanks;
+
+    // ------------------------------------------------------------------ places
+
+    private void InitPlayer()
+    {
+        if (_player is null) return;
+        _addedPlayers.Add(_player.transform);
+        if (TryGetSpawnPosition(out var p, 0)) _player.transform.position = p;
+    }
+
+    /// <summary>A random free walkable place within <see cref="_spawnRange"/> of the manager, in at most
+    /// <paramref name="attemp"/> tries (<see cref="_maxAttempts"/> when 0); (0, 0, 0) and false when none is found.</summary>
+    public bool TryGetSpawnPosition(out Vector3 result, int attemp)
+    {
+        int n = attemp == 0 ? _maxAttempts : attemp;
+        var c = transform.position;
+        for (int i = 0; i < n; i++)
+        {
+            var r = Engine.Random.insideUnitCircle * _spawnRange;
+            var candidate = new Vector3(c.X + r.X, c.Y, c.Z + r.Y);
+            if (!NavMesh.SamplePosition(candidate, out var hit, 2f, NavMesh.AllAreas)) continue;
+            if (IsNavAreaClear(hit.position) && IsAreaEmpty(hit.position))
+            {
+                result = hit.position;
+                return true;
+            }
+        }
+        result = Vector3.Zero;
+        return false;
+    }
+
+    /// <summary>Every point of a ring of radius <see cref="_clearRadius"/> around the centre is walkable.</summary>
+    public bool IsNavAreaClear(Vector3 center)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var p = center + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * _clearRadius;
+            if (!NavMesh.SamplePosition(p, out _, 0.05f, NavMesh.AllAreas)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>No obstacle stands on a ring of radius <see cref="_clearRadius"/> around the centre, between 2 above and 2 below it.</summary>
+    public bool IsAreaEmpty(Vector3 center)
+    {
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            var from = center + new Vector3(MathF.Cos(a), 0f, MathF.Sin(a)) * _clearRadius + new Vector3(0f, 2f, 0f);
+            if (Physics.Raycast(from, new Vector3(0f, -1f, 0f), 4f, _obstacleMask)) return false;
+        }
+        return true;
+    }
+
+    // ------------------------------------------------------------------ bots
+
+    public void AddAi()
+    {
+        if (_ai is null || !TryGetSpawnPosition(out var p, 0)) return;
+        var bot = Instantiate(_ai, p, Quaternion.Identity);
+        var t = bot.transform;
+        var scale = t.localScale;
+        t.DOScale(scale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack);
+        _addedPlayers.Add(t);
+        if (_aiParent is not null) t.SetParent(_aiParent, true);
+        TraceSpawn(bot, p, false);
+    }
+
+    /// <summary>Brings an eaten bot back at a free place with its name and skin.</summary>
+    public void GetBackPlayer(AiData ad)
+    {
+        if (_ai is null || !TryGetSpawnPosition(out var p, 0)) return;
+        SlimeAI bot;
+        using (Engine.Engine.Current.BeginBuild())
+        {
+            bot = Instantiate(_ai, p, Quaternion.Identity);
+            int count = _meshData?.MatData.Count ?? 0;
+            bot.SetSkin(ad.SkinIndex == -1 ? Engine.Random.Range(0, count) : ad.SkinIndex);
+            bot.GetComponent<AiEat>()?.SetPlayerName(ad.AiName);
+        }
+        _addedPlayers.Add(bot.transform);
+        if (_aiParent is not null) bot.transform.SetParent(_aiParent, true);
+        TraceSpawn(bot, p, true);
+    }
+
+    private static void TraceSpawn(SlimeAI bot, Vector3 p, bool back)
+    {
+        if (!Trace.Enabled) return;
+        var name = bot.GetComponent<AiEat>()?.playerName?.text ?? "";
+        Trace.Write("bot_spawned", ("name", back ? name : null), ("skin", bot.GetSkinIndex()), ("back", back),
+            ("x", MathF.Round(p.X, 2)), ("z", MathF.Round(p.Z, 2)));
+    }
+
+    // ------------------------------------------------------------------ the player
+
+    public void RevivePlayer()
+    {
+        if (_player is null) return;
+        _player.ResetPlayer();
+        bool placed = TryGetSpawnPosition(out var p, 200);
+        if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
+        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
+        var at = _player.transform.position;
+        Trace.Write("player_revived", "placed", placed, "x", MathF.Round(at.X, 2), "z", MathF.Round(at.Z, 2));
+    }
+
+    // ------------------------------------------------------------------ food
+
+    /// <summary>Brings the eaten food object back at its own place 15 seconds from now.</summary>
+    public void AddNewFood(Eatable e) => StartCoroutine(AddFoodWithDelay(e));
+
+    /// <summary>An active look-alike of a food kind, from the pool or copied from the first food of that kind.</summary>
+    public Eatable? GetFoodDummy(EatableType et)
+    {
+        for (int i = 0; i < _foodPool.Count; i++)
+        {
+            var d = _foodPool[i];
+            if (d.eatableType != et) continue;
+            _foodPool.RemoveAt(i);
+            d.gameObject.SetActive(true);
+            Tweens.Kill(d.transform);
+            return d;
+        }
+        foreach (var e in _eatables)
+        {
+            if (e is null || e.eatableType != et) continue;
+            var copy = Instantiate(e, _foodParent);
+            copy.name = e.name + " dummy";
+            copy.enabled = false;
+            var col = copy.GetComponent<Collider>();
+            if (col is not null) col.enabled = false;
+            return copy;
+        }
+        return null;
+    }
+
+    public void GiveToFoodPool(Eatable e)
+    {
+        e.gameObject.SetActive(false);
+        _foodPool.Add(e);
+    }
+
+    private IEnumerator AddFoodWithDelay(Eatable e)
+    {
+        yield return _longDelay;
+        if (!e) yield break;
+        var p = e.transform.position;
+        while (SlimeOn(p)) yield return _foodDelay;
+        var dummy = GetFoodDummy(e.eatableType);
+        if (dummy is null)
+        {
+            e.gameObject.SetActive(true);
+            yield break;
+        }
+        Tweens.Kill(dummy.transform);
+        dummy.initLoc = e.initLoc;
+        dummy.initRot = e.initRot;
+        dummy.initScale = e.initScale;
+        dummy.ResetTransforms();
+        var food = e;
+        dummy.transform.DOScale(e.initScale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack).OnComplete(() =>
+        {
+            GiveToFoodPool(dummy);
+            if (food) food.gameObject.SetActive(true);
+        });
+    }
+
+    /// <summary>Whether a slime sits within 0.5 of the point; prunes slimes that no longer exist.</summary>
+    private bool SlimeOn(Vector3 p)
+    {
+        for (int i = _addedPlayers.Count - 1; i >= 0; i--)
+        {
+            var t = _addedPlayers[i];
+            if (!t)
+            {
+                _addedPlayers.RemoveAt(i);
+                continue;
+            }
+            if (Vector3.DistanceSquared(t.position, p) < 0.25f) return true;
+        }
+        return false;
+    }
+
+    // ------------------------------------------------------------------ messages and ranks
+
+    public void ShowEatenMessage(string p1, string p2)
+    {
+        Trace.Write("slime_eaten", "eater", p1, "eaten", p2);
+        if (_pem is not null)
+        {
+            _pem.gameObject.SetActive(true);
+            _pem.SetMessage(p1, p2);
+        }
+        int i = _playerRanks.FindIndex(r => r.name == p1);
+        if (i >= 0) { var r = _playerRanks[i]; r.eaten += 1; _playerRanks[i] = r; }
+        else _playerRanks.Add(new PlayerRankData(1, 0, p1));
+        int j = _playerRanks.FindIndex(r => r.name == p2);
+        if (j >= 0) { var r = _playerRanks[j]; r.revives += 1; _playerRanks[j] = r; }
+        else _playerRanks.Add(new PlayerRankData(0, 1, p2));
+    }
+
+    /// <summary>The rank table in rank order: most eaten first, then most revives, then first appearance.</summary>
+    public static List<PlayerRankData> Ranked(IReadOnlyList<PlayerRankData> rows) =>
+        rows.Select((r, i) => (r, i)).OrderByDescending(x => x.r.eaten).ThenByDescending(x => x.r.revives).ThenBy(x => x.i)
+            .Select(x => x.r).ToList();
+
+    // ------------------------------------------------------------------ clock
+
+    public override void Update()
+    {
+        if (!_gameRunning) return;
+        if (_levelTime > 0f)
+        {
+            _levelTime -= Time.deltaTime;
+            ShowTime(_levelTime > 0f ? _levelTime : 0f);
+            return;
+        }
+        _levelTime = 0f;
+        ShowTime(0f);
+        OpenLevelComplete();
+        _gameRunning = false;
+    }
+
+    private void ShowTime(float t)
+    {
+        // the label changes once a second: no new text every frame
+        int whole = (int)MathF.Floor(t);
+        if (whole == _shownSeconds || _timer is null) return;
+        _shownSeconds = whole;
+        _timer.text = GetTimeString(t);
+    }
+
+    /// <summary>Minutes and seconds as plain integers: 125.7 gives "2:5".</summary>
+    public static string GetTimeString(float t)
+    {
+        int minutes = (int)MathF.Floor(t / 60f);
+        int seconds = (int)MathF.Floor(t % 60f);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
+    }
+
+    private void OpenLevelComplete()
+    {
+        if (_toDisableOnLevelComplete is not null) _toDisableOnLevelComplete.gameObject.SetActive(false);
+        if (Trace.Enabled)
+        {
+            var sb = new StringBuilder();
+            foreach (var r in Ranked(_playerRanks)) sb.Append(sb.Length > 0 ? ";" : "").Append(r.ToString());
+            Trace.Write("match_ended", "ranks", sb.ToString(), "rows", _playerRanks.Count);
+        }
+        if (GameController.instance) GameController.instance!.OpenMenu(MenuType.LevelComplete);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using Gloop.Arena;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
+using Gloop.Level;
+
+namespace Gloop.Content;
+
+/// <summary>"MultiplayerScene": the arena map with its food, the player's slime in arena mode, the match manager
+/// with the bot template and skins, the match clock, the eaten messages, the respawn countdown, the results and
+/// the curtain.</summary>
+public static class MultiplayerScene
+{
+    public const string Name = "MultiplayerScene";
+
+    /// <summary>Bots at the start of a match.</summary>
+    public const int Bots = 15;
+    /// <summary>Length of a match in seconds of game time.</summary>
+    public const float MatchTime = 120f;
+
+    public static void Build(Scene scene)
+    {
+        GameServices.EnsurePersistent();
+
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
+        sun.AddComponent<Light>();
+        var rs = RenderSystem.Of(Engine.Engine.Current);
+        rs.skyTop = Color.Hex("#7FC8FF");
+        rs.skyBottom = Color.Hex("#E8F6FF");
+
+        var map = ArenaMap.Build();
+
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        var player = PlayerFactory.Create(pic);
+        player.eat.multiplayer = true;
+        player.eat.levelData = BotTemplate.Growth;
+        player.root.transform.position = new Vector3(0, 0.6f, 0);
+        var randomStart = player.root.AddComponent<RandomisePlayerRotationAndPos>();
+        randomStart._locations = map.playerSpots.ToArray();
+        randomStart._inputController = player.steering;
+
+        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        gc._mainMenuData = StageData.Create();
+        var stick = BuildStick(hud.transform);
+        var clock = ArenaMenus.Clock(hud.transform);
+        var pem = ArenaMenus.EatenPanel(hud.transform);
+        gc._skullParent = BuildSkullRow(hud.transform, out var skull);
+        gc._skullRef = skull;
+        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
+            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+
+        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var respawn = ArenaMenus.Respawn(menus.transform);
+        var results = ArenaMenus.Results(menus.transform);
+        var settings = MenuBuilder.Settings(menus.transform);
+        gc.menus = new Menu[] { results, respawn, settings };
+        gc._transition = CurtainBuilder.Build();
+
+        var players = new GameObject("Bots");
+        var template = BotTemplate.Build();
+        var managerGo = new GameObject("MultiplayerManager");
+        MultiplayerManager mm;
+        using (Engine.Engine.Current.BeginBuild())
+        {
+            mm = managerGo.AddComponent<MultiplayerManager>();
+            mm._ai = template;
+            mm._aiToAdd = Bots;
+            mm._meshData = BotTemplate.Skins(template);
+            mm._player = player.eat;
+            mm._levelTime = MatchTime;
+            mm._toDisableOnLevelComplete = players.transform;
+            mm._spawnRange = ArenaMap.Half - 4f;
+            mm._clearRadius = 0.6f;
+            mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
+            mm._aiParent = players.transform;
+            mm._eatables = map.foodKinds;
+            mm._foodParent = new GameObject("FoodDummies").transform;
+            mm._pem = pem;
+            mm._timer = clock;
+        }
+
+        if (GameServices.Autopilot)
+        {
+            var ap = new GameObject("Autopilot").AddComponent<ArenaAutopilot>();
+            ap.player = player.eat;
+            ap.steering = player.steering;
+            ap.setStick = new StickHand(stick).Set;
+            ap.foodParent = map.food;
+            ap.botParent = players.transform;
+            ap.continueButton = results.transform.Find("Continue")?.GetComponent<Button>();
+            ap.quitWhenMatchEnds = GameServices.QuitWhenLevelEnds;
+        }
+    }
+
+    private static OnScreenStick BuildStick(Transform hud)
+    {
+        var area = UiKit.Full(hud, "TouchArea");
+        var areaImg = area.gameObject.AddComponent<Image>();
+        areaImg.color = Color.clear;
+        areaImg.raycastTarget = true;
+        var js = area.gameObject.AddComponent<ManageJoystick>();
+        var baseImg = UiKit.Img(area, "Joystick", UiKit.Spr("joystick_base", 160, 160), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(300));
+        UiKit.Group(baseImg.gameObject, 0.35f);
+        var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
+        var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
+        knob.gameObject.AddComponent<StickKnob>().stick = stick;
+        js._joystick = baseImg.rectTransform;
+        js._onScreenStick = stick;
+        return stick;
+    }
+
+    private static RectTransform BuildSkullRow(Transform hud, out GameObject template)
+    {
+        var row = UiKit.Rect(hud, "Skulls", new Vector2(1, 1), new Vector2(-60, -110), new Vector2(400, 80), new Vector2(1, 0.5f));
+        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
+        h.spacing = 6;
+        h.childAlignment = TextAnchor.MiddleRight;
+        h.childControlWidth = false;
+        h.childControlHeight = false;
+        h.childForceExpandWidth = false;
+        template = GameObject.CreateTemplate("Skull", new RectTransform());
+        ((RectTransform)template.transform).sizeDelta = new Vector2(60, 60);
+        var img = template.AddComponent<Image>();
+        img.sprite = UiKit.Spr("skull", 64, 64);
+        img.raycastTarget = false;
+        template.AddComponent<UiSkull>();
+        return row;
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.UI;
+
+namespace Gloop.Content;
+
+/// <summary>Builds the game-wide "progress is not saved" banner on a canvas above every scene.</summary>
+public static class SaveWarningBannerBuilder
+{
+    public static SaveWarningBanner Build()
+    {
+        var canvas = UIFactory.CreateCanvas("SaveWarningBanner", 100);
+        var b = canvas.gameObject.AddComponent<SaveWarningBanner>();
+        var panel = UiKit.Panel(canvas.transform, "Banner", "panel", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), 40f);
+        panel.raycastTarget = false;
+        panel.color = new Color(1f, 0.86f, 0.8f, 1f);
+        var text = UiKit.Label(panel.transform, "Text", "", new Vector2(0.5f), new Vector2(0, 2), new Vector2(860, 90), 40f, UiKit.Ink, shadow: false);
+        text.richText = false;
+        text.enableWordWrapping = false;
+        text.enableAutoSizing = true;
+        text.fontSizeMin = 22f;
+        text.fontSizeMax = 40f;
+        b._group = UiKit.Group(panel.gameObject);
+        b._text = text;
+        return b;
+    }
+}
