@@ -14,5 +14,17 @@ public static class LevelList
         Suburb3.Build,
         Suburb4.Build,
         SuburbRandom.Build,
+        City1.Build,
+        City2.Build,
+        City3.Build,
+        City4.Build,
+        Alien1.Build,
+        Alien2.Build,
+        Alien3.Build,
+        Alien4.Build,
+        RandomCity.Build,
+        RandomAlien.Build,
+        RandomPirate.Build,
+        RandomDino.Build,
     };
 }

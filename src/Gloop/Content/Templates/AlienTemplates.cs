@@ -139,8 +139,8 @@ internal static class AlienTemplates
 
         // ---- strength 7: the mother-ship core and the alien tower, which wins the level when eaten
         yield return T("mothership_core", 7, TemplateKind.Static, AudioClipType.Explosion)
-            .Ball(0, 2.0f, 0, 26f, 8f, 26f, Metal, 8).Ball(0, 7.0f, 0, 12f, 8f, 12f, Cyan, 6)
-            .Cyl(0, 0, 0, 10f, 3.0f, DarkMetal, 8).Add(Torus, 0, 6.0f, 0, 24f, 1.0f, 24f, Pink, sides: 8).Build();
+            .Ball(0, 1.5f, 0, 18f, 7f, 18f, Metal, 8).Ball(0, 5.5f, 0, 9f, 7f, 9f, Cyan, 6)
+            .Cyl(0, 0, 0, 8f, 2.5f, DarkMetal, 8).Add(Torus, 0, 5.0f, 0, 17f, 0.8f, 17f, Pink, sides: 8).Build();
         yield return T("alien_tower", 7, TemplateKind.Tower, AudioClipType.AlienComputer)
             .Cyl(0, 0, 0, 12f, 2.0f, DarkMetal, 8).Cone(0, 2.0f, 0, 8f, 30f, DeepViolet, 8)
             .Add(Torus, 0, 14f, 0, 9f, 0.8f, 9f, Cyan, sides: 6).Add(Torus, 0, 24f, 0, 7f, 0.8f, 7f, Cyan, sides: 6)

@@ -158,10 +158,10 @@ internal static class DinoTemplates
 
         // ---- strength 7: the volcano, which wins the level when eaten, and the rock arch
         yield return T("volcano", 7, TemplateKind.Tower, AudioClipType.RocksMoving)
-            .Cone(0, 0, 0, 34f, 22f, DarkRock, 10).Cyl(0, 0, 0, 34f, 3f, Rock, 10)
-            .Cyl(0, 19.5f, 0, 9f, 4f, "#3a302b", 8).Ball(0, 22.0f, 0, 8f, 4f, 8f, Lava, 6)
-            .Add(Box, 4.0f, 11f, 7.0f, 1.6f, 20f, 1.2f, LavaDeep, rx: 33, ry: 30).Ball(0, 26f, 0, 5f, 6f, 5f, "#7a6a60", 5)
-            .Socket(12f, 3f, 0).Socket(-12f, 3f, 0).Socket(0, 3f, 12f).Socket(0, 3f, -12f).Build();
+            .Cone(0, 0, 0, 21f, 24f, DarkRock, 10).Cyl(0, 0, 0, 21f, 3f, Rock, 10)
+            .Cyl(0, 15.5f, 0, 8f, 3f, "#3a302b", 8).Ball(0, 17.0f, 0, 7f, 3.5f, 7f, Lava, 6)
+            .Add(Box, 2.2f, 9.5f, 3.8f, 1.4f, 13f, 1.0f, LavaDeep, rx: 20, ry: 30).Ball(0, 21f, 0, 5f, 7f, 5f, "#7a6a60", 5)
+            .Socket(9.9f, 3f, 0).Socket(-9.9f, 3f, 0).Socket(0, 3f, 9.9f).Socket(0, 3f, -9.9f).Build();
         yield return T("rock_arch", 7, TemplateKind.Static, AudioClipType.RocksMoving)
             .Cyl(-7, 0, 0, 6f, 14f, Rock, 7).Cyl(7, 0, 0, 6f, 14f, Rock, 7).Box(0, 13f, 0, 20f, 4.5f, 6f, DarkRock)
             .Ball(0, 16.5f, 0, 8f, 3f, 5f, Jungle, 6).Box(-7, 0, 0, 6.4f, 1.6f, 6.4f, DarkRock, 20).Build();
