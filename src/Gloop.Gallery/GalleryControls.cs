@@ -10,13 +10,16 @@ namespace Gloop.Gallery;
 
 /// <summary>Runs the gallery's UI: keys 1–4 switch renderer features 0–3 (not while a text field has focus), the
 /// legend follows the features, the button counts clicks, the list lights the effect that played last, and the
-/// fills and the fading group loop on tweens.</summary>
+/// fills and the fading group loop on tweens, and the title's second line is revealed again and again.</summary>
 public sealed class GalleryControls : MonoBehaviour
 {
     public RendererFeatures? features;
     public GalleryEffects? effects;
     public Text? title, clickLabel, toggleLabel, greeting;
-    public LetterReveal? reveal;
+    public TextLetterAnimation? reveal;
+    /// <summary>Seconds of game time from one start of the letter reveal to the next (the reveal itself runs on
+    /// real time).</summary>
+    public float revealEvery = 4f;
     public Button? button;
     public Toggle? toggle;
     public InputField? nameField;
@@ -30,6 +33,7 @@ public sealed class GalleryControls : MonoBehaviour
     public int clicks { get; private set; }
     private int _legendVersion = -1;
     private int _litRow = -2;
+    private float _revealedAt;
 
     public override void Start()
     {
@@ -41,10 +45,16 @@ public sealed class GalleryControls : MonoBehaviour
         }
         if (fadeGroup is not null) fadeGroup.DOFade(0.12f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         RefreshLegend();
+        _revealedAt = Time.time;
     }
 
     public override void Update()
     {
+        if (reveal is not null && Time.time - _revealedAt >= revealEvery)
+        {
+            _revealedAt = Time.time;
+            reveal.Animate();
+        }
         var f = features ?? RendererFeatures.Current;
         bool typing = nameField is not null && nameField.isFocused;
         if (!typing)

@@ -113,16 +113,14 @@ public static class GalleryUi
         var controls = canvas.gameObject.AddComponent<GalleryControls>();
         controls.effects = effects;
 
-        // ---- title with a colour tag, and a line whose letters bounce in one by one
+        // ---- title with a colour tag, and a line whose letters grow in one by one
         var plate = Panel(root, "Title Plate", Top, new Vector2(0, -16), new Vector2(1040, 196), pivot: Top);
         var title = Label(plate.transform, "Title", Title, Top, new Vector2(0, -22), new Vector2(1000, 100), 86, Ink);
         title.rectTransform.pivot = Top;
         controls.title = title;
         var reveal = Label(plate.transform, "Reveal", Reveal, Bottom, new Vector2(0, 26), new Vector2(1000, 64), 46, Muted);
         reveal.rectTransform.pivot = Bottom;
-        var bounce = reveal.gameObject.AddComponent<LetterReveal>();
-        bounce.text = reveal;
-        controls.reveal = bounce;
+        controls.reveal = reveal.gameObject.AddComponent<TextLetterAnimation>();
 
         // ---- left: a vertical list of the particle presets; the one playing lights up
         var listPanel = Panel(root, "Effects List", TopLeft, new Vector2(16, -226), new Vector2(300, 440), pivot: TopLeft, color: new Color(1, 1, 1, 0.9f));

@@ -96,40 +96,47 @@ public class GalleryUiTests
     }
 
     [Fact]
-    public void Fills_loop_the_group_fades_and_the_letters_drop_into_place()
+    public void Fills_loop_the_group_fades_and_the_letters_grow_into_place_again_and_again()
     {
         using var host = new HeadlessHost(rethrow: true);
         var ui = GalleryHarness.Load(host);
         var reveal = ui.reveal!;
-        var text = reveal.text!;
-        host.Step();
-        // early on the last letter is still hidden and the first is falling
+        var text = reveal.GetComponent<Text>()!;
+        host.Step(1f / 30f);
+        host.Step(1f / 30f);
+        // early on the last letter is still collapsed to a point
         var info = text.textInfo;
         int last = Enumerable.Range(0, info.characterCount).Last(i => info.characterInfo[i].isVisible);
         var mesh = info.meshInfo[0];
-        Assert.Equal(0f, mesh.colors[info.characterInfo[last].vertexIndex].a);
+        float Width(int i) => mesh.vertices[info.characterInfo[i].vertexIndex + 2].X - mesh.vertices[info.characterInfo[i].vertexIndex].X;
+        Assert.Equal(0f, Width(last), 3);
 
+        // at 30 frames a second a letter grows over two frames and the next starts in the third at the latest
+        int visible = Enumerable.Range(0, info.characterCount).Count(i => info.characterInfo[i].isVisible);
+        float settleAt = Time.time + visible * 3f / 30f + 0.3f;
+        Assert.True(settleAt < ui.revealEvery);
         var seen = ui.fills.Select(_ => new List<float>()).ToArray();
         var alphas = new List<float>();
-        float settleAt = info.characterCount * reveal.perLetter + reveal.fall + 0.2f;
         bool checkedSettled = false;
         for (float t = 0; t < 6f; t += 1f / 30f)
         {
             host.Step(1f / 30f);
             for (int i = 0; i < ui.fills.Length; i++) seen[i].Add(ui.fills[i].fillAmount);
             alphas.Add(ui.fadeGroup!.alpha);
-            if (!checkedSettled && Time.time >= settleAt)
+            if (!checkedSettled && Time.time >= settleAt && Time.time < ui.revealEvery)
             {
-                // every letter has landed on its laid-out place, fully opaque
+                // every letter has grown to its laid-out place
                 checkedSettled = true;
                 for (int i = 0; i < info.characterCount; i++)
                 {
                     ref var ci = ref info.characterInfo[i];
                     if (!ci.isVisible) continue;
-                    Assert.Equal(ci.bottomLeft.Y, mesh.vertices[ci.vertexIndex].Y, 1);
-                    Assert.Equal(ci.color.a, mesh.colors[ci.vertexIndex].a, 2);
+                    Assert.Equal(ci.bottomLeft, mesh.vertices[ci.vertexIndex]);
+                    Assert.Equal(ci.topRight, mesh.vertices[ci.vertexIndex + 2]);
                 }
             }
+            if (Time.time > ui.revealEvery + 0.1f && Time.time < ui.revealEvery + 0.2f)
+                Assert.Equal(0f, Width(last), 3); // and it starts again
         }
         Assert.True(checkedSettled);
         foreach (var s in seen)
@@ -178,7 +185,9 @@ public class GalleryWindowTests(WindowFixture fixture)
         var features = RenderSystem.Current.features;
         Assert.False(features.IsActive(RendererFeatures.AuthoringOverlay));
 
-        // stop the clock so only the switch changes the picture
+        // the letter reveal runs on real time: let it finish, then stop the clock so only the switch changes the picture
+        for (int i = 0; i < 600 && ui.reveal!.isRevealing; i++) w.RunFrame(host.Engine);
+        Assert.False(ui.reveal!.isRevealing);
         Time.timeScale = 0f;
         try
         {

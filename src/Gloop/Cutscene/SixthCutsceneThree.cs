@@ -1,0 +1,47 @@
+using System.Collections;
+using System.Numerics;
+using Gloop.Engine;
+using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
+
+namespace Gloop.Cutscene;
+
+/// <summary>Lightning flashes three times, the sky lights up and the slime spirals away along its path, turning and
+/// shrinking out of sight.</summary>
+public class SixthCutsceneThree : CutsceneSlide
+{
+    public const int Flashes = 3;
+
+    public Image _bg = null!;
+    public Transform _lighting = null!, _monster = null!;
+    public List<Transform> _path = new();
+
+    public override void OnEnable() => StartCoroutine(Play());
+
+    private IEnumerator Play()
+    {
+        var flash = new WaitForSeconds(0.1f);
+        yield return flash;
+        for (int i = 0; i < Flashes; i++)
+        {
+            _lighting.gameObject.SetActive(true);
+            yield return flash;
+            _lighting.gameObject.SetActive(false);
+            yield return flash;
+        }
+        _bg.DOFade(1f, 0.2f);
+        var points = new Vector3[_path.Count];
+        for (int i = 0; i < points.Length; i++) points[i] = _path[i].position;
+        var monster = _monster;
+        monster.DOPath(points, 1.5f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InSine);
+        monster.DOScale(0.2f, 1.5f).SetEase(Ease.InSine).OnComplete(() => monster.DOScale(0f, 0.2f));
+        monster.DORotate(new Vector3(0, 0, 270), 1.5f).SetEase(Ease.InSine);
+    }
+
+    public override void OnDisable()
+    {
+        Tweens.Kill(_bg);
+        Tweens.Kill(_lighting);
+        Tweens.Kill(_monster);
+    }
+}
