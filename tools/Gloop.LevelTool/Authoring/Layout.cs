@@ -72,7 +72,8 @@ public sealed class Layout
 
     /// <summary>One growth row per strength level from 0: the slime's scale, the points to eat for the next level,
     /// the speed and the label size relative to the standard one (1 keeps the label at <see cref="LabelShare"/> of
-    /// the view's width). The camera sits behind and above at <see cref="CameraPitch"/>.</summary>
+    /// the view's width; larger values are held at 1, since a bigger label would cover the view). The camera sits
+    /// behind and above at <see cref="CameraPitch"/>.</summary>
     public Layout Growth(params (double Scale, int ToEat, double Speed, double UiScale)[] rows)
     {
         double halfWidth = Math.Tan(30 * Math.PI / 180) * 9 / 16;
@@ -82,7 +83,7 @@ public sealed class Layout
             double k = rows.Length < 2 ? CameraFarAtStart : CameraFarAtStart + (CameraFarAtTop - CameraFarAtStart) * i / (rows.Length - 1);
             double d = k * scale;
             double a = CameraPitch * (Math.PI / 180);
-            double label = ui * LabelShare * 2 * k * halfWidth / 1.6;
+            double label = Math.Min(ui, 1) * LabelShare * 2 * k * halfWidth / 1.6;
             _growth.Add(new GrowthLevel(Cm(scale), new Vector3(0, Cm(d * Math.Sin(a)), Cm(-d * Math.Cos(a))), toEat, Cm(speed), Cm(label)));
         }
         return this;
