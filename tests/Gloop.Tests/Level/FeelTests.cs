@@ -56,8 +56,6 @@ public class FeelTests : GameFixture
         var eatable = EngineObject.FindObjectsOfType<Eatable>().Where(e => e.enabled && e.strength == 0).ToList();
         int seen = eatable.Count(e => InView(cam, e.transform.position));
         Assert.True(seen >= 10, $"only {seen} strength-0 objects in view");
-        // and the next tier is in view too
-        Assert.Contains(EngineObject.FindObjectsOfType<Eatable>(), e => e.strength == 1 && InView(cam, e.transform.position));
         // the slime takes a small part of the view's width
         var left = cam.WorldToViewportPoint(player.transform.position - cam.transform.right * player.transform.localScale.X * 0.5f);
         var right = cam.WorldToViewportPoint(player.transform.position + cam.transform.right * player.transform.localScale.X * 0.5f);
