@@ -166,6 +166,19 @@ public static class MenuBuilder
         return label;
     }
 
+    /// <summary>"QUIT GLOOP?" over the settings, with YES (quits) and NO (back to the settings); hidden until asked.</summary>
+    public static GameObject QuitConfirm(Transform settingsRoot, SettingMenu m)
+    {
+        var root = UiKit.Full(settingsRoot, "QuitConfirm");
+        UiKit.Backdrop(root, 0.5f);
+        var popup = RibbonPanel(root, "QUIT GLOOP?", new Vector2(0, 0), new Vector2(820, 640));
+        UiKit.Label(popup.transform, "Text", "YOUR PROGRESS IS SAVED.", C, new Vector2(0, 60), new Vector2(740, 90), 50f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Yes", "button_red", "YES", C, new Vector2(-175, -150), new Vector2(300, 150), m.ConfirmQuit, 66f);
+        UiKit.Btn(popup.transform, "No", "button_green", "NO", C, new Vector2(175, -150), new Vector2(300, 150), () => m.CancelQuit(), 66f).focusPriority = 1;
+        root.gameObject.SetActive(false);
+        return root.gameObject;
+    }
+
     /// <summary>The line under the privacy link that shows its address where no browser could open it (hidden until then).</summary>
     public static Text PrivacyAddress(Transform popup)
     {
