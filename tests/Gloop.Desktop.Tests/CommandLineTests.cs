@@ -58,10 +58,10 @@ public class CommandLineTests
         // Enter presses Play; the arrows steer; Escape pauses; Down, Right and Enter reach HOME and press it
         File.WriteAllText(script, """
             1.0 key enter
-            4.0 keydown upArrow
-            6.0 keyup upArrow
-            6.0 keydown rightArrow
-            8.0 keyup rightArrow
+            4.0 keydown downArrow
+            6.0 keyup downArrow
+            6.0 keydown leftArrow
+            8.0 keyup leftArrow
             9.0 key escape
             10.0 key downArrow
             10.5 key rightArrow
