@@ -44,6 +44,8 @@ public sealed class GameRunner
         PlayerPrefs.Store = store;
         using (PlayerPrefs.Batch())
             foreach (var (k, v) in _o.Prefs) Program.ApplyPref(k, v);
+        // a run starts with nothing held (a run in the same process as an earlier one must not inherit its keys)
+        Gloop.Engine.Input.InputDevices.Reset();
         Engine.Random.InitState(_o.Seed ?? Environment.TickCount);
         Log.Info($"Gloop {Application.version}: data folder {_dataDir}");
 

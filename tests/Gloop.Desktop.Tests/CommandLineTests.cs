@@ -76,7 +76,8 @@ public class CommandLineTests
             var lines = File.ReadAllLines(trace);
             var scenes = lines.Where(l => l.Contains("\"kind\":\"scene\"")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
                 .Select(e => e.GetProperty("name").GetString()).ToList();
-            Assert.Equal(new[] { "MainMenu", "GameplayScene", "MainMenu" }, scenes.Where(n => n != "Loading").ToArray());
+            Assert.True(new[] { "MainMenu", "GameplayScene", "MainMenu" }.SequenceEqual(scenes.Where(n => n != "Loading")),
+                string.Join("\n", lines.Where(l => !l.Contains("\"sound\""))));
             Assert.Contains(lines, l => l.Contains("\"kind\":\"eaten\""));       // the level was played: the slime ate
             Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(dir, "gloop.log")));
         }
