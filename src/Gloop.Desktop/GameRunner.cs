@@ -32,6 +32,8 @@ public sealed class GameRunner
                 throw new OptionError($"option --trace: \"{_o.TracePath}\" cannot be written ({e.Message})");
             }
         }
+        // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
+        Gloop.Core.GameStatics.Reset();
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -44,8 +46,6 @@ public sealed class GameRunner
         PlayerPrefs.Store = store;
         using (PlayerPrefs.Batch())
             foreach (var (k, v) in _o.Prefs) Program.ApplyPref(k, v);
-        // a run starts with nothing held (a run in the same process as an earlier one must not inherit its keys)
-        Gloop.Engine.Input.InputDevices.Reset();
         Engine.Random.InitState(_o.Seed ?? Environment.TickCount);
         Log.Info($"Gloop {Application.version}: data folder {_dataDir}");
 
