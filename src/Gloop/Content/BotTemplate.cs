@@ -33,6 +33,8 @@ public static class BotTemplate
 
     /// <summary>Bots go a little slower than the player of the same level.</summary>
     public const float SpeedFactor = 0.95f;
+    /// <summary>Bots need fewer points per level than the player: they find less, so they keep up.</summary>
+    public const float PointsFactor = 0.6f;
 
     public static readonly Color[] SkinColours =
     {
@@ -101,7 +103,11 @@ public static class BotTemplate
         eat.levelText = levelText;
         eat.playerName = name;
         eat.ps = ps;
-        eat.levelData = Growth.Select(g => g with { speed = g.speed * SpeedFactor }).ToArray();
+        eat.levelData = Growth.Select(g => g with
+        {
+            speed = g.speed * SpeedFactor,
+            toEatForNextLevel = Math.Max(4, (int)MathF.Round(g.toEatForNextLevel * PointsFactor)),
+        }).ToArray();
         return ai;
     }
 
