@@ -148,7 +148,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength >= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength >= level) continue;
             var p = bt.position;
             float d = Flat(p - me);
             // a weaker bot is worth a chase when it is close: its points and a row on the leaderboard
@@ -166,7 +166,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength <= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength <= level) continue;
             float reach = 1f + 0.8f * bt.localScale.X;
             if (Flat(bt.position - p) < reach) return true;
         }
@@ -183,7 +183,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength <= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength <= level) continue;
             var away = me - bt.position;
             away.Y = 0;
             float d = away.Length();
