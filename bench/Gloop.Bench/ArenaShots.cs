@@ -82,7 +82,7 @@ public sealed class ArenaShots : IBenchmark, IOnRequest
             {
                 Frame(window, host);
                 float t = Time.time;
-                if (!crowded && t >= 30f) { Save(window, dir, "arena_crowded.png", ref taken); crowded = true; }
+                if (!crowded && t >= 30f && (i % 15) == 0 && BotsInView(mm) >= 6) { Save(window, dir, "arena_crowded.png", ref taken); crowded = true; }
                 if (!eaten && eatenAt >= 0f && t >= eatenAt + 0.4f) { Save(window, dir, "arena_eaten_message.png", ref taken); eaten = true; }
                 if (respawnAt < 0f && respawn.gameObject.activeSelf) respawnAt = t;
                 if (!countdown && respawnAt >= 0f && t >= respawnAt + 2.2f) { Save(window, dir, "arena_respawn.png", ref taken); countdown = true; }
@@ -95,6 +95,26 @@ public sealed class ArenaShots : IBenchmark, IOnRequest
             Trace.RemoveListener(OnTrace);
         }
         return taken;
+    }
+
+    /// <summary>Bots on the screen, while the player is alive and no bot sits between it and the camera.</summary>
+    private static int BotsInView(MultiplayerManager mm)
+    {
+        var cam = Gloop.Engine.Rendering.Camera.main;
+        var player = mm._player;
+        if (cam is null || player is null || player.gameOver || mm._aiParent is null) return 0;
+        var camPos = cam.transform.position;
+        float playerDist = System.Numerics.Vector3.Distance(camPos, player.transform.position);
+        int n = 0;
+        for (int i = 0; i < mm._aiParent.childCount; i++)
+        {
+            var b = mm._aiParent.GetChild(i);
+            if (!b.gameObject.activeInHierarchy) continue;
+            if (System.Numerics.Vector3.Distance(camPos, b.position) < playerDist * 0.7f) return 0;
+            var sp = cam.WorldToScreenPoint(b.position);
+            if (sp.Z > 0 && sp.X > 20 && sp.X < 520 && sp.Y > 20 && sp.Y < 940) n++;
+        }
+        return n;
     }
 
     private static void Save(DesktopWindow window, string dir, string name, ref int taken)
