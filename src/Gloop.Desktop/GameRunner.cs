@@ -24,7 +24,16 @@ public sealed class GameRunner
             Console.WriteLine($"wrote {files.Count} sounds to {Path.GetFullPath(_o.ExportSoundsDir)}");
             return 0;
         }
-        if (_o.TracePath is not null) Trace.OpenFile(_o.TracePath);
+        if (_o.TracePath is not null)
+        {
+            try { Trace.OpenFile(_o.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionError($"option --trace: \"{_o.TracePath}\" cannot be written ({e.Message})");
+            }
+        }
+        // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
+        Gloop.Core.GameStatics.Reset();
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -56,8 +65,11 @@ public sealed class GameRunner
                 engine.Frame(dt);
                 frames++;
                 host.AfterFrame(engine);
+                if (frames == 1)
+                    Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 if (_o.Frames is int n && frames >= n) break;
-                if (_o.Seconds is float s && Time.time >= s) break;
+                // unscaled: a paused game (time scale 0) still reaches its limit
+                if (_o.Seconds is float s && Time.unscaledTime >= s) break;
             }
             if (_o.Screenshot is not null) host.SaveScreenshot(_o.Screenshot);
             return Application.quitCode;

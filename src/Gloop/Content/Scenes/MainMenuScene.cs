@@ -23,7 +23,7 @@ public static class MainMenuScene
     /// <summary>Places on a map section (relative to the section's centre) of the stage markers and the four nodes.</summary>
     public static readonly Vector2 StageMarker = new(-230, -380);
     public static readonly Vector2 NextStageMarker = StageMarker + new Vector2(0, SectionStep);
-    public static readonly Vector2[] NodePlaces = { new(180, -280), new(-120, -120), new(200, 40), new(-60, 210) };
+    public static readonly Vector2[] NodePlaces = { new(180, -280), new(-120, -120), new(200, 40), new(20, 180) };
     /// <summary>Where the map sits on the screen (its centre, from the screen's centre).</summary>
     public static readonly Vector2 MapPlace = new(0, 130);
 
@@ -66,11 +66,10 @@ public static class MainMenuScene
 
         var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
-            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.",
-            AudioClipType.NewLevelUnlock);
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
-            "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+            "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
         var matchmaking = ArenaMenus.Matchmaking(popups.transform);
         menu._prepareMultiplayer = matchmaking.gameObject;
         menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
@@ -86,7 +85,9 @@ public static class MainMenuScene
 
     private static void BuildMap(Transform root, MainMenu menu)
     {
-        var map = UiKit.Rect(root, "LevelsParent", C, MapPlace, new Vector2(1080, 1300));
+        // the map scrolls inside a holder that places it on the screen
+        var holder = UiKit.Rect(root, "Map", C, MapPlace, new Vector2(1080, 1300));
+        var map = UiKit.Rect(holder, "LevelsParent", C, Vector2.Zero, new Vector2(1080, 1300));
         menu._levelsParent = map;
 
         var first = Section(map, "FirstLevelParent", Vector2.Zero, true, out var nodes, out var current, out var next, out var glow);
@@ -110,17 +111,16 @@ public static class MainMenuScene
     private static RectTransform Section(Transform map, string name, Vector2 place, bool first, out MainMenuLevelNode[] nodes,
         out RectTransform current, out RectTransform next, out Image glow)
     {
-        // the art is 1080×1300 with its road drawn through the places above (centre 50 units below the section's)
-        var art = UiKit.Img(map, name, UiKit.Spr("map_suburb", 540, 650), C, place + new Vector2(0, -50), new Vector2(1080, 1300));
+        // the art is 1080×1300 with its road drawn through the places above
+        var art = UiKit.Img(map, name, UiKit.Spr("map_suburb", 540, 650), C, place, new Vector2(1080, 1300));
         var section = art.rectTransform;
         UiKit.Group(section.gameObject);
-        Vector2 At(Vector2 p) => p + new Vector2(0, 50);
 
-        glow = UiKit.Img(section, "CurrentLevelBg", UiKit.Spr("glow", 256, 256), C, At(StageMarker), new Vector2(460));
-        current = Marker(section, "CurrentStage", At(StageMarker), locked: false);
-        next = Marker(section, "NextStage", At(NextStageMarker), locked: true);
+        glow = UiKit.Img(section, "CurrentLevelBg", UiKit.Spr("glow", 256, 256), C, StageMarker, new Vector2(460));
+        current = Marker(section, "CurrentStage", StageMarker, locked: false);
+        next = Marker(section, "NextStage", NextStageMarker, locked: true);
         nodes = new MainMenuLevelNode[NodePlaces.Length];
-        for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, At(NodePlaces[i]));
+        for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, NodePlaces[i]);
         _ = first;
         return section;
     }
@@ -129,7 +129,10 @@ public static class MainMenuScene
     {
         var marker = UiKit.Rect(parent, name, C, pos, new Vector2(300, 300));
         var picture = UiKit.Img(marker, "Picture", UiKit.Spr("stage_random", 256, 256), C, Vector2.Zero, new Vector2(250));
-        var label = UiKit.Label(picture.transform, "Name", "", C, new Vector2(0, -150), new Vector2(420, 80), 54f);
+        var label = UiKit.Label(picture.transform, "Name", "", C, new Vector2(0, -150), new Vector2(360, 80), 54f);
+        label.enableAutoSizing = true;
+        label.fontSizeMin = 28f;
+        label.fontSizeMax = 54f;
         var lockImg = UiKit.Img(label.transform, "Lock", UiKit.Spr("icon_lock", 128, 128), C, new Vector2(0, 150), new Vector2(130));
         lockImg.gameObject.SetActive(locked);
         var deco = UiKit.Rect(picture.transform, "Unlocked", C, Vector2.Zero, new Vector2(250));
@@ -207,6 +210,7 @@ public static class MainMenuScene
 
         var play = UiKit.Btn(bottom, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 210), menu.PlayGame, 110f);
         menu._playBtn = play.rectTransform;
+        play.focusPriority = 1;   // the first key or gamepad press lands on Play
 
         menu._multiplayerBtn = SideButton(bottom, "Arena", "icon_arena", "ARENA", -385, out var glow, out var lockImg, out var burst);
         menu._bgGlow = glow;
@@ -243,7 +247,7 @@ public static class MainMenuScene
     // ------------------------------------------------------------------ popups
 
     /// <summary>A message popup with a picture, a text and OK.</summary>
-    private static Transform MessagePopup(Transform parent, string name, string title, string icon, string text, AudioClipType sound)
+    private static Transform MessagePopup(Transform parent, string name, string title, string icon, string text)
     {
         var root = UiKit.Full(parent, name);
         var bg = UiKit.Backdrop(root, 0.95f);
@@ -255,10 +259,10 @@ public static class MainMenuScene
         UiKit.Img(popup.transform, "Picture", UiKit.Spr(icon, 256, 256), C, new Vector2(0, 140), new Vector2(260));
         var t = UiKit.Label(popup.transform, "Text", text, C, new Vector2(0, -110), new Vector2(760, 220), 46f, UiKit.Ink, shadow: false);
         t.enableWordWrapping = true;
-        var p = root.gameObject.AddComponent<MenuPopup>();
+        var p = root.gameObject.AddComponent<NoInternet>();
         p._bg = bg;
         p._content = popup.transform;
-        p._openSound = sound;
+        p._playEnableBloopSound = false;
         UiKit.Btn(popup.transform, "Ok", "button_green", "OK", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 160), p.OkPressed, 80f);
         root.gameObject.SetActive(false);
         return root;
@@ -272,15 +276,18 @@ public static class MainMenuScene
         UiKit.Backdrop(root, 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         m._pauseWhenOpened = false;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 900));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1200));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
-        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 150), 200, m.Volume);
-        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 150), 200, m.Vibration);
-        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 300), 200, m.Volume);
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 300), 200, m.Vibration);
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -20), new Vector2(560, 150), m.Resume, 68f).focusPriority = 1;
+        m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -170), m);
+        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -310), new Vector2(560, 120), m.AskQuit, 56f);
+        m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
         var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
