@@ -129,7 +129,7 @@ public class StoryRoutingTests : GameFixture
 
     [Theory]
     [InlineData(MysteryLevelType.SubUrban, "random_suburb")]
-    [InlineData(MysteryLevelType.ArmyBase, "army_1")]
+    [InlineData(MysteryLevelType.ArmyBase, "random_army")]
     public void After_the_story_the_random_level_of_the_current_mystery_type_is_made(MysteryLevelType type, string file)
     {
         HelperScript.ContentIndex = 23;

@@ -15,7 +15,18 @@ public static class Story
         [3] = "suburb_2.level",
         [4] = "suburb_3.level",
         [5] = "suburb_4.level",
+        [7] = "city_1.level",
+        [8] = "city_2.level",
+        [9] = "city_3.level",
+        [10] = "city_4.level",
         [12] = "army_1.level",
+        [13] = "army_2.level",
+        [14] = "army_3.level",
+        [15] = "army_4.level",
+        [17] = "alien_1.level",
+        [18] = "alien_2.level",
+        [19] = "alien_3.level",
+        [20] = "alien_4.level",
     };
 
     /// <summary>The cutscene steps of the story.</summary>
@@ -25,7 +36,11 @@ public static class Story
     public static readonly (MysteryLevelType Type, string File)[] RandomLevels =
     {
         (MysteryLevelType.SubUrban, "random_suburb.level"),
-        (MysteryLevelType.ArmyBase, "army_1.level"),
+        (MysteryLevelType.City, "random_city.level"),
+        (MysteryLevelType.ArmyBase, "random_army.level"),
+        (MysteryLevelType.AlienBase, "random_alien.level"),
+        (MysteryLevelType.PirateBase, "random_pirate.level"),
+        (MysteryLevelType.DinoPark, "random_dino.level"),
     };
 
     public static IEnumerable<string> RandomLevelFiles => RandomLevels.Select(r => r.File);
