@@ -531,7 +531,7 @@ public class MainMenu : MonoBehaviour
     /// <summary>Closes one of the menu's popups the way its own OK button does.</summary>
     public static void ClosePopup(Transform popup)
     {
-        popup.gameObject.GetComponent<MenuPopup>()?.OkPressed();
+        popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
         popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
     }
 

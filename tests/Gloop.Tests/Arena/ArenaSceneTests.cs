@@ -60,7 +60,7 @@ public class ArenaSceneTests : RealSceneFixture
         Assert.True(screen.gameObject.activeSelf);
         host.Run(0.2f);
         Assert.False(screen.gameObject.activeSelf);
-        var noInternet = EngineObject.FindObjectsOfType<NoInternet>(true).Single();
+        var noInternet = EngineObject.FindObjectsOfType<NoInternet>(true).Single(n => n.name == "NoInternet");
         Assert.True(noInternet.IsOpen);
         Assert.Equal(cards, screen._cards.Select(c => c.anchoredPosition).ToArray());
         Assert.Empty(Traced("curtain"));

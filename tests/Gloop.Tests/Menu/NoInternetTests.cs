@@ -30,7 +30,7 @@ public class NoInternetTests : RealSceneFixture
         HelperScript.ContentIndex = 1;
         host.Engine.LoadSceneNow(MainMenuScene.Name);
         host.Step();
-        return EngineObject.FindObjectsOfType<NoInternet>(true).Single();
+        return EngineObject.FindObjectsOfType<NoInternet>(true).Single(n => n.name == "NoInternet");
     }
 
     private void Click(Vector2 at)

@@ -66,11 +66,10 @@ public static class MainMenuScene
 
         var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
-            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.",
-            AudioClipType.NewLevelUnlock);
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
-            "THE ARENA IS NOT PART OF\nTHIS BUILD YET", AudioClipType.None);
+            "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
         var matchmaking = ArenaMenus.Matchmaking(popups.transform);
         menu._prepareMultiplayer = matchmaking.gameObject;
         menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
@@ -86,7 +85,9 @@ public static class MainMenuScene
 
     private static void BuildMap(Transform root, MainMenu menu)
     {
-        var map = UiKit.Rect(root, "LevelsParent", C, MapPlace, new Vector2(1080, 1300));
+        // the map scrolls inside a holder that places it on the screen
+        var holder = UiKit.Rect(root, "Map", C, MapPlace, new Vector2(1080, 1300));
+        var map = UiKit.Rect(holder, "LevelsParent", C, Vector2.Zero, new Vector2(1080, 1300));
         menu._levelsParent = map;
 
         var first = Section(map, "FirstLevelParent", Vector2.Zero, true, out var nodes, out var current, out var next, out var glow);
@@ -243,7 +244,7 @@ public static class MainMenuScene
     // ------------------------------------------------------------------ popups
 
     /// <summary>A message popup with a picture, a text and OK.</summary>
-    private static Transform MessagePopup(Transform parent, string name, string title, string icon, string text, AudioClipType sound)
+    private static Transform MessagePopup(Transform parent, string name, string title, string icon, string text)
     {
         var root = UiKit.Full(parent, name);
         var bg = UiKit.Backdrop(root, 0.95f);
@@ -255,10 +256,10 @@ public static class MainMenuScene
         UiKit.Img(popup.transform, "Picture", UiKit.Spr(icon, 256, 256), C, new Vector2(0, 140), new Vector2(260));
         var t = UiKit.Label(popup.transform, "Text", text, C, new Vector2(0, -110), new Vector2(760, 220), 46f, UiKit.Ink, shadow: false);
         t.enableWordWrapping = true;
-        var p = root.gameObject.AddComponent<MenuPopup>();
+        var p = root.gameObject.AddComponent<NoInternet>();
         p._bg = bg;
         p._content = popup.transform;
-        p._openSound = sound;
+        p._playEnableBloopSound = false;
         UiKit.Btn(popup.transform, "Ok", "button_green", "OK", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 160), p.OkPressed, 80f);
         root.gameObject.SetActive(false);
         return root;

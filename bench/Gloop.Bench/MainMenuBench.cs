@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Bench;
+
+/// <summary>The main menu in the real 540×960 window with every idle animation running: the level nodes' wave, the
+/// Play pulse, the message bob, the stage glow, the arena button's unlock wiggle, sparkles and the hopping slime.</summary>
+public sealed class MainMenuBench : IBenchmark
+{
+    public string Name => "ui.menu";
+
+    public IEnumerable<Figure> Run()
+    {
+        if (!Display.Available("ui.menu")) yield break;
+        var r = Windowed();
+        yield return new Figure("ui.menu.window.fps_p1", 1000.0 / Stats.Percentile(r.times, 99), "fps", ">= 60");
+        yield return new Figure("ui.menu.window.fps_mean", 1000.0 / r.times.Average(), "fps", "-");
+        yield return new Figure("ui.menu.window.alloc_bytes", r.bytes, "B/frame", "-");
+    }
+
+    private static (List<double> times, double bytes) Windowed(int warmFrames = 240, int frames = 1800)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        SystemFont.InstallDefault();
+        window.Attach(host.Engine);
+        GameStatics.Reset();
+        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
+        Sprites.Loader ??= new SvgSpriteLoader();
+        GameServices.InstallSystems(host.Engine);
+        Gloop.Desktop.GameSetup.Register(host.Engine);
+        // a stage in progress, the arena just unlocked (its wiggle repeats) and the skins open
+        HelperScript.LevelIndex = 1;
+        HelperScript.AnimatedLevelIndex = 1;
+        HelperScript.ContentIndex = 9;
+        HelperScript.UpcomingLevelPopupShown = true;
+        HelperScript.PlayerLevel = 18;
+        HelperScript.UnlockSkinsShown = true;
+        HelperScript.PlayerMaterialIndex = 8;
+        HelperScript.LevelData = "{\"data\":[{\"Level\":1,\"stars\":3,\"showUnlockParticals\":false},{\"Level\":2,\"stars\":2,\"showUnlockParticals\":false}]}";
+        host.Engine.LoadSceneNow(MainMenuScene.Name);
+        Application.targetFrameRate = 0;
+        window.ApplyFrameRate();
+        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            window.RunFrame(host.Engine);
+            long now = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (times, bytes / (double)frames);
+    }
+}
