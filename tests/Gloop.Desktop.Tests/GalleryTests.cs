@@ -185,9 +185,9 @@ public class GalleryWindowTests(WindowFixture fixture)
         var features = RenderSystem.Current.features;
         Assert.False(features.IsActive(RendererFeatures.AuthoringOverlay));
 
-        // the letter reveal runs on real time: let it finish (no restart meanwhile, however slow the frames are),
-        // then stop the clock so only the switch changes the picture
-        ui.revealEvery = float.MaxValue;
+        // the letter reveal runs on real time: no more restarts, let it finish, then stop the clock so only the
+        // switch changes the picture
+        ui.revealEvery = float.PositiveInfinity;
         for (int i = 0; i < 600 && ui.reveal!.isRevealing; i++) w.RunFrame(host.Engine);
         Assert.False(ui.reveal!.isRevealing);
         Time.timeScale = 0f;

@@ -28,6 +28,9 @@ public class ManageCutscenes : MonoBehaviour
 
     public override void OnDisable() => StopAllCoroutines();
 
+    // the cutscene's sound ends with it, also when it is skipped
+    public override void OnDestroy() => StopSound();
+
     private IEnumerator LoopSlides()
     {
         yield return null;
@@ -57,6 +60,16 @@ public class ManageCutscenes : MonoBehaviour
         if (current is not null) current.gameObject.SetActive(false);
         current = null;
         Finish();
+    }
+
+    private void StopSound()
+    {
+        var am = AudioManager.instance;
+        if (am is null) return;
+        var clip = am.Sounds.Find(s => s.Type == audioClipType)?.Audio;
+        if (clip is null) return;
+        foreach (var source in am.audioSources)
+            if (source.isPlaying && ReferenceEquals(source.clip, clip)) source.Stop();
     }
 
     private void Finish()
