@@ -22,7 +22,7 @@ public static class LevelPlay
     }
 
     /// <summary>Loads the gameplay scene with the first story level, or with <paramref name="levelFile"/>.</summary>
-    public static void Setup(Engine.Engine engine, string? levelFile = null, bool autopilot = true)
+    public static void Setup(Engine.Engine engine, string? levelFile = null, bool autopilot = true, bool performanceTested = true)
     {
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
@@ -32,7 +32,8 @@ public static class LevelPlay
         GameServices.InstallSystems(engine);
         Gloop.Desktop.GameSetup.Register(engine);
         HelperScript.ContentIndex = 1;
-        HelperScript.PerformanceTested = true;
+        HelperScript.PerformanceTested = performanceTested;
+        HelperScript.RendererFeatureDisabled = false;
         engine.LoadSceneNow(GameplayScene.Name);
     }
 

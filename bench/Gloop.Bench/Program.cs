@@ -4,6 +4,12 @@ using Gloop.Bench;
 
 // dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…] | --write-levels
 bool json = args.Contains("--json");
+if (args.Length == 2 && args[0] == "--play-pile")
+{
+    var r = LevelPlay.Headless(LevelPileBench.Write(args[1] == "piled"), warmSeconds: 2f, frames: 600, autopilot: false);
+    Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
+    return 0;
+}
 if (args.Length == 2 && args[0] == "--play")
 {
     // a long headless play of one level, for profiling

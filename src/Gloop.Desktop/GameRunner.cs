@@ -56,6 +56,8 @@ public sealed class GameRunner
                 engine.Frame(dt);
                 frames++;
                 host.AfterFrame(engine);
+                if (frames == 1)
+                    Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 if (_o.Frames is int n && frames >= n) break;
                 if (_o.Seconds is float s && Time.time >= s) break;
             }

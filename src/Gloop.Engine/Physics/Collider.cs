@@ -38,7 +38,8 @@ public abstract class Collider : Behaviour
     internal Transform? syncedParent;
     internal Vector3 syncedScale;
     internal bool geometryDirty;
-    internal bool testQueued; // to be tested against static and kinematic colliders in the coming step
+    internal bool testQueued;
+    internal int listenFlags, listenVersion = -1; // the contact callbacks heard for this collider, as of a listener version // to be tested against static and kinematic colliders in the coming step
     internal readonly List<ContactPair> pairs = new(0);
 
     /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>

@@ -35,8 +35,16 @@ internal static class ContactListeners
         return f;
     }
 
-    /// <summary>Callbacks heard for a collider: on its own object and on its rigidbody's object.</summary>
+    /// <summary>Callbacks heard for a collider: on its own object and on its rigidbody's object. Kept until a listener
+    /// joins an object or the collider changes body (a listener that leaves is still counted: harmless).</summary>
     public static int OfCollider(Collider c)
+    {
+        if (c.listenVersion == version) return c.listenFlags;
+        c.listenVersion = version;
+        return c.listenFlags = Compute(c);
+    }
+
+    private static int Compute(Collider c)
     {
         var go = c.gameObject;
         int f = OfObject(go);

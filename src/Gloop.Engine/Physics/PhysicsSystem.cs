@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using static Gloop.Engine.Physics.JitterMath;
 
@@ -52,6 +53,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         // Deactivation stays on so static shapes leave the tree's active set; rigidbodies never fall asleep
         // by themselves (see Rigidbody.CreateBody), so their contacts are reported every step.
         _world = new World { AllowDeactivation = true, NarrowPhaseFilter = this, BroadPhaseFilter = this };
+        // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
+        _world.DynamicTree.Filter = TreeFilter;
         Array.Fill(_collisionMasks, -1);
         // objects on layer 7 (being eaten) touch nothing
         for (int i = 0; i < 32; i++) SetIgnore(7, i, true);
@@ -235,6 +238,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         var s = new ColliderShape(c);
         c.shape = s;
         c.owner = owner;
+        c.listenVersion = -1;
         var t = c.transform;
         c.syncedParent = t.parent;
         PlaceShape(c, s, out var pos, out var rot);
@@ -339,15 +343,32 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     internal void KinematicChanged(Rigidbody rb)
     {
-        if (rb.body is null) return;
+        var body = rb.body;
+        if (body is null) return;
         rb.ApplyRestRule();
         if (rb.isKinematic) RemoveDynamic(rb);
-        else
+        else AddDynamic(rb);
+        // the tree keeps pairs only for shapes that can be pushed: have it look at these again
+        for (int i = 0; i < rb.colliders.Count; i++)
         {
-            AddDynamic(rb);
-            rb.body.SetActivationState(true);
+            var s = rb.colliders[i].shape;
+            if (s is null || s.RigidBody != body) continue;
+            body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            body.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
+        rb.massDirty = true;
+        if (!rb.isKinematic) body.SetActivationState(true);
         QueueTests(rb);
+    }
+
+    /// <summary>Pairs the tree tracks for Jitter: shapes of different bodies, one of them dynamic.</summary>
+    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
+        if (ba == bb) return false;
+        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
     }
 
     /// <summary>A kinematic body got a move target for the coming step.</summary>
