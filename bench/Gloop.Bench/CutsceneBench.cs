@@ -17,9 +17,12 @@ public sealed class CutsceneBench : IBenchmark
     public IEnumerable<Figure> Run()
     {
         if (!Display.Available("cutscene")) yield break;
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        SystemFont.InstallDefault();
         for (int n = 0; n < StoryFlow.CutsceneSteps.Length; n++)
         {
-            var times = Windowed(StoryFlow.CutsceneSteps[n]);
+            var times = Windowed(window, StoryFlow.CutsceneSteps[n]);
             string name = "cutscene." + (n + 1) + ".window";
             yield return new Figure(name + ".fps_p1", 1000.0 / Stats.Percentile(times, 99), "fps", ">= 60");
             yield return new Figure(name + ".fps_mean", 1000.0 / times.Average(), "fps", "-");
@@ -27,12 +30,9 @@ public sealed class CutsceneBench : IBenchmark
         }
     }
 
-    private static List<double> Windowed(int contentIndex)
+    private static List<double> Windowed(DesktopWindow window, int contentIndex)
     {
-        using var window = new DesktopWindow(540, 960);
-        window.Open("Gloop");
         using var host = new HeadlessHost(seed: 1, rethrow: false);
-        SystemFont.InstallDefault();
         window.Attach(host.Engine);
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
