@@ -24,7 +24,14 @@ public sealed class GameRunner
             Console.WriteLine($"wrote {files.Count} sounds to {Path.GetFullPath(_o.ExportSoundsDir)}");
             return 0;
         }
-        if (_o.TracePath is not null) Trace.OpenFile(_o.TracePath);
+        if (_o.TracePath is not null)
+        {
+            try { Trace.OpenFile(_o.TracePath); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionError($"option --trace: \"{_o.TracePath}\" cannot be written ({e.Message})");
+            }
+        }
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -59,7 +66,8 @@ public sealed class GameRunner
                 if (frames == 1)
                     Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
                 if (_o.Frames is int n && frames >= n) break;
-                if (_o.Seconds is float s && Time.time >= s) break;
+                // unscaled: a paused game (time scale 0) still reaches its limit
+                if (_o.Seconds is float s && Time.unscaledTime >= s) break;
             }
             if (_o.Screenshot is not null) host.SaveScreenshot(_o.Screenshot);
             return Application.quitCode;

@@ -27,6 +27,10 @@ public static class GameSetup
             if (!File.Exists(lf)) throw new OptionError($"option --level: no such file \"{o.LevelFile}\"");
             try { LevelFile.Load(lf); }
             catch (LevelFormatException e) { throw new OptionError("option --level: " + e.Message); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                throw new OptionError($"option --level: \"{o.LevelFile}\" cannot be read ({e.Message})");
+            }
         }
         Sprites.Loader = new SvgSpriteLoader();
         if (!o.Headless)

@@ -24,6 +24,9 @@ public sealed class Options
     public bool Help;
     public int? Width, Height;
 
+    /// <summary>The largest window side asked for; a window is also kept within the display.</summary>
+    public const int MaxWindowSide = 16384;
+
     public const string Usage = """
         Gloop — steer a jelly slime, eat everything smaller than you, grow, win with a hurricane.
 
@@ -32,7 +35,7 @@ public sealed class Options
           --headless            no window, no sound device; frames run as fast as possible
           --fixed-dt S          every frame advances exactly S seconds (default 1/60 with --headless)
           --frames N            quit after N frames
-          --seconds S           quit after S seconds of game time
+          --seconds S           quit after S seconds of play (paused time counts; the time scale does not)
           --screenshot PATH     save the last frame as PNG before quitting (window mode)
           --scene NAME          start in that scene instead of the first of the build list
           --level FILE          play this level file instead of the story's level
@@ -44,7 +47,7 @@ public sealed class Options
           --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
-          --size WxH            window size in pixels (default 540x960)
+          --size WxH            window size in pixels (default 540x960; at most 16384x16384 and the display's size)
           --help                this text
         """;
 
@@ -97,8 +100,9 @@ public sealed class Options
                 {
                     var v = Value();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 90 || h < 160)
-                        throw new OptionError($"option --size needs WIDTHxHEIGHT (at least 90x160), got \"{v}\"");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)
+                        || w < 90 || h < 160 || w > MaxWindowSide || h > MaxWindowSide)
+                        throw new OptionError($"option --size needs WIDTHxHEIGHT from 90x160 to {MaxWindowSide}x{MaxWindowSide}, got \"{v}\"");
                     o.Width = w; o.Height = h;
                     break;
                 }

@@ -32,6 +32,7 @@ public static class Program
         try
         {
             var dataDir = PathChecks.DataFolder("--data-dir", opts.DataDir ?? Options.DefaultDataDir());
+            PathChecks.Inputs(opts);
             logFile = OpenLog(Path.Combine(dataDir, "gloop.log"));
             return new GameRunner(opts, dataDir).Run();
         }

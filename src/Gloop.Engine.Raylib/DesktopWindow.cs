@@ -44,8 +44,22 @@ public sealed class DesktopWindow : IDisposable
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Rl.InitWindow(windowWidth > 0 ? windowWidth : viewWidth, windowHeight > 0 ? windowHeight : viewHeight, title);
+        int w = windowWidth > 0 ? windowWidth : viewWidth, h = windowHeight > 0 ? windowHeight : viewHeight;
+        // opened at the view's size first: a window far larger than the display is refused by the X server
+        Rl.InitWindow(viewWidth, viewHeight, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
+        if (w != viewWidth || h != viewHeight)
+        {
+            int monitor = Rl.GetCurrentMonitor();
+            int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+            if (mw > 0 && mh > 0 && (w > mw || h > mh))
+            {
+                Log.Warning($"A {w}x{h} window is larger than the display ({mw}x{mh}); it opens at {Math.Min(w, mw)}x{Math.Min(h, mh)}.");
+                w = Math.Min(w, mw);
+                h = Math.Min(h, mh);
+            }
+            Rl.SetWindowSize(w, h);
+        }
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         _open = true;

@@ -55,6 +55,8 @@ public class MainMenu : MonoBehaviour
         "<color=#007DDE>COMPLETE </color><color=#4CAF50>4</color><color=#007DDE> LEVEL TO UNLOCK </color><color=#4CAF50>";
     public const string UnlockMessageEnd = "</color>";
     public const string NextSpinMessage = "<color=#007DDE> NEXT SPIN AFTER </color><color=#4CAF50> {0} LEVELS</color>";
+    /// <summary>The message line while a spin is waiting to be made.</summary>
+    public const string SpinDueMessage = "<color=#007DDE>SPIN TO PICK YOUR NEXT </color><color=#4CAF50>MYSTERY LEVEL</color>";
 
     // ------------------------------------------------------------------ opening
 
@@ -163,7 +165,10 @@ public class MainMenu : MonoBehaviour
         {
             ShowSpinPanel();
             if (HelperScript.CurrentMysteryLevel == MysteryLevelType.None || HelperScript.MysteryLevelPlayed > 3)
+            {
                 _bottomUi?.gameObject.SetActive(false);
+                SetMessage(SpinDueMessage);
+            }
             else SetMessage(string.Format(System.Globalization.CultureInfo.InvariantCulture, NextSpinMessage, 4 - HelperScript.MysteryLevelPlayed));
         }
     }
@@ -240,7 +245,7 @@ public class MainMenu : MonoBehaviour
         FillMarker(_level_3, l, _secondLevelParent);
         FillMarker(_level_4, l + 1, null);
         SetMessage(UnlockMessage(l + 1));
-        yield return new WaitForSecondsRealtime(1.5f);
+        yield return MenuTime.Wait(1.5f);
 
         if (_level_2 is not null && _level_2.childCount > 0)
         {
@@ -249,7 +254,7 @@ public class MainMenu : MonoBehaviour
             if (picture.childCount > 1) picture.GetChild(1).gameObject.SetActive(true);
         }
         PlayAudio(AudioClipType.Confettie);
-        yield return new WaitForSecondsRealtime(0.7f);
+        yield return MenuTime.Wait(0.7f);
 
         if (HelperScript.LevelIndex <= 3)
         {
@@ -259,7 +264,7 @@ public class MainMenu : MonoBehaviour
                 var cg = _secondLevelParent.gameObject.GetComponent<CanvasGroup>();
                 if (cg is not null) { cg.alpha = 0f; cg.DOFade(1f, 0.5f).SetUpdate(true); }
             }
-            yield return new WaitForSecondsRealtime(0.7f);
+            yield return MenuTime.Wait(0.7f);
         }
 
         PlayAudio(AudioClipType.NewLevelUnlock);
@@ -270,7 +275,7 @@ public class MainMenu : MonoBehaviour
             p.gameObject.SetActive(true);
             PlayAudio(AudioClipType.Confettie);
             if (AudioManager.instance) AudioManager.instance!.PlayShortVibration();
-            yield return new WaitForSecondsRealtime(0.28f);
+            yield return MenuTime.Wait(0.28f);
         }
 
         if (HelperScript.LevelIndex < 4)
@@ -279,7 +284,7 @@ public class MainMenu : MonoBehaviour
         }
         else
         {
-            yield return new WaitForSecondsRealtime(0.7f);
+            yield return MenuTime.Wait(0.7f);
             if (_levelSpinn is not null)
             {
                 _levelSpinn.gameObject.SetActive(true);
@@ -289,6 +294,7 @@ public class MainMenu : MonoBehaviour
             }
             if (_messageBox is not null) _messageBox.anchoredPosition = new Vector2(_messageBox.anchoredPosition.X, 904f);
             _bottomUi?.gameObject.SetActive(false);
+            SetMessage(SpinDueMessage);
         }
 
         var first = _firstLevelParent?.gameObject.GetComponent<CanvasGroup>();
@@ -318,7 +324,7 @@ public class MainMenu : MonoBehaviour
             p.gameObject.SetActive(true);
             PlayAudio(AudioClipType.Confettie);
             if (AudioManager.instance) AudioManager.instance!.PlayShortVibration();
-            yield return new WaitForSecondsRealtime(0.28f);
+            yield return MenuTime.Wait(0.28f);
         }
         PlayAudio(AudioClipType.NewLevelUnlock);
     }
@@ -327,7 +333,7 @@ public class MainMenu : MonoBehaviour
 
     public IEnumerator DelayRoutine()
     {
-        yield return new WaitForSecondsRealtime(1f);
+        yield return MenuTime.Wait(1f);
         yield return null;
         StartCoroutine(LevelsScaleAnims());
         StartCoroutine(PlayButtonAnim());
@@ -350,47 +356,47 @@ public class MainMenu : MonoBehaviour
                 if (!node) yield break;
                 node.transform.localScale = new Vector3(s);
                 node.transform.DOScale(1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-                yield return new WaitForSecondsRealtime(0.3f);
+                yield return MenuTime.Wait(0.3f);
             }
-            yield return new WaitForSecondsRealtime(0.7f);
+            yield return MenuTime.Wait(0.7f);
         }
     }
 
     public IEnumerator PlayButtonAnim()
     {
         if (_playBtn is null) yield break;
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return MenuTime.Wait(0.5f);
         while (true)
         {
             _playBtn.localScale = Vector3.One;
             _playBtn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            yield return new WaitForSecondsRealtime(2.2f);
+            yield return MenuTime.Wait(2.2f);
         }
     }
 
     public IEnumerator MessageAnim()
     {
         if (_messageBox is null) yield break;
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return MenuTime.Wait(0.5f);
         float y0 = _messageBox.anchoredPosition.Y;
         while (true)
         {
             _messageBox.anchoredPosition = new Vector2(_messageBox.anchoredPosition.X, y0);
             _messageBox.DOAnchorPosY(y0 + 10f, 2f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            yield return new WaitForSecondsRealtime(5f);
+            yield return MenuTime.Wait(5f);
         }
     }
 
     public IEnumerator FadeBg()
     {
         if (_CurrentLevelBg is null) yield break;
-        yield return new WaitForSecondsRealtime(0.5f);
+        yield return MenuTime.Wait(0.5f);
         while (true)
         {
             var c = _CurrentLevelBg.color;
             _CurrentLevelBg.color = new Color(c.r, c.g, c.b, 1f);
             _CurrentLevelBg.DOFade(0.3f, 2f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            yield return new WaitForSecondsRealtime(5f);
+            yield return MenuTime.Wait(5f);
         }
     }
 
@@ -398,7 +404,7 @@ public class MainMenu : MonoBehaviour
 
     public IEnumerator AnimateMultiplayerIcon()
     {
-        yield return new WaitForSecondsRealtime(1.8f);
+        yield return MenuTime.Wait(1.8f);
         _particalsOnMultiplayer?.gameObject.SetActive(true);
         _notificationDot?.gameObject.SetActive(true);
         PlayAudio(AudioClipType.Confettie);
@@ -410,18 +416,18 @@ public class MainMenu : MonoBehaviour
             Tweens.Kill(btn);
             btn.localRotation = Quaternion.Identity;
             btn.DOLocalRotate(new Vector3(0, 0, -2f), 0.025f).SetUpdate(true);
-            yield return new WaitForSecondsRealtime(0.025f);
+            yield return MenuTime.Wait(0.025f);
             btn.localScale = Vector3.One;
             btn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetUpdate(true);
             btn.DOLocalRotate(new Vector3(0, 0, 2f), 0.05f).SetEase(Ease.InOutSine).SetLoops(6, LoopType.Yoyo).SetUpdate(true)
                 .OnComplete(() => { if (btn) btn.DOLocalRotate(Vector3.Zero, 0.05f).SetUpdate(true); });
-            yield return new WaitForSecondsRealtime(2.5f);
+            yield return MenuTime.Wait(2.5f);
         }
     }
 
     public IEnumerator DelayedSkinsUnlock()
     {
-        yield return new WaitForSecondsRealtime(1.8f);
+        yield return MenuTime.Wait(1.8f);
         HelperScript.UnlockSkinsShown = true;
         _skinsPartical?.gameObject.SetActive(true);
         PlayAudio(AudioClipType.Confettie);

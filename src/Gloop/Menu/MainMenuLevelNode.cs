@@ -37,7 +37,7 @@ public class MainMenuLevelNode : MonoBehaviour
 
     private IEnumerator Unlocked()
     {
-        yield return new WaitForSecondsRealtime(1.4f);
+        yield return MenuTime.Wait(1.4f);
         _unlockParticals?.gameObject.SetActive(true);
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Confettie, false);
     }

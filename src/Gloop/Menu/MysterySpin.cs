@@ -119,7 +119,7 @@ public class MysterySpin : MonoBehaviour
         while (true)
         {
             _main.DOAnchorPosY(y0 + 8f, 4f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
-            yield return new WaitForSecondsRealtime(8f);
+            yield return MenuTime.Wait(8f);
         }
     }
 

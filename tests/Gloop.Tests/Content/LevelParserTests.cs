@@ -105,7 +105,7 @@ public class LevelParserTests
             fov turret -5 5 90 2 sweep=300:60 sweepspeed=45 aim=20
             cannon cannon 0 -5 0 5 force=6
             rival 1 5 -5
-            rival 2 wait 15 yoyo bezier -5 -5 5 -5 radius=4
+            rival 2 wait 15 yoyo bezier -5 -5 -2 -8 2 -8 5 -5 radius=4
             """, "army.level");
         var a = l.Tanks[0];
         Assert.Equal(new Vector2(-10, 0), a.Position);
@@ -163,6 +163,9 @@ public class LevelParserTests
         { "walk man_red 10 yoyo 0 0 1", 10, "route points come in X Z pairs, got 3 numbers" },
         { "walk man_red 10 forever 0 0 1 1", 10, "unknown loop type 'forever' (restart, yoyo, incremental)" },
         { "walk man_red 10 yoyo wiggly 0 0 1 1", 10, "unknown path type 'wiggly' (linear, catmull, bezier)" },
+        { "walk man_red 10 yoyo bezier 0 0 1 1", 10, "a bezier route takes 1 + 3k points (a start, then two controls and an end per curve), got 2" },
+        { "walk man_red 10 restart bezier 0 0 1 1 2 2 3 3 4 4", 10, "a bezier route takes 1 + 3k points (a start, then two controls and an end per curve), got 5" },
+        { "rival 1 10 yoyo bezier 0 0 1 1 2 2", 10, "a bezier route takes 1 + 3k points (a start, then two controls and an end per curve), got 3" },
         { "walk man_red 0 yoyo 0 0 1 1", 10, "move time 0 is out of range (0, 3600]" },
         { "walk bench 10 yoyo 0 0 1 1", 10, "'bench' is a Static, not a person, animal or vehicle that can walk" },
         { "walk man_red 10 yoyo 0 0 1 1 speed=3", 10, "unknown option 'speed' for 'walk'" },
@@ -258,7 +261,7 @@ public class LevelParserTests
             zone plaza 1 2 3 4 45 #cfc69a
             wall 0 -14 40 1 2.5 10 #7d848a
             obj crate 2 2 90 1.25
-            walk soldier run 8.5 restart bezier 0 0 5 0 5 5
+            walk soldier run 8.5 restart bezier 0 0 2 0 4 1 5 5
             pose soldier 1 1 180 eat scale=1.2
             tower watch_tower -8 8 45 1 completes
             attach searchlight 0.7 5.8 0.7 0 0.6

@@ -266,4 +266,18 @@ public class UnlockTests : HubFixture
         Assert.False(menu._skinsPartical!.gameObject.activeSelf);
         Assert.Single(trace.OfKind("unlocked"), e => e.GetProperty("what").GetString() == "skins");
     }
+
+    [Fact]
+    public void A_long_first_frame_does_not_swallow_the_unlock_effects()
+    {
+        HelperScript.PlayerLevel = 18;
+        Open();
+        host.Step(4f); // the first frame after a slow build and first drawing
+        host.Step(3f);
+        Assert.False(menu._particalsOnMultiplayer!.gameObject.activeSelf);
+        Assert.False(menu._skinsPartical!.gameObject.activeSelf);
+        host.Run(1.2f);
+        Assert.True(menu._particalsOnMultiplayer.gameObject.activeSelf);
+        Assert.True(menu._skinsPartical.gameObject.activeSelf);
+    }
 }

@@ -111,6 +111,8 @@ public static class Town
                      (spokeMid, 0, spokeLen + 2 * Pave, RoadW), (-spokeMid, 0, spokeLen + 2 * Pave, RoadW) })
             lv.Zone(kit.RingKind, x, z, w, d, 0, kit.Road);
         lv.Zone(ZoneKind.Plaza, 0, 0, 2 * Square, 2 * Square, 0, kit.Plaza);
+        lv.Zone(ZoneKind.Plaza, 0, 0, 7.5, 7.5, 45, kit.Accent);
+        lv.Zone(ZoneKind.Plaza, 0, 0, 6.5, 6.5, 45, kit.Plaza);
         foreach (var (x, z, w, d) in new[] { (0.0, (Square + inner) / 2, 2.5, inner - Square), (0, -(Square + inner) / 2, 2.5, inner - Square),
                      ((Square + inner) / 2, 0, inner - Square, 2.5), (-(Square + inner) / 2, 0, inner - Square, 2.5) })
             lv.Zone(ZoneKind.Path, x, z, w, d, 0, kit.Plaza);

@@ -70,7 +70,19 @@ public sealed record LevelFile
 
     /// <summary>Reads a level file; the fault messages name the file by its file name.</summary>
     public static LevelFile Load(string path, TemplateCatalog? catalog = null)
-        => Parse(File.ReadAllText(path), Path.GetFileName(path), catalog);
+    {
+        var name = Path.GetFileName(path);
+        // checked before reading: a device or a huge file would be read without end
+        var kind = Gloop.Engine.Platform.FileKind.Of(path);
+        if (kind == Gloop.Engine.Platform.FileKindValue.Missing) throw new FileNotFoundException($"no such level file \"{path}\"", path);
+        if (kind != Gloop.Engine.Platform.FileKindValue.Regular) throw new LevelFormatException(name, 0, "not a regular file");
+        long size = new FileInfo(path).Length;
+        if (size > MaxBytes) throw new LevelFormatException(name, 0, $"the file is {size} bytes; a level file is at most {MaxBytes / (1024 * 1024)} MB");
+        return Parse(File.ReadAllText(path), name, catalog);
+    }
+
+    /// <summary>The largest level file read (the biggest shipped level is a few tens of kilobytes).</summary>
+    public const long MaxBytes = 16L * 1024 * 1024;
 
     /// <summary>The level in its canonical text form, which parses back to the same level.</summary>
     public string ToText() => LevelWriter.Write(this);

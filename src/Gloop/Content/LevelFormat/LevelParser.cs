@@ -457,6 +457,8 @@ internal sealed class LevelParser
         if (coords / 2 < minPoints) throw Fault(s.Line, $"a route needs at least {minPoints} point{(minPoints == 1 ? "" : "s")}, got {coords / 2}");
         var pts = new List<Vector2>();
         for (int k = i; k < s.Args.Count; k += 2) pts.Add(Point(s, k, what));
+        if (path == RoutePath.Bezier && pts.Count > 1 && (pts.Count - 1) % 3 != 0)
+            throw Fault(s.Line, $"a bezier route takes 1 + 3k points (a start, then two controls and an end per curve), got {pts.Count}");
         return new Route(moveTime, loop, path, pts);
     }
 

@@ -23,7 +23,7 @@ public static class MainMenuScene
     /// <summary>Places on a map section (relative to the section's centre) of the stage markers and the four nodes.</summary>
     public static readonly Vector2 StageMarker = new(-230, -380);
     public static readonly Vector2 NextStageMarker = StageMarker + new Vector2(0, SectionStep);
-    public static readonly Vector2[] NodePlaces = { new(180, -280), new(-120, -120), new(200, 40), new(-60, 210) };
+    public static readonly Vector2[] NodePlaces = { new(180, -280), new(-120, -120), new(200, 40), new(20, 180) };
     /// <summary>Where the map sits on the screen (its centre, from the screen's centre).</summary>
     public static readonly Vector2 MapPlace = new(0, 130);
 
@@ -111,17 +111,16 @@ public static class MainMenuScene
     private static RectTransform Section(Transform map, string name, Vector2 place, bool first, out MainMenuLevelNode[] nodes,
         out RectTransform current, out RectTransform next, out Image glow)
     {
-        // the art is 1080×1300 with its road drawn through the places above (centre 50 units below the section's)
-        var art = UiKit.Img(map, name, UiKit.Spr("map_suburb", 540, 650), C, place + new Vector2(0, -50), new Vector2(1080, 1300));
+        // the art is 1080×1300 with its road drawn through the places above
+        var art = UiKit.Img(map, name, UiKit.Spr("map_suburb", 540, 650), C, place, new Vector2(1080, 1300));
         var section = art.rectTransform;
         UiKit.Group(section.gameObject);
-        Vector2 At(Vector2 p) => p + new Vector2(0, 50);
 
-        glow = UiKit.Img(section, "CurrentLevelBg", UiKit.Spr("glow", 256, 256), C, At(StageMarker), new Vector2(460));
-        current = Marker(section, "CurrentStage", At(StageMarker), locked: false);
-        next = Marker(section, "NextStage", At(NextStageMarker), locked: true);
+        glow = UiKit.Img(section, "CurrentLevelBg", UiKit.Spr("glow", 256, 256), C, StageMarker, new Vector2(460));
+        current = Marker(section, "CurrentStage", StageMarker, locked: false);
+        next = Marker(section, "NextStage", NextStageMarker, locked: true);
         nodes = new MainMenuLevelNode[NodePlaces.Length];
-        for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, At(NodePlaces[i]));
+        for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, NodePlaces[i]);
         _ = first;
         return section;
     }
@@ -130,7 +129,10 @@ public static class MainMenuScene
     {
         var marker = UiKit.Rect(parent, name, C, pos, new Vector2(300, 300));
         var picture = UiKit.Img(marker, "Picture", UiKit.Spr("stage_random", 256, 256), C, Vector2.Zero, new Vector2(250));
-        var label = UiKit.Label(picture.transform, "Name", "", C, new Vector2(0, -150), new Vector2(420, 80), 54f);
+        var label = UiKit.Label(picture.transform, "Name", "", C, new Vector2(0, -150), new Vector2(360, 80), 54f);
+        label.enableAutoSizing = true;
+        label.fontSizeMin = 28f;
+        label.fontSizeMax = 54f;
         var lockImg = UiKit.Img(label.transform, "Lock", UiKit.Spr("icon_lock", 128, 128), C, new Vector2(0, 150), new Vector2(130));
         lockImg.gameObject.SetActive(locked);
         var deco = UiKit.Rect(picture.transform, "Unlocked", C, Vector2.Zero, new Vector2(250));
