@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Gloop.Bench;
 
-// dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…] | --write-levels
+// dotnet run -c Release --project bench/Gloop.Bench -- [--json] [NAME…] | --write-levels | --balance [--seeds N] [--out FILE]
 bool json = args.Contains("--json");
 if (args.Length == 2 && args[0] == "--play-pile")
 {
@@ -16,6 +16,22 @@ if (args.Length == 2 && args[0] == "--play")
     var r = LevelPlay.Headless(Path.GetFullPath(args[1]), frames: 20000);
     Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
     return 0;
+}
+if (args.Length == 4 && args[0] == "--balance-one")
+{
+    Gloop.Engine.Log.WriteToConsole = false;
+    var r = Balance.PlayOne(int.Parse(args[1], CultureInfo.InvariantCulture), Enum.Parse<Gloop.Core.MysteryLevelType>(args[2]),
+        int.Parse(args[3], CultureInfo.InvariantCulture));
+    Console.WriteLine(Balance.PrintOne(r));
+    return 0;
+}
+if (args.Contains("--balance"))
+{
+    // every story and random level played by the autopilot over several seeds, as a table
+    string? Arg(string name) => Array.IndexOf(args, name) is var i and >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    int seeds = int.Parse(Arg("--seeds") ?? "5", CultureInfo.InvariantCulture);
+    int jobs = int.Parse(Arg("--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
+    return Balance.Run(seeds, Arg("--out"), jobs);
 }
 if (args.Contains("--write-levels"))
 {

@@ -14,6 +14,15 @@ public class Autopilot : MonoBehaviour
     public EatEatables? player;
     public InputController? steering;
     public float retargetInterval = 0.25f;
+    /// <summary>How much more a bigger target is worth than a near one.</summary>
+    public float pointsWeight = 0.6f;
+    /// <summary>How far (in slime sizes) it goes out of its way for the biggest things it can eat.</summary>
+    public float tierBonus = 1.5f;
+    /// <summary>How wide a berth it gives stronger slimes and sights (1 = the usual; below 0.8 it cuts corners).</summary>
+    public float caution = 1f;
+    /// <summary>Draw the three habits and the reaction time from the game's random generator when the level
+    /// starts, so each seed plays like a different person.</summary>
+    public bool varyBySeed = true;
     public float stuckTime = 1.6f;
     /// <summary>Quit the game a moment after the level-complete or game-over menu opens.</summary>
     public bool quitWhenLevelEnds;
@@ -47,6 +56,17 @@ public class Autopilot : MonoBehaviour
 
     /// <summary>The sights of the scene's shooters that are switched on.</summary>
     public static List<EnemyFOv> DangersInScene() => FindObjectsOfType<EnemyFOv>().FindAll(f => f.isActiveAndEnabled);
+
+    public override void Start()
+    {
+        if (!varyBySeed) return;
+        retargetInterval = 0.15f + 0.35f * Engine.Random.value;
+        pointsWeight = 0.35f + 0.5f * Engine.Random.value;
+        tierBonus = 0.8f + 1.4f * Engine.Random.value;
+        caution = 0.65f + 0.7f * Engine.Random.value;
+        Trace.Write("autopilot", ("reaction", MathF.Round(retargetInterval, 2)), ("points", MathF.Round(pointsWeight, 2)),
+            ("bonus", MathF.Round(tierBonus, 2)), ("caution", MathF.Round(caution, 2)));
+    }
 
     public override void Update()
     {
@@ -208,7 +228,7 @@ public class Autopilot : MonoBehaviour
                 if (Threatened(p, level)) continue;
                 float d = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(me.X, me.Z));
                 // worth more points, and big objects of the current tier are worth a detour
-                float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.5f * size : 0f);
+                float score = d / (1f + pointsWeight * e.strength) - (e.strength == level ? tierBonus * size : 0f);
                 if (score < bestScore || score == bestScore && order < bestOrder) { bestScore = score; best = e; bestOrder = order; }
             }
             // anything not found stands farther than r: it scores at least this
@@ -229,7 +249,7 @@ public class Autopilot : MonoBehaviour
         {
             if (!r || !r.enabled || r.currentLevel <= level) continue;
             var rp = r.transform.position;
-            float reach = 2.5f + 1.5f * r.transform.localScale.X;
+            float reach = (2.5f + 1.5f * r.transform.localScale.X) * caution;
             if (Vector2.DistanceSquared(new Vector2(rp.X, rp.Z), new Vector2(p.X, p.Z)) < reach * reach) return true;
         }
         return false;
@@ -247,11 +267,11 @@ public class Autopilot : MonoBehaviour
             var away = me - r.transform.position;
             away.Y = 0;
             float d = away.Length();
-            float reach = 4f + 2f * r.transform.localScale.X;
+            float reach = (4f + 2f * r.transform.localScale.X) * caution;
             if (d < reach && d > 1e-3f) push += away / d * (reach - d) / reach * 2f;
         }
         var ahead = me + desired * (1.5f + player.transform.localScale.X);
-        if (Threatened(ahead, level))
+        if (caution >= 0.8f && Threatened(ahead, level))
             push += new Vector3(-desired.Z, 0, desired.X);
         var v = desired + push;
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : desired;
