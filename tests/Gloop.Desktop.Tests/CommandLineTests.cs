@@ -50,6 +50,44 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_keyboard_only_script_plays_from_the_main_menu_through_a_level_and_back_home()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-keys-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "keys.txt");
+        // Enter presses Play; the arrows steer; Escape pauses; Down, Right and Enter reach HOME and press it
+        File.WriteAllText(script, """
+            1.0 key enter
+            4.0 keydown downArrow
+            6.0 keyup downArrow
+            6.0 keydown leftArrow
+            8.0 keyup leftArrow
+            9.0 key escape
+            10.0 key downArrow
+            10.5 key rightArrow
+            11.0 key enter
+            """);
+        Assert.DoesNotContain(File.ReadAllLines(script), l => l.Contains(" down ") || l.Contains(" move ") || l.Contains(" up\n"));
+        var trace = Path.Combine(dir, "t.jsonl");
+        try
+        {
+            Assert.Equal(0, Program.Main(new[] { "--headless", "--data-dir", dir, "--seconds", "16", "--scene", "MainMenu", "--pref", "content=1",
+                "--pref", "upcomingLevelPopupShown=1", "--script", script, "--trace", trace }));
+            var lines = File.ReadAllLines(trace);
+            var scenes = lines.Where(l => l.Contains("\"kind\":\"scene\"")).Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Select(e => e.GetProperty("name").GetString()).ToList();
+            Assert.True(new[] { "MainMenu", "GameplayScene", "MainMenu" }.SequenceEqual(scenes.Where(n => n != "Loading")),
+                string.Join("\n", lines.Where(l => !l.Contains("\"sound\""))));
+            Assert.Contains(lines, l => l.Contains("\"kind\":\"eaten\""));       // the level was played: the slime ate
+            Assert.DoesNotContain(" ERROR ", File.ReadAllText(Path.Combine(dir, "gloop.log")));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
     public void Options_parse_into_their_values()
     {
         var o = Options.Parse(new[] { "--headless", "--frames", "5", "--fixed-dt", "0.05", "--pref", "content=3", "--pref", "playerName=Bo=b",

@@ -22,6 +22,7 @@ public interface IAnalyticsService
 public sealed class FileAnalyticsService : IAnalyticsService
 {
     private readonly string _path;
+    private bool _writeFailed;
     public FileAnalyticsService(string path) => _path = path;
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
@@ -48,7 +49,13 @@ public sealed class FileAnalyticsService : IAnalyticsService
             if (pn is not null) w.WriteString(pn, pv);
             w.WriteEndObject();
         }
-        File.AppendAllText(_path, Encoding.UTF8.GetString(buf.ToArray()) + "\n");
+        try { File.AppendAllText(_path, Encoding.UTF8.GetString(buf.ToArray()) + "\n"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // a read-only or full data folder: events are not kept, and that is said once
+            if (!_writeFailed) Log.Warning($"Analytics events cannot be written to {_path}: {e.Message}");
+            _writeFailed = true;
+        }
         Trace.Write("analytics", "event", name, "parameter", pv);
     }
 }

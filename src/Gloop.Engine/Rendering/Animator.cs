@@ -26,7 +26,7 @@ public sealed class Animator : Behaviour
     private Vector3 _restPos, _restScale = Vector3.One;
     private Quaternion _restRot = Quaternion.Identity;
     private Transform? _bound;
-    private float _phase, _blend = 1f, _jump = -1f, _moveAmount;
+    private float _phase, _blend = 1f, _jump = -1f, _moveAmount, _squash = -1f, _squashAmount = 0.16f;
     private int _shownState, _prevState;
     private Vector3 _prevPos, _prevEuler, _prevScale = Vector3.One;
 
@@ -41,6 +41,9 @@ public sealed class Animator : Behaviour
 
     /// <summary>The state being shown (follows "State" with a short blend).</summary>
     public int currentState => _shownState;
+
+    /// <summary>True while a "Squash" trigger's squash is playing (its strength is the float "SquashAmount", default 0.16).</summary>
+    public bool isSquashing => _squash >= 0f;
 
     public Transform visual
     {
@@ -76,6 +79,7 @@ public sealed class Animator : Behaviour
         _blend = MathF.Min(1f, _blend + dt / 0.18f);
         _phase += dt * rate;
         if (_triggers.Remove("Jump")) _jump = 0f;
+        if (_triggers.Remove("Squash")) { _squash = 0f; _squashAmount = _floats.TryGetValue("SquashAmount", out var sa) ? sa : 0.16f; }
 
         Pose(_shownState, _phase, out var pos, out var euler, out var scale);
         if (_blend < 1f)
@@ -102,6 +106,19 @@ public sealed class Animator : Behaviour
                 pos.Y += height * 0.35f * 4f * _jump * (1f - _jump);
                 float st = _jump < 0.15f ? -0.12f * MathF.Sin(_jump / 0.15f * MathF.PI) : 0.06f * MathF.Sin((_jump - 0.15f) / 0.85f * MathF.PI);
                 scale *= new Vector3(1f - st * 0.5f, 1f + st, 1f - st * 0.5f);
+            }
+        }
+        if (_squash >= 0f)
+        {
+            // a quick flatten, then a wobble back: a gulp, or a bump against something too big
+            _squash += dt / 0.32f;
+            if (_squash >= 1f) _squash = -1f;
+            else
+            {
+                float k = _squash < 0.25f ? MathF.Sin(_squash / 0.25f * MathF.PI * 0.5f)
+                    : MathF.Cos((_squash - 0.25f) / 0.75f * MathF.PI * 1.5f) * (1f - (_squash - 0.25f) / 0.75f);
+                float sq = _squashAmount * k;
+                scale *= new Vector3(1f + sq * 0.7f, 1f - sq, 1f + sq * 0.7f);
             }
         }
         t.localPosition = _restPos + Vector3.Transform(pos, _restRot);

@@ -376,6 +376,16 @@ public sealed class UISystem : EngineSystem
         return a.registrationIndex < b.registrationIndex;
     }
 
+    private static bool InFrontOf(Camera cam, Rect r, in Matrix4x4 m)
+    {
+        float near = cam.nearClipPlane;
+        return Depth(cam, r.xMin, r.yMin, m) > near && Depth(cam, r.xMin, r.yMax, m) > near
+            && Depth(cam, r.xMax, r.yMax, m) > near && Depth(cam, r.xMax, r.yMin, m) > near;
+    }
+
+    private static float Depth(Camera cam, float x, float y, in Matrix4x4 m) =>
+        cam.WorldToCameraPoint(Vector3.Transform(new Vector3(x, y, 0), m)).Z;
+
     private Vector2 ToScreen(Vector2 local, in Matrix4x4 m, Camera? cam)
     {
         var w = Vector3.Transform(new Vector3(local, 0), m);
@@ -428,6 +438,8 @@ public sealed class UISystem : EngineSystem
             matrix = rt.localToWorldMatrix;
             if (hasVisual) matrix *= visual;
         }
+        // a world-space graphic reaching behind the camera would project to huge quads: leave it out
+        if (graphic is not null && rt is not null && cam is not null && !InFrontOf(cam, rt.rect, matrix)) graphic = null;
         if (graphic is not null && rt is not null)
         {
             // fully transparent graphics (touch areas) still catch the pointer but cost nothing to draw

@@ -21,6 +21,8 @@ public static class HelperScript
     public static bool UnlockSkinsShown { get => GetBool("unlockSkinsShown", false); set => SetBool("unlockSkinsShown", value); }
     public static bool VolumeOnn { get => GetBool("VolumeOnn", true); set => SetBool("VolumeOnn", value); }
     public static bool VibrationOnn { get => GetBool("VibrationOnn", true); set => SetBool("VibrationOnn", value); }
+    /// <summary>Whether what the slime can eat is marked on the ground (a setting, on by default).</summary>
+    public static bool EatableMarks { get => GetBool("eatableMarks", true); set => SetBool("eatableMarks", value); }
     public static MysteryLevelType CurrentMysteryLevel { get => (MysteryLevelType)PlayerPrefs.GetInt("mysteryLevel", 0); set => PlayerPrefs.SetInt("mysteryLevel", (int)value); }
     public static int MysteryLevelPlayed { get => PlayerPrefs.GetInt("mysteryLevelPlayed", 0); set => PlayerPrefs.SetInt("mysteryLevelPlayed", value); }
     public static bool PirateLevelShown { get => GetBool("pirateLevelShown", false); set => SetBool("pirateLevelShown", value); }

@@ -32,6 +32,8 @@ public class EatEatables : MonoBehaviour
     public RectTransform? levelProgress;
     public RectTransform? playerUI;
     public bool multiplayer;
+    /// <summary>Pop-ups, squashes and sounds for eats, bumps and level-ups (optional).</summary>
+    public SlimeFeedback? feedback;
 
     public Vector3 originalPosition;
     public List<Transform> eatingObjects = new();
@@ -162,7 +164,11 @@ public class EatEatables : MonoBehaviour
         if (E is not null)
         {
             s = E.strength;
-            if (currentLevel < s) return;
+            if (currentLevel < s)
+            {
+                if (feedback is not null) feedback.OnBump(other);
+                return;
+            }
             if (multiplayer && MultiplayerManager.instance)
             {
                 var mm = MultiplayerManager.instance!;
@@ -277,6 +283,7 @@ public class EatEatables : MonoBehaviour
             ps.Play();
         }
         strengthEaten += value;
+        if (feedback is not null) feedback.OnEaten(value);
         if (levelProgress is not null)
             levelProgress.sizeDelta = new Vector2(fillBarDimentions.X * strengthEaten / (float)objectsToEatForNextLevelUp, fillBarDimentions.Y);
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
@@ -296,9 +303,14 @@ public class EatEatables : MonoBehaviour
         }
         eatingObjects.Remove(target);
         // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
-        if (target.gameObject.CompareTag(GameTags.AI) && MultiplayerManager.instance && target.gameObject.GetComponent<AiEat>() is { } botEat)
-            MultiplayerManager.instance!.GetBackPlayer(botEat.GetAiData());
-        Destroy(target.gameObject);
+        var mm = MultiplayerManager.instance;
+        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } botEat)
+        {
+            var data = botEat.GetAiData();
+            mm!.RetireBot(target.gameObject);
+            mm.GetBackPlayer(data);
+        }
+        else Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)
         {
@@ -307,6 +319,7 @@ public class EatEatables : MonoBehaviour
         }
         StartCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
         strengthEaten += value;
+        if (feedback is not null) feedback.OnEaten(value);
         RefreshBar();
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
         if (levelText is not null && levelText.text == "MAX" && strengthEaten > 9 && !tornadoCalled)
@@ -347,6 +360,7 @@ public class EatEatables : MonoBehaviour
         }
         strengthEaten = 0;
         Trace.Write("levelup", "level", currentLevel);
+        if (feedback is not null) feedback.OnLevelUp(currentLevel, currentLevel >= levelData.Length - 1);
         if (levelUpRoutine is not null && !levelUpRoutine.isDone) StopCoroutine(levelUpRoutine);
         levelUpRoutine = StartCoroutine(LevelUpSequence());
     }

@@ -14,6 +14,10 @@ public class SettingMenu : Menu
     public CanvasGroup? _cg;
     public RectTransform? _popup;
     public bool _pauseWhenOpened = true;
+    /// <summary>The "quit the game?" question (the main menu's settings only).</summary>
+    public GameObject? _quitConfirm;
+    /// <summary>The caption of the eatable-marks switch.</summary>
+    public Text? _marksLabel;
     /// <summary>Shows the privacy policy's address where no program could open it.</summary>
     public Text? _privacyAddress;
     public bool _processing;
@@ -33,7 +37,11 @@ public class SettingMenu : Menu
         PlayOk();
     }
 
-    public override void OnDisable() => Time.timeScale = 1f;
+    public override void OnDisable()
+    {
+        Time.timeScale = 1f;
+        _quitConfirm?.SetActive(false);
+    }
 
     public override void Start() => updateIcons();
 
@@ -41,6 +49,40 @@ public class SettingMenu : Menu
     {
         if (_volume is not null) _volume.sprite = HelperScript.VolumeOnn ? _soundOnn : _soundOff;
         if (_vibration is not null) _vibration.sprite = HelperScript.VibrationOnn ? _vibrationOnn : _vibrationOff;
+        if (_marksLabel is not null) _marksLabel.text = HelperScript.EatableMarks ? "EAT MARKS: ON" : "EAT MARKS: OFF";
+    }
+
+    /// <summary>Asks whether to quit the game.</summary>
+    public void AskQuit()
+    {
+        if (_quitConfirm is null) return;
+        _quitConfirm.SetActive(true);
+        PlayOk();
+    }
+
+    /// <summary>Yes: the game closes (progress is already saved with every change).</summary>
+    public void ConfirmQuit()
+    {
+        PlayOk();
+        Trace.Write("quit");
+        Application.Quit();
+    }
+
+    /// <summary>No, or Back: the question goes and the settings stay. False when no question was shown.</summary>
+    public bool CancelQuit()
+    {
+        if (_quitConfirm is null || !_quitConfirm.activeSelf) return false;
+        _quitConfirm.SetActive(false);
+        PlayOk();
+        return true;
+    }
+
+    /// <summary>Turns the rings under what the slime can eat on or off.</summary>
+    public void Marks()
+    {
+        HelperScript.EatableMarks = !HelperScript.EatableMarks;
+        updateIcons();
+        PlayOk();
     }
 
     public void Volume()

@@ -526,7 +526,12 @@ public class MainMenu : MonoBehaviour
     {
         if (Shown(_playerProfile)) { ClosePlayerProfile(); return; }
         if (Shown(_skins)) { _skins!.gameObject.GetComponent<MaterialsAndMeshes>()?.DisableIt(); return; }
-        if (_settingMenu is not null && _settingMenu.gameObject.activeSelf) { _settingMenu.Resume(); return; }
+        if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)
+        {
+            // the quit question goes first; Back never quits
+            if (!_settingMenu.CancelQuit()) _settingMenu.Resume();
+            return;
+        }
         if (Shown(_upcomingLevelPopup)) { ClosePopup(_upcomingLevelPopup!); return; }
         if (Shown(_noInternet)) { ClosePopup(_noInternet!); return; }
         if (Shown(_arenaNotReady)) ClosePopup(_arenaNotReady!);

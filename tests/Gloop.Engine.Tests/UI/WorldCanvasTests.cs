@@ -39,5 +39,13 @@ public class WorldCanvasTests
         rt.position = new Vector3(0, 0, -10);
         ui.Step();
         Assert.Equal(1, ui.Frame.QuadCount);
+
+        // a plate whose centre is in front but whose edge reaches behind the camera is left out, not drawn
+        // as a huge smear across the view
+        rt.position = new Vector3(0, 0, 0.6f);
+        rt.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2.2f);
+        ui.Step();
+        Assert.Equal(1, ui.Frame.QuadCount);
+        RectAssert.Near(new Rect(490, 910, 100, 100), UiHost.QuadBounds(ui.Frame, 0));
     }
 }

@@ -171,15 +171,19 @@ public class ContentLevelTests
         {
             Assert.True(g[i].Scale > g[i - 1].Scale);
             Assert.True(g[i].Speed > g[i - 1].Speed);
-            Assert.True(g[i].UiScale >= g[i - 1].UiScale);
             Assert.True(g[i].Camera.Length() > g[i - 1].Camera.Length());
         }
+        // half the view's width per metre of distance (9:16, 60° vertical field)
+        float halfWidth = MathF.Tan(MathF.PI / 6) * 9 / 16;
         foreach (var row in g)
         {
             float pitch = MathF.Atan2(row.Camera.Y, -row.Camera.Z) * 180 / MathF.PI;
             Assert.InRange(pitch, 50, 60);
-            // distance per metre of slime stays the same, so the slime fills the same share of the view
-            Assert.InRange(row.Camera.Length() / row.Scale, 8.5f, 10f);
+            // the slime takes a sixth of the view's width or less, and not so little that it is lost
+            float dist = row.Camera.Length();
+            Assert.InRange(row.Scale / (2 * dist * halfWidth), 0.04f, 1f / 6f);
+            // the label over it (1.6 body widths at scale 1) stays a small part of the view at every level
+            Assert.InRange(1.6f * row.Scale * row.UiScale / (2 * dist * halfWidth), 0.12f, 0.25f);
         }
     }
 }

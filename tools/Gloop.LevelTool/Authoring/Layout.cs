@@ -60,15 +60,31 @@ public sealed class Layout
 
     public Layout Start(double x, double z, double rot = 0) { Player = new PlayerStart(P(x, z), Cm(rot)); return this; }
 
-    /// <summary>One growth row per strength level from 0. The camera sits behind and above at 55°, 9.2 × scale
-    /// from the slime, so the slime fills about a sixth of the view's width at every level.</summary>
+    /// <summary>Camera distance from the slime in body sizes at strength 0 and at the top level (in between it runs
+    /// evenly by row): far enough at the start to show a patch of the world with the next tier in it, closer at the
+    /// top, where the slime is big and the whole map is in view anyway.</summary>
+    public const double CameraFarAtStart = 15, CameraFarAtTop = 11;
+    /// <summary>Camera pitch in degrees below the horizon.</summary>
+    public const double CameraPitch = 55;
+    /// <summary>Share of the view's width the label over the slime takes at a label scale of 1 (the label is 1.6
+    /// body widths wide at scale 1; the view is 9:16 with a 60° vertical field).</summary>
+    public const double LabelShare = 0.22;
+
+    /// <summary>One growth row per strength level from 0: the slime's scale, the points to eat for the next level,
+    /// the speed and the label size relative to the standard one (1 keeps the label at <see cref="LabelShare"/> of
+    /// the view's width; larger values are held at 1, since a bigger label would cover the view). The camera sits
+    /// behind and above at <see cref="CameraPitch"/>.</summary>
     public Layout Growth(params (double Scale, int ToEat, double Speed, double UiScale)[] rows)
     {
-        foreach (var (scale, toEat, speed, ui) in rows)
+        double halfWidth = Math.Tan(30 * Math.PI / 180) * 9 / 16;
+        for (int i = 0; i < rows.Length; i++)
         {
-            double d = 9.2 * scale;
-            double a = 55 * (Math.PI / 180);
-            _growth.Add(new GrowthLevel(Cm(scale), new Vector3(0, Cm(d * Math.Sin(a)), Cm(-d * Math.Cos(a))), toEat, Cm(speed), Cm(ui)));
+            var (scale, toEat, speed, ui) = rows[i];
+            double k = rows.Length < 2 ? CameraFarAtStart : CameraFarAtStart + (CameraFarAtTop - CameraFarAtStart) * i / (rows.Length - 1);
+            double d = k * scale;
+            double a = CameraPitch * (Math.PI / 180);
+            double label = Math.Min(ui, 1) * LabelShare * 2 * k * halfWidth / 1.6;
+            _growth.Add(new GrowthLevel(Cm(scale), new Vector3(0, Cm(d * Math.Sin(a)), Cm(-d * Math.Cos(a))), toEat, Cm(speed), Cm(label)));
         }
         return this;
     }

@@ -36,6 +36,8 @@ public sealed record ThemeKit
     public required string Pavement { get; init; }
     public required string Plaza { get; init; }
     public required string Lawn { get; init; }
+    /// <summary>The diamond in the middle of the start square.</summary>
+    public required string Accent { get; init; }
     public required string Edge { get; init; }
     public required string SkyTop { get; init; }
     public required string SkyBottom { get; init; }
@@ -64,7 +66,7 @@ public sealed record ThemeKit
         Shooter = "police_officer",
         Tank = "water_cannon_truck",
         Cannon = "city_cannon",
-        Ground = "#95a3b3", Road = "#3f4450", Pavement = "#d5dae0", Plaza = "#e3d9c6", Lawn = "#7cbf5a", Edge = "#5c6773",
+        Ground = "#95a3b3", Road = "#3f4450", Pavement = "#d5dae0", Plaza = "#e3d9c6", Lawn = "#7cbf5a", Edge = "#5c6773", Accent = "#f2c94c",
         SkyTop = "#6fa8dc", SkyBottom = "#e4eef8",
     };
 
@@ -89,7 +91,7 @@ public sealed record ThemeKit
         Turret = "laser_turret",
         Tank = "hover_tank",
         Cannon = "alien_launcher",
-        Ground = "#5a4a7a", Road = "#2e2a44", Pavement = "#3fb8b0", Plaza = "#6c5a96", Lawn = "#3a8a7a", Edge = "#2a2040",
+        Ground = "#5a4a7a", Road = "#2e2a44", Pavement = "#3fb8b0", Plaza = "#6c5a96", Lawn = "#3a8a7a", Edge = "#2a2040", Accent = "#5ff4ff",
         SkyTop = "#1a1040", SkyBottom = "#8a5ad0",
     };
 
@@ -112,7 +114,7 @@ public sealed record ThemeKit
         Turret = "fort_cannon",
         Cannon = "pirate_cannon",
         RingKind = ZoneKind.Water,
-        Ground = "#e6d296", Road = "#3a8fd0", Pavement = "#c8a86a", Plaza = "#d8be80", Lawn = "#6cba5a", Edge = "#8a7a66",
+        Ground = "#e6d296", Road = "#3a8fd0", Pavement = "#c8a86a", Plaza = "#d8be80", Lawn = "#6cba5a", Edge = "#8a7a66", Accent = "#f4e6b8",
         SkyTop = "#5fb0f0", SkyBottom = "#fff4d8",
     };
 
@@ -139,7 +141,7 @@ public sealed record ThemeKit
         Tank = "patrol_truck",
         Cannon = "bamboo_cannon",
         RingKind = ZoneKind.Path,
-        Ground = "#4f8f3a", Road = "#a8885a", Pavement = "#7a6a45", Plaza = "#b89a6a", Lawn = "#3f7a2e", Edge = "#453b35",
+        Ground = "#6aad4a", Road = "#b8965f", Pavement = "#8a7650", Plaza = "#d0b078", Lawn = "#57a03e", Edge = "#453b35", Accent = "#e0873a",
         SkyTop = "#f0a060", SkyBottom = "#fff0c8",
     };
 }

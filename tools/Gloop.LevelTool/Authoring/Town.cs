@@ -91,8 +91,8 @@ public static class Town
         lv.Ground = kit.Ground;
         lv.SkyGradient(kit.SkyTop, kit.SkyBottom);
         lv.Start(0, -1.5, 0);
-        lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 18, 4.2, 1.1), (1.6, 30, 5.0, 1.25), (2.5, 45, 6.0, 1.4),
-            (3.6, 60, 7.2, 1.6), (5.2, 75, 8.6, 1.8), (7.4, 90, 10.2, 2.0), (10.8, 60, 12.0, 2.3));
+        lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 18, 4.2, 1.0), (1.6, 30, 5.0, 1.0), (2.5, 45, 6.0, 1.0),
+            (3.6, 60, 7.2, 1.0), (5.2, 75, 8.6, 1.0), (7.4, 90, 10.2, 1.0), (10.8, 60, 12.0, 1.0));
         double half = p.MapSize / 2;
         Blocks.Boundary(lv, kit.Edge);
 
@@ -111,6 +111,8 @@ public static class Town
                      (spokeMid, 0, spokeLen + 2 * Pave, RoadW), (-spokeMid, 0, spokeLen + 2 * Pave, RoadW) })
             lv.Zone(kit.RingKind, x, z, w, d, 0, kit.Road);
         lv.Zone(ZoneKind.Plaza, 0, 0, 2 * Square, 2 * Square, 0, kit.Plaza);
+        lv.Zone(ZoneKind.Plaza, 0, 0, 7.5, 7.5, 45, kit.Accent);
+        lv.Zone(ZoneKind.Plaza, 0, 0, 6.5, 6.5, 45, kit.Plaza);
         foreach (var (x, z, w, d) in new[] { (0.0, (Square + inner) / 2, 2.5, inner - Square), (0, -(Square + inner) / 2, 2.5, inner - Square),
                      ((Square + inner) / 2, 0, inner - Square, 2.5), (-(Square + inner) / 2, 0, inner - Square, 2.5) })
             lv.Zone(ZoneKind.Path, x, z, w, d, 0, kit.Plaza);

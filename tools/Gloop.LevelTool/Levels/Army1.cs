@@ -22,8 +22,8 @@ public static class Army1
         lv.Ground = "#b9b07a";
         lv.SkyGradient("#9fc4e0", "#f0ead2");
         lv.Start(0, 0, 0);
-        lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 20, 4.2, 1.1), (1.6, 32, 5.0, 1.25), (2.5, 45, 6.0, 1.4),
-            (3.6, 60, 7.2, 1.6), (5.2, 75, 8.6, 1.8), (7.4, 90, 10.2, 2.0), (10.8, 60, 12.0, 2.3));
+        lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 20, 4.2, 1.0), (1.6, 32, 5.0, 1.0), (2.5, 45, 6.0, 1.0),
+            (3.6, 60, 7.2, 1.0), (5.2, 75, 8.6, 1.0), (7.4, 90, 10.2, 1.0), (10.8, 60, 12.0, 1.0));
 
         // perimeter fence
         Blocks.Boundary(lv, "#7d848a");
@@ -40,7 +40,7 @@ public static class Army1
         for (int i = 0; i < inner.Count; i++) lv.Obj(small[i % 5], inner[i].X, inner[i].Z, Spin(30));
         var outer = Ring(0, 0, 5.5, 16, 0.1);
         for (int i = 0; i < outer.Count; i++) lv.Obj(small[(i + 2) % 5], outer[i].X, outer[i].Z, Spin(30));
-        foreach (var (x, z) in Pts((-9, -9), (9, -9), (-9, 9), (9, 9)))
+        foreach (var (x, z) in Pts((-8, -8), (8, -8), (-4.5, 7.5), (4.5, 7.5)))
             Blocks.Scatter(lv, new[] { "helmet", "jerrycan", "army_cone" }, Grid(x, z, 3, 2, 0.9));
         foreach (var (x, z) in Pts((8, 0), (-8, 0), (0, 8), (0, -8))) lv.Obj("ammo_box", x, z);
 

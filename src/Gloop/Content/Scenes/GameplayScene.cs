@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
@@ -35,6 +36,8 @@ public static class GameplayScene
         gc._mainMenuData = mainMenuData;
 
         var stick = BuildStick(hud.transform, player);
+        BuildFeedback(hud.transform, player);
+        new GameObject("EatableMarks").AddComponent<EatableMarks>().player = player.eat;
         var stars = BuildClock(hud.transform);
         gc._starsManager = stars;
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
@@ -88,14 +91,56 @@ public static class GameplayScene
         var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
         var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
         knob.gameObject.AddComponent<StickKnob>().stick = stick;
-        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(-120, 300), new Vector2(200));
-        hand.gameObject.AddComponent<HandWave>();
+        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(200));
+        // the hand circles the stick, showing the drag
+        var circle = hand.gameObject.AddComponent<HandMovemet>();
+        circle._handIcon = hand.rectTransform;
+        circle._path = new[] { new Vector2(0, 300), new Vector2(170, 420), new Vector2(0, 540), new Vector2(-170, 420) }
+            .Select((p, i) => UiKit.Rect(area, "HandPath " + i, new Vector2(0.5f, 0), p, Vector2.Zero)).ToArray();
         js._joystick = baseImg.rectTransform;
         js._handMovement = hand.rectTransform;
         js._onScreenStick = stick;
         js._messages = Messages.Tutorial;
         js._message = MenuBuilder.CharacterBubble(hud);
         return stick;
+    }
+
+    /// <summary>The "+N" labels, the level-up banner with its burst and the combo cue, all hidden until used.</summary>
+    private static void BuildFeedback(Transform hud, PlayerFactory.Parts player)
+    {
+        var layer = UiKit.Full(hud, "Feedback");
+        var fb = player.root.AddComponent<SlimeFeedback>();
+        fb.eat = player.eat;
+        fb.body = player.eat.mainBody?.GetComponent<Animator>();
+        fb.cam = player.camera;
+        fb.hud = layer;
+        var pops = new Text[8];
+        for (int i = 0; i < pops.Length; i++)
+        {
+            pops[i] = UiKit.Label(layer, "Pop", "+1", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 120), 88f, UiKit.Gold);
+            pops[i].gameObject.SetActive(false);
+        }
+        fb.pops = pops;
+
+        var banner = UiKit.Rect(layer, "LevelUpBanner", new Vector2(0.5f), new Vector2(0, 430), new Vector2(1000, 300));
+        fb.bannerGroup = UiKit.Group(banner.gameObject);
+        var ribbon = UiKit.Img(banner, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f), new Vector2(0, 20), new Vector2(900, 230));
+        fb.bannerTitle = UiKit.Label(ribbon.transform, "Title", "LEVEL UP!", new Vector2(0.5f), new Vector2(0, 22), new Vector2(760, 150), 104f);
+        fb.bannerSub = UiKit.Label(banner, "Sub", "", new Vector2(0.5f), new Vector2(0, -125), new Vector2(1000, 70), 46f);
+        fb.banner = banner;
+        banner.gameObject.SetActive(false);
+        var burst = UiKit.Rect(layer, "LevelUpBurst", new Vector2(0.5f), new Vector2(0, 430), Vector2.Zero);
+        var ub = burst.gameObject.AddComponent<UiBurst>();
+        ub.sprites = new[] { "particle_sparkle", "confetti_0", "confetti_2", "confetti_4" };
+        ub.fountain = false; ub.count = 40; ub.spread = 700; ub.gravity = 500; ub.size = 44; ub.duration = 1.2f;
+        burst.gameObject.SetActive(false);
+        fb.burst = ub;
+
+        var combo = UiKit.Rect(layer, "Combo", new Vector2(1, 1), new Vector2(-230, -330), new Vector2(420, 110));
+        fb.comboText = UiKit.Label(combo, "Text", "COMBO x3", new Vector2(0.5f), Vector2.Zero, new Vector2(420, 110), 72f, Color.Hex("#FF9A3C"));
+        fb.combo = combo;
+        combo.gameObject.SetActive(false);
+        player.eat.feedback = fb;
     }
 
     private static StarsManager BuildClock(Transform hud)

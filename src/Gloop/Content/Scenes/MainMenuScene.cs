@@ -210,6 +210,7 @@ public static class MainMenuScene
 
         var play = UiKit.Btn(bottom, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 210), menu.PlayGame, 110f);
         menu._playBtn = play.rectTransform;
+        play.focusPriority = 1;   // the first key or gamepad press lands on Play
 
         menu._multiplayerBtn = SideButton(bottom, "Arena", "icon_arena", "ARENA", -385, out var glow, out var lockImg, out var burst);
         menu._bgGlow = glow;
@@ -275,15 +276,18 @@ public static class MainMenuScene
         UiKit.Backdrop(root, 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         m._pauseWhenOpened = false;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 900));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1200));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
-        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 150), 200, m.Volume);
-        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 150), 200, m.Vibration);
-        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 10), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -170), new Vector2(560, 150), m.Resume, 68f);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 300), 200, m.Volume);
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 300), 200, m.Vibration);
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -20), new Vector2(560, 150), m.Resume, 68f).focusPriority = 1;
+        m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -170), m);
+        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -310), new Vector2(560, 120), m.AskQuit, 56f);
+        m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
         var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;

@@ -129,7 +129,7 @@ public static class MenuBuilder
     {
         var (root, cg) = MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1120));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1240));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
@@ -140,6 +140,7 @@ public static class MenuBuilder
         UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f).focusPriority = 1;
         UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
         UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
+        m._marksLabel = MarksSwitch(popup.transform, new Vector2(0, -395), m);
         var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
@@ -155,6 +156,27 @@ public static class MenuBuilder
         m._popup = popup.rectTransform;
         root.gameObject.SetActive(false);
         return m;
+    }
+
+    /// <summary>The switch of the rings under what the slime can eat; returns its caption.</summary>
+    public static Text MarksSwitch(Transform popup, Vector2 pos, SettingMenu m)
+    {
+        var b = UiKit.Btn(popup, "Marks", "button_grey", "", C, pos, new Vector2(560, 110), m.Marks);
+        var label = UiKit.Label(b.transform, "Label", "EAT MARKS: ON", C, new Vector2(0, 4), new Vector2(520, 100), 46f);
+        return label;
+    }
+
+    /// <summary>"QUIT GLOOP?" over the settings, with YES (quits) and NO (back to the settings); hidden until asked.</summary>
+    public static GameObject QuitConfirm(Transform settingsRoot, SettingMenu m)
+    {
+        var root = UiKit.Full(settingsRoot, "QuitConfirm");
+        UiKit.Backdrop(root, 0.5f);
+        var popup = RibbonPanel(root, "QUIT GLOOP?", new Vector2(0, 0), new Vector2(820, 640));
+        UiKit.Label(popup.transform, "Text", "YOUR PROGRESS IS SAVED.", C, new Vector2(0, 60), new Vector2(740, 90), 50f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Yes", "button_red", "YES", C, new Vector2(-175, -150), new Vector2(300, 150), m.ConfirmQuit, 66f);
+        UiKit.Btn(popup.transform, "No", "button_green", "NO", C, new Vector2(175, -150), new Vector2(300, 150), () => m.CancelQuit(), 66f).focusPriority = 1;
+        root.gameObject.SetActive(false);
+        return root.gameObject;
     }
 
     /// <summary>The line under the privacy link that shows its address where no browser could open it (hidden until then).</summary>

@@ -73,8 +73,10 @@ public static class PlayerFactory
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
+        // "MAX" and two-digit levels shrink to fit inside the badge's round face
+        levelText.rectTransform.sizeDelta = new Vector2(64, 48);
         levelText.enableAutoSizing = true;
-        levelText.fontSizeMin = 20f;
+        levelText.fontSizeMin = 14f;
         levelText.fontSizeMax = 46f;
         var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
@@ -88,7 +90,14 @@ public static class PlayerFactory
         var steering = root.AddComponent<InputController>();
         steering._playerInput = input;
         steering._player = root.transform;
-        steering._rotatingMesh = mainBody;
+        // the steering turns a heading; the face keeps the eyes toward the camera and leans them the way it goes
+        var heading = new GameObject("Heading", root.transform);
+        steering._rotatingMesh = heading.transform;
+        var face = root.AddComponent<SlimeFace>();
+        face.heading = heading.transform;
+        face.body = mainBody;
+        face.skin = smr;
+        face.lidColor = Color.Lerp(look.bodyColor.WithAlpha(1f), Color.black, 0.15f);
         steering._animator = anim;
         p.steering = steering;
 
@@ -108,16 +117,25 @@ public static class PlayerFactory
         return p;
     }
 
-    /// <summary>A growth table for scenes whose level brings none.</summary>
-    public static readonly LevelUpData[] DefaultGrowth =
+    /// <summary>A growth table for scenes whose level brings none, framed as the level tool frames the levels:
+    /// the camera 15 body sizes away at strength 0 and 11 at the top, the label a fifth of the view's width.</summary>
+    public static readonly LevelUpData[] DefaultGrowth = MakeDefaultGrowth();
+
+    private static LevelUpData[] MakeDefaultGrowth()
     {
-        new(0.6f, new Vector3(0, 7.5f, -5.3f), 10, 3.5f, 1f),
-        new(1f, new Vector3(0, 7.5f, -5.3f), 18, 4.2f, 1.1f),
-        new(1.6f, new Vector3(0, 7.5f, -5.3f), 30, 5f, 1.25f),
-        new(2.5f, new Vector3(0, 7.5f, -5.3f), 45, 6f, 1.4f),
-        new(3.6f, new Vector3(0, 7.5f, -5.3f), 60, 7.2f, 1.6f),
-        new(5.2f, new Vector3(0, 7.5f, -5.3f), 75, 8.6f, 1.8f),
-        new(7.4f, new Vector3(0, 7.5f, -5.3f), 90, 10.2f, 2f),
-        new(10.8f, new Vector3(0, 7.5f, -5.3f), 60, 12f, 2.3f),
-    };
+        (float scale, int toEat, float speed)[] rows =
+        {
+            (0.6f, 10, 3.5f), (1f, 18, 4.2f), (1.6f, 30, 5f), (2.5f, 45, 6f), (3.6f, 60, 7.2f), (5.2f, 75, 8.6f), (7.4f, 90, 10.2f), (10.8f, 60, 12f),
+        };
+        var table = new LevelUpData[rows.Length];
+        float pitch = 55f * MathF.PI / 180f, halfWidth = MathF.Tan(MathF.PI / 6f) * 9f / 16f;
+        for (int i = 0; i < rows.Length; i++)
+        {
+            float k = 15f - 4f * i / (rows.Length - 1);
+            // the rig is a child of the scaled slime: its offset is in body sizes
+            var cam = new Vector3(0, k * MathF.Sin(pitch), -k * MathF.Cos(pitch));
+            table[i] = new LevelUpData(rows[i].scale, cam, rows[i].toEat, rows[i].speed, 0.22f * 2f * k * halfWidth / 1.6f);
+        }
+        return table;
+    }
 }
