@@ -18,9 +18,10 @@ public static class TiledLevels
     {
         get
         {
-            for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-                if (File.Exists(Path.Combine(d.FullName, "Gloop.slnx"))) return Path.Combine(d.FullName, "bench", "levels");
-            throw new DirectoryNotFoundException("no Gloop.slnx above " + AppContext.BaseDirectory);
+            foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+                for (var d = new DirectoryInfo(start); d is not null; d = d.Parent)
+                    if (File.Exists(Path.Combine(d.FullName, "Gloop.slnx"))) return Path.Combine(d.FullName, "bench", "levels");
+            throw new DirectoryNotFoundException("no Gloop.slnx above " + AppContext.BaseDirectory + " or the current folder");
         }
     }
 

@@ -54,8 +54,12 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
-        for (int i = routines.Count - 1; i >= 0; i--) routines[i].Stop();
+        if (routines.Count == 0) return;
+        // all end together: none of them resumes because another one it waited for was stopped
+        var stopped = routines.ToArray();
         routines.Clear();
+        foreach (var r in stopped) r.Halt();
+        foreach (var r in stopped) Engine.Current.Routines.ReleaseWaiters(r);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>

@@ -65,12 +65,18 @@ public sealed class Coroutine : YieldInstruction
     internal void Stop()
     {
         if (isDone) return;
+        Halt();
+        owner.routines.Remove(this);
+        Engine.Current.Routines.ReleaseWaiters(this);
+    }
+
+    /// <summary>Ends the routine where it is, without telling the routines that wait for it.</summary>
+    internal void Halt()
+    {
         isDone = true;
         stack.Clear();
         condition = null;
         waitingFor = null;
-        owner.routines.Remove(this);
-        Engine.Current.Routines.ReleaseWaiters(this);
     }
 }
 

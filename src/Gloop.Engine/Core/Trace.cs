@@ -34,7 +34,13 @@ public static class Trace
     public static void Write(string kind) { if (Enabled) Emit(kind, Array.Empty<(string, object?)>()); }
     public static void Write(string kind, string k1, object? v1) { if (Enabled) Emit(kind, new[] { (k1, v1) }); }
     public static void Write(string kind, string k1, object? v1, string k2, object? v2) { if (Enabled) Emit(kind, new[] { (k1, v1), (k2, v2) }); }
-    public static void Write(string kind, string k1, object? v1, string k2, object? v2, string k3, object? v3) { if (Enabled) Emit(kind, new[] { (k1, v1), (k2, v2), (k3, v3) }); }
+    // generic values: a number is boxed only when the event is really written, so a trace switched off costs nothing
+    public static void Write<T1>(string kind, string k1, T1 v1) { if (Enabled) Emit(kind, new[] { (k1, (object?)v1) }); }
+    public static void Write<T1, T2>(string kind, string k1, T1 v1, string k2, T2 v2) { if (Enabled) Emit(kind, new[] { (k1, (object?)v1), (k2, (object?)v2) }); }
+    public static void Write<T1, T2, T3>(string kind, string k1, T1 v1, string k2, T2 v2, string k3, T3 v3)
+    {
+        if (Enabled) Emit(kind, new[] { (k1, (object?)v1), (k2, (object?)v2), (k3, (object?)v3) });
+    }
     public static void Write(string kind, params (string key, object? value)[] fields) { if (Enabled) Emit(kind, fields); }
 
     private static void Emit(string kind, (string key, object? value)[] fields)

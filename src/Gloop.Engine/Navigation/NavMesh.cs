@@ -18,7 +18,7 @@ public enum NavMeshPathStatus { PathComplete, PathPartial, PathInvalid }
 /// <summary>A path's corners, first the start, last the end.</summary>
 public sealed class NavMeshPath
 {
-    internal readonly List<Vector3> list = new();
+    internal readonly List<Vector3> list = new(32); // room for long paths from the start: replanning never grows it
     public NavMeshPathStatus status { get; internal set; } = NavMeshPathStatus.PathInvalid;
     public int cornerCount => list.Count;
     /// <summary>A copy of the corners (allocates; see <see cref="GetCornersNonAlloc"/>).</summary>

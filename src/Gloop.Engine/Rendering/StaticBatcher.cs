@@ -202,8 +202,9 @@ public sealed class StaticBatcher
 
     private static void Merge(Mesh target, List<(Renderer r, int sub)> items, int start, int end, int verts, int idx)
     {
-        var pos = new Vector3[verts]; var nrm = new Vector3[verts]; var col = new Color[verts]; var uv = new Vector2[verts];
-        var tris = new int[idx];
+        // a chunk mostly shrinks (eaten objects leave it): its arrays are reused
+        var pos = Room(target.vertices, verts); var nrm = Room(target.normals, verts); var col = Room(target.colors, verts);
+        var uv = Room(target.uv, verts); var tris = Room(target.triangles, idx);
         int vo = 0, io = 0;
         for (int k = start; k < end; k++)
         {
@@ -231,13 +232,16 @@ public sealed class StaticBatcher
         target.RecalculateBounds();
     }
 
+    private static T[] Room<T>(T[] have, int n) => have.Length >= n ? have : new T[n];
+
     private static void BuildShadows(Chunk c)
     {
         int n = 0;
         foreach (var r in c.members) if (r.castShadows && r.currentMesh is not null) n++;
         c.hasShadow = n > 0;
-        var pos = new Vector3[n * 4]; var nrm = new Vector3[n * 4]; var col = new Color[n * 4]; var uv = new Vector2[n * 4];
-        var tris = new int[n * 6];
+        var sh = c.shadow;
+        var pos = Room(sh.vertices, n * 4); var nrm = Room(sh.normals, n * 4); var col = Room(sh.colors, n * 4);
+        var uv = Room(sh.uv, n * 4); var tris = Room(sh.triangles, n * 6);
         int q = 0;
         foreach (var r in c.members)
         {

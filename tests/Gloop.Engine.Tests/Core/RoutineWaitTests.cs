@@ -56,6 +56,30 @@ public class RoutineWaitTests
         Assert.Contains("other-done", h.log);
     }
 
+    private static IEnumerator Forever() { while (true) yield return null; }
+
+    private static IEnumerator WaitsFor(Host h)
+    {
+        yield return h.StartCoroutine(Forever());
+        h.log.Add("after");
+    }
+
+    [Fact]
+    public void Deactivating_an_object_stops_a_routine_that_waits_for_another_of_its_routines()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        h.StartCoroutine(Forever());
+        h.StartCoroutine(WaitsFor(h));
+        host.Step();
+        h.gameObject.SetActive(false); // stops all three at once
+        host.Steps(3);
+        h.gameObject.SetActive(true);
+        host.Steps(3);
+        // the waiting routine was stopped with the others, not resumed by the end of the one it waited for
+        Assert.DoesNotContain("after", h.log);
+    }
+
     [Fact]
     public void Routines_stop_when_the_object_is_destroyed_but_not_when_the_component_is_disabled()
     {

@@ -138,6 +138,26 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapBox_finds_the_shapes_inside_an_axis_aligned_box_and_adds_them_to_the_list()
+    {
+        using var host = new HeadlessHost();
+        World.Box("inside", new Vector3(1, 0, 1), Vector3.One);
+        World.Box("turned", new Vector3(2.9f, 0, 0), Vector3.One).transform.rotation = VMath.Euler(0, 45, 0); // corner reaches 2.19
+        World.Ball("ball off the corner", new Vector3(2.6f, 0, 2.6f), gravity: false);                     // 0.42 from the corner
+        World.Ball("tall", new Vector3(0, 40, 0), gravity: false);
+        World.Box("zone", new Vector3(-1, 0, -1), Vector3.One, trigger: true);
+        World.Box("other layer", new Vector3(-1, 0, 1), Vector3.One, layer: 8);
+        var found = new List<Collider> { null! };
+        int n = P.OverlapBox(Vector3.Zero, new Vector3(2.2f, 1, 2.2f), found);
+        Assert.Equal(4, n);
+        Assert.Null(found[0]); // added after what the list held
+        Assert.Equal(new[] { "inside", "other layer", "turned", "zone" }, found.Skip(1).Select(c => c.name).OrderBy(x => x));
+        found.Clear();
+        P.OverlapBox(Vector3.Zero, new Vector3(2.2f, 100, 2.2f), found, ~(1 << 8), QueryTriggerInteraction.Ignore);
+        Assert.Equal(new[] { "inside", "tall", "turned" }, found.Select(c => c.name).OrderBy(x => x));
+    }
+
+    [Fact]
     public void Queries_see_a_static_collider_where_game_code_moved_it()
     {
         using var host = new HeadlessHost();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
+using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
@@ -90,8 +91,12 @@ public static class GameplayScene
         var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
         var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
         knob.gameObject.AddComponent<StickKnob>().stick = stick;
-        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(-120, 300), new Vector2(200));
-        hand.gameObject.AddComponent<HandWave>();
+        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(200));
+        // the hand circles the stick, showing the drag
+        var circle = hand.gameObject.AddComponent<HandMovemet>();
+        circle._handIcon = hand.rectTransform;
+        circle._path = new[] { new Vector2(0, 300), new Vector2(170, 420), new Vector2(0, 540), new Vector2(-170, 420) }
+            .Select((p, i) => UiKit.Rect(area, "HandPath " + i, new Vector2(0.5f, 0), p, Vector2.Zero)).ToArray();
         js._joystick = baseImg.rectTransform;
         js._handMovement = hand.rectTransform;
         js._onScreenStick = stick;

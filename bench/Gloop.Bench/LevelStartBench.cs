@@ -1,0 +1,65 @@
+using System.Diagnostics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Bench;
+
+/// <summary>The first seconds of the first level in the real window, with the outline and occlusion feature on: the
+/// frame rate from 1.5 s to 7.5 s after the level appears (when the frame-rate test measures), uncapped; and the
+/// frame-rate test itself, run as a first start would run it, keeping the feature on or not.</summary>
+public sealed class LevelStartBench : IBenchmark
+{
+    public string Name => "level.start";
+
+    public IEnumerable<Figure> Run()
+    {
+        if (!Display.Available("level.start")) yield break;
+        var (mean, worst) = Window(governor: false);
+        yield return new Figure("level.start.fps_mean", mean, "fps", ">= 60");
+        yield return new Figure("level.start.fps_worst_second", worst, "fps", "-");
+        Window(governor: true, out bool kept);
+        yield return new Figure("level.start.feature_kept", kept ? 1 : 0, "", "1");
+    }
+
+    private static (double mean, double worst) Window(bool governor) => Window(governor, out _);
+
+    private static (double mean, double worst) Window(bool governor, out bool featureKept)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        SystemFont.InstallDefault();
+        window.Attach(host.Engine);
+        LevelPlay.Setup(host.Engine, autopilot: true, performanceTested: !governor);
+        RendererFeatures.Current.SetActive(RendererFeatures.OutlineAndOcclusion, true);
+        if (!governor)
+        {
+            Application.targetFrameRate = 0;
+            window.ApplyFrameRate();
+        }
+        var rates = new List<double>(2000);
+        var perSecond = new double[6];
+        var counts = new int[6];
+        var clock = Stopwatch.StartNew();
+        long last = Stopwatch.GetTimestamp();
+        while (clock.Elapsed.TotalSeconds < 8)
+        {
+            window.RunFrame(host.Engine);
+            long now = Stopwatch.GetTimestamp();
+            double dt = Stopwatch.GetElapsedTime(last, now).TotalSeconds;
+            last = now;
+            double t = clock.Elapsed.TotalSeconds;
+            if (t < 1.5 || t >= 7.5 || dt <= 0) continue;
+            rates.Add(1.0 / dt);
+            int s = Math.Min(5, (int)(t - 1.5));
+            perSecond[s] += 1.0 / dt;
+            counts[s]++;
+        }
+        featureKept = RendererFeatures.Current.IsActive(RendererFeatures.OutlineAndOcclusion) && !HelperScript.RendererFeatureDisabled;
+        double worst = double.MaxValue;
+        for (int i = 0; i < 6; i++) if (counts[i] > 0) worst = Math.Min(worst, perSecond[i] / counts[i]);
+        return (rates.Count > 0 ? rates.Average() : 0, worst);
+    }
+}
