@@ -70,7 +70,17 @@ public static class Trace
             w.WriteEndObject();
         }
         var line = Encoding.UTF8.GetString(buf.ToArray());
-        s_writer?.WriteLine(line);
+        if (s_writer is { } writer)
+        {
+            try { writer.WriteLine(line); }
+            catch (IOException e)
+            {
+                // a full disk stops the trace, never the game
+                s_writer = null;
+                try { writer.Dispose(); } catch (IOException) { }
+                Log.Warning("The trace file could not be written (" + e.Message + "); tracing to it stopped.");
+            }
+        }
         for (int i = 0; i < s_listeners.Count; i++) s_listeners[i](kind, line);
     }
 }

@@ -56,4 +56,26 @@ public class LogFailureTests
         sink.Dispose();
         Assert.Equal(2, capture.Entries.Count(e => e.message is "while the disk is full" or "and after"));
     }
+
+    [Fact]
+    public void A_trace_file_on_a_full_disk_stops_tracing_with_one_warning()
+    {
+        if (!File.Exists("/dev/full")) return;
+        using var capture = new LogCapture();
+        var old = Console.Error;
+        Console.SetError(new StringWriter());
+        try
+        {
+            Trace.OpenFile("/dev/full");
+            Trace.Write("first");
+            Trace.Write("second");
+        }
+        finally
+        {
+            Console.SetError(old);
+            Trace.Close();
+        }
+        Assert.Single(capture.Warnings, w => w.Contains("trace"));
+        Assert.False(Trace.Enabled);
+    }
 }
