@@ -21,3 +21,6 @@ public static class Stats
         return s[lo] + (s[hi] - s[lo]) * (idx - lo);
     }
 }
+
+/// <summary>A benchmark that runs only when named (long ones such as soaks).</summary>
+public interface IOnRequest { }

@@ -52,7 +52,7 @@ if (unknown.Count > 0)
 }
 var figures = new List<Figure>();
 Gloop.Engine.Log.WriteToConsole = false;
-foreach (var b in all.Where(b => names.Count == 0 || names.Contains(b.Name)))
+foreach (var b in all.Where(b => names.Count == 0 ? b is not IOnRequest : names.Contains(b.Name)))
 {
     foreach (var f in b.Run())
     {

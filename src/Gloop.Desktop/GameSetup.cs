@@ -19,8 +19,10 @@ public static class GameSetup
         bool unbounded = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
         // with a level to start in, the run is that level; from the start it is the whole game
         GameServices.AutoPlayer = o.Autopilot;
-        GameServices.QuitWhenLevelEnds = unbounded && o.Scene == GameplayScene.Name;
-        GameServices.QuitAfterRandomLevel = unbounded && o.Scene != GameplayScene.Name;
+        // an arena run is its match
+        bool oneRun = o.Scene is GameplayScene.Name or MultiplayerScene.Name;
+        GameServices.QuitWhenLevelEnds = unbounded && oneRun;
+        GameServices.QuitAfterRandomLevel = unbounded && !oneRun;
         Story.OverrideLevelFile = o.LevelFile is null ? null : Path.GetFullPath(o.LevelFile);
         if (Story.OverrideLevelFile is { } lf)
         {

@@ -164,11 +164,16 @@ public class AiEat : MonoBehaviour
         yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
         eatingObjects.Remove(target);
         if (!arrived) yield break;
-        if (target.gameObject.CompareTag(GameTags.AI) && MultiplayerManager.instance && target.gameObject.GetComponent<AiEat>() is { } eaten)
-            MultiplayerManager.instance!.GetBackPlayer(eaten.GetAiData());
         PlaySplash();
         Credit(value);
-        Destroy(target.gameObject);
+        var mm = MultiplayerManager.instance;
+        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } eaten)
+        {
+            var data = eaten.GetAiData();
+            mm!.RetireBot(target.gameObject);
+            mm.GetBackPlayer(data);
+        }
+        else Destroy(target.gameObject);
     }
 
     private void Credit(int value)

@@ -24,6 +24,8 @@ public class ArenaAutopilot : MonoBehaviour
     public float stuckTime = 1.6f;
     /// <summary>Seconds between two looks around for danger.</summary>
     public float reactionTime = 0.45f;
+    /// <summary>Share of its looks around in which it misses the danger.</summary>
+    public float carelessness = 0.3f;
     /// <summary>Seconds the results are looked at before Continue is pressed.</summary>
     public float readResultsFor = 4f;
     /// <summary>End the run a moment after Continue.</summary>
@@ -42,6 +44,7 @@ public class ArenaAutopilot : MonoBehaviour
     private bool _tapped;
     private float _lookTimer;
     private Vector3 _push;
+    private bool _careless;
     private float _traceTimer;
     private readonly Dictionary<Transform, float> _banned = new();
 
@@ -103,7 +106,13 @@ public class ArenaAutopilot : MonoBehaviour
         }
         // like a person, it looks around only now and then, and not at all while closing in on a prey
         _lookTimer -= Time.deltaTime;
-        if (_lookTimer <= 0f) { _lookTimer = reactionTime; _push = _targetBot is not null && _bestDistance < 6f ? Vector3.Zero : Push(me); }
+        if (_lookTimer <= 0f)
+        {
+            _lookTimer = reactionTime;
+            // now and then its eyes are only on the food
+            _careless = Engine.Random.value < carelessness;
+            _push = _careless || _targetBot is not null && _bestDistance < 6f ? Vector3.Zero : Push(me);
+        }
         var v = desired + _push;
         desired = v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : desired;
         setStick?.Invoke(ToStick(desired));
@@ -139,7 +148,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength >= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength >= level) continue;
             var p = bt.position;
             float d = Flat(p - me);
             // a weaker bot is worth a chase when it is close: its points and a row on the leaderboard
@@ -152,12 +161,12 @@ public class ArenaAutopilot : MonoBehaviour
 
     private bool Threatened(Vector3 p, int level)
     {
-        if (botParent is null) return false;
+        if (botParent is null || _careless) return false;
         for (int i = 0; i < botParent.childCount; i++)
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength <= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength <= level) continue;
             float reach = 1f + 0.8f * bt.localScale.X;
             if (Flat(bt.position - p) < reach) return true;
         }
@@ -174,7 +183,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
-            if (bot is null || !bot.enabled || bot.strength <= level) continue;
+            if (bot is null || !bot.isActiveAndEnabled || bot.strength <= level) continue;
             var away = me - bt.position;
             away.Y = 0;
             float d = away.Length();

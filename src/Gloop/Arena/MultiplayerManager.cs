@@ -38,6 +38,8 @@ public class MultiplayerManager : MonoBehaviour
     public WaitForSeconds? _longDelay;
     public static MultiplayerManager? instance;
     public List<PlayerRankData> _playerRanks = new();
+    /// <summary>Eaten bots kept for the next ones to enter.</summary>
+    public readonly List<SlimeAI> _botPool = new();
     public bool _gameRunning = true;
 
     private bool _owner;
@@ -142,12 +144,9 @@ public class MultiplayerManager : MonoBehaviour
     public void AddAi()
     {
         if (_ai is null || !TryGetSpawnPosition(out var p, 0)) return;
-        var bot = Instantiate(_ai, p, Quaternion.Identity);
+        var bot = NewBot(p, -1, null);
         var t = bot.transform;
-        var scale = t.localScale;
-        t.DOScale(scale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack);
-        _addedPlayers.Add(t);
-        if (_aiParent is not null) t.SetParent(_aiParent, true);
+        t.DOScale(t.localScale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack);
         TraceSpawn(bot, p, false);
     }
 
@@ -155,17 +154,78 @@ public class MultiplayerManager : MonoBehaviour
     public void GetBackPlayer(AiData ad)
     {
         if (_ai is null || !TryGetSpawnPosition(out var p, 0)) return;
-        SlimeAI bot;
-        using (Engine.Engine.Current.BeginBuild())
+        int count = _meshData?.MatData.Count ?? 0;
+        var bot = NewBot(p, ad.SkinIndex == -1 ? Engine.Random.Range(0, count) : ad.SkinIndex, ad.AiName);
+        TraceSpawn(bot, p, true);
+    }
+
+    /// <summary>An eaten bot leaves the arena. It is kept, hidden, and the next bot to enter is made from it
+    /// instead of a new copy of the template, so a long match creates no garbage.</summary>
+    public void RetireBot(GameObject bot)
+    {
+        var ai = bot.GetComponent<SlimeAI>();
+        if (ai is null || _ai is null)
         {
-            bot = Instantiate(_ai, p, Quaternion.Identity);
-            int count = _meshData?.MatData.Count ?? 0;
-            bot.SetSkin(ad.SkinIndex == -1 ? Engine.Random.Range(0, count) : ad.SkinIndex);
-            bot.GetComponent<AiEat>()?.SetPlayerName(ad.AiName);
+            Destroy(bot);
+            return;
+        }
+        bot.SetActive(false);
+        _addedPlayers.Remove(bot.transform);
+        _botPool.Add(ai);
+    }
+
+    /// <summary>A bot at <paramref name="p"/> as the template makes it: a retired one put back to the template's
+    /// state, or a new copy. A skin of −1 is drawn by the bot, a null name from the name pool.</summary>
+    private SlimeAI NewBot(Vector3 p, int skin, string? name)
+    {
+        SlimeAI bot;
+        if (_botPool.Count > 0)
+        {
+            bot = _botPool[^1];
+            _botPool.RemoveAt(_botPool.Count - 1);
+            var go = bot.gameObject;
+            var t = bot.transform;
+            Tweens.Kill(t);
+            go.layer = _ai!.gameObject.layer;
+            t.SetPositionAndRotation(p, Quaternion.Identity);
+            t.localScale = _ai.transform.localScale;
+            bot._strength = _ai._strength;
+            bot._target = null;
+            bot._state = AIState.none;
+            bot._huntTimer = 0f;
+            bot._huntCooldownTimer = 0f;
+            bot._stuckTimer = 0f;
+            bot._lastDestination = Vector3.Zero;
+            bot._skinIndex = -1;
+            if (skin >= 0) bot.SetSkin(skin);
+            bot.enabled = true;
+            var eat = go.GetComponent<AiEat>();
+            if (eat is not null)
+            {
+                eat.enabled = true;
+                eat.strengthEaten = 0;
+                eat.eatingObjects.Clear();
+                eat.gameOver = false;
+                eat._nameFixed = false;
+                if (name is not null) eat.SetPlayerName(name);
+            }
+            var col = go.GetComponent<Collider>();
+            if (col is not null) col.enabled = true;
+            go.SetActive(true);
+            eat?.InIt();
+        }
+        else
+        {
+            using (Engine.Engine.Current.BeginBuild())
+            {
+                bot = Instantiate(_ai!, p, Quaternion.Identity);
+                if (skin >= 0) bot.SetSkin(skin);
+                if (name is not null) bot.GetComponent<AiEat>()?.SetPlayerName(name);
+            }
+            if (_aiParent is not null) bot.transform.SetParent(_aiParent, true);
         }
         _addedPlayers.Add(bot.transform);
-        if (_aiParent is not null) bot.transform.SetParent(_aiParent, true);
-        TraceSpawn(bot, p, true);
+        return bot;
     }
 
     private static void TraceSpawn(SlimeAI bot, Vector3 p, bool back)
@@ -182,6 +242,8 @@ public class MultiplayerManager : MonoBehaviour
     {
         if (_player is null) return;
         _player.ResetPlayer();
+        // the body, shrunk away when it was eaten, swells back
+        if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
         bool placed = TryGetSpawnPosition(out var p, 200);
         if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);

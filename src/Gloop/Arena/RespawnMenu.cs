@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
@@ -40,6 +41,7 @@ public class RespawnMenu : Menu
         for (int n = 5; n >= 0; n--)
         {
             if (_text is not null) _text.text = string.Format(CultureInfo.InvariantCulture, "RESPAWN IN\n{0}", n);
+            if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Tick, false);
             yield return s_second;
         }
         if (MultiplayerManager.instance) MultiplayerManager.instance!.RevivePlayer();

@@ -118,18 +118,23 @@ public static class ArenaMap
         // the ground reaches under the fence and no farther: the land outside is not walkable
         col.size = new Vector3(Half * 2 + 2, 1, Half * 2 + 2);
         col.center = new Vector3(0, -0.5f, 0);
-        var tex = new Texture2D(256, 256, "arena ground");
+        const int T = 512;
+        var tex = new Texture2D(T, T, "arena ground");
         var px = tex.pixels;
-        for (int y = 0; y < 256; y++)
-            for (int x = 0; x < 256; x++)
+        for (int y = 0; y < T; y++)
+            for (int x = 0; x < T; x++)
             {
-                float wx = (x + 0.5f) / 256f * Half * 2 - Half, wz = (y + 0.5f) / 256f * Half * 2 - Half;
+                float wx = (x + 0.5f) / T * Half * 2 - Half, wz = (y + 0.5f) / T * Half * 2 - Half;
                 var c = ((int)MathF.Floor((wx + Half) / 4f) & 1) == 0 ? Grass : GrassDark;
-                // sandy paths: a ring and a cross through the middle
+                // sandy paths: a ring, a cross through the middle and a plaza, with soft edges
                 float r = MathF.Sqrt(wx * wx + wz * wz);
-                if (MathF.Abs(r - 21f) < 1.6f || (MathF.Abs(wx) < 1.6f || MathF.Abs(wz) < 1.6f) && r < 21f || r < 4.5f) c = Sand;
+                float edge = MathF.Abs(r - 21f) - 1.6f;
+                if (r < 21f) edge = MathF.Min(edge, MathF.Min(MathF.Abs(wx), MathF.Abs(wz)) - 1.6f);
+                edge = MathF.Min(edge, r - 4.5f);
+                float k = Math.Clamp(0.5f - edge / 0.3f, 0f, 1f);
+                if (k > 0f) c = Color.Lerp(c, Sand, k);
                 uint u = c.ToRgba32();
-                int i = (y * 256 + x) * 4;
+                int i = (y * T + x) * 4;
                 px[i] = (byte)u; px[i + 1] = (byte)(u >> 8); px[i + 2] = (byte)(u >> 16); px[i + 3] = 255;
             }
         tex.version++;

@@ -21,18 +21,20 @@ public static class BotTemplate
     /// <summary>The growth of arena slimes: scale, camera rig offset, points to the next level, speed, label scale.</summary>
     public static readonly LevelUpData[] Growth =
     {
-        new(0.6f, new Vector3(0, 11f, -8f), 8, 3.8f, 1f),
-        new(0.9f, new Vector3(0, 10f, -7.2f), 14, 4.2f, 1.1f),
-        new(1.3f, new Vector3(0, 9f, -6.5f), 22, 4.7f, 1.25f),
-        new(1.8f, new Vector3(0, 8.2f, -5.9f), 32, 5.2f, 1.4f),
-        new(2.4f, new Vector3(0, 7.6f, -5.5f), 44, 5.8f, 1.6f),
-        new(3.1f, new Vector3(0, 7.1f, -5.1f), 60, 6.4f, 1.8f),
-        new(3.9f, new Vector3(0, 6.7f, -4.8f), 80, 7f, 2f),
-        new(4.8f, new Vector3(0, 6.4f, -4.6f), 100, 7.6f, 2.3f),
+        new(0.6f, new Vector3(0, 12.5f, -9f), 8, 3.8f, 1f),
+        new(0.9f, new Vector3(0, 11.5f, -8.3f), 14, 4.2f, 1.1f),
+        new(1.3f, new Vector3(0, 10.4f, -7.5f), 22, 4.7f, 1.25f),
+        new(1.8f, new Vector3(0, 9.4f, -6.8f), 32, 5.2f, 1.4f),
+        new(2.4f, new Vector3(0, 8.7f, -6.3f), 44, 5.8f, 1.6f),
+        new(3.1f, new Vector3(0, 8.2f, -5.9f), 60, 6.4f, 1.8f),
+        new(3.9f, new Vector3(0, 7.7f, -5.5f), 80, 7f, 2f),
+        new(4.8f, new Vector3(0, 7.4f, -5.3f), 100, 7.6f, 2.3f),
     };
 
     /// <summary>Bots go a little slower than the player of the same level.</summary>
     public const float SpeedFactor = 0.95f;
+    /// <summary>Bots need fewer points per level than the player: they find less, so they keep up.</summary>
+    public const float PointsFactor = 0.6f;
 
     public static readonly Color[] SkinColours =
     {
@@ -73,7 +75,7 @@ public static class BotTemplate
         ps.gameObject.SetActive(false);
 
         // the floating label: level badge, name and progress bar
-        var canvasRt = UiKit.FacingCanvas(root.transform, "BotCanvas", 1.35f, new Vector2(400, 200), 0.004f);
+        var canvasRt = UiKit.FacingCanvas(root.transform, "BotCanvas", 1.45f, new Vector2(400, 200), 0.0055f);
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
@@ -101,7 +103,11 @@ public static class BotTemplate
         eat.levelText = levelText;
         eat.playerName = name;
         eat.ps = ps;
-        eat.levelData = Growth.Select(g => g with { speed = g.speed * SpeedFactor }).ToArray();
+        eat.levelData = Growth.Select(g => g with
+        {
+            speed = g.speed * SpeedFactor,
+            toEatForNextLevel = Math.Max(4, (int)MathF.Round(g.toEatForNextLevel * PointsFactor)),
+        }).ToArray();
         return ai;
     }
 

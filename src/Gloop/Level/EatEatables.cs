@@ -303,9 +303,14 @@ public class EatEatables : MonoBehaviour
         }
         eatingObjects.Remove(target);
         // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
-        if (target.gameObject.CompareTag(GameTags.AI) && MultiplayerManager.instance && target.gameObject.GetComponent<AiEat>() is { } botEat)
-            MultiplayerManager.instance!.GetBackPlayer(botEat.GetAiData());
-        Destroy(target.gameObject);
+        var mm = MultiplayerManager.instance;
+        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } botEat)
+        {
+            var data = botEat.GetAiData();
+            mm!.RetireBot(target.gameObject);
+            mm.GetBackPlayer(data);
+        }
+        else Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)
         {

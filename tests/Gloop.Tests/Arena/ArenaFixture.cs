@@ -97,7 +97,7 @@ public abstract class ArenaFixture : GameFixture
 
     protected static string NameOf(SlimeAI bot) => bot.GetComponent<AiEat>()!.playerName!.text;
 
-    protected List<SlimeAI> LiveBots() => EngineObject.FindObjectsOfType<SlimeAI>().Where(b => b.enabled).ToList();
+    protected List<SlimeAI> LiveBots() => EngineObject.FindObjectsOfType<SlimeAI>().Where(b => b.isActiveAndEnabled).ToList();
 
     /// <summary>A food kind to copy dummies from (kept out of the scene, like the arena's).</summary>
     protected static Eatable FoodKind(EatableType type, int strength = 0) => Build(() =>

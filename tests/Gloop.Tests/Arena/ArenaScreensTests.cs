@@ -85,8 +85,10 @@ public class ArenaScreensTests : ArenaFixture
         Assert.Single(Traced("player_revived"));
         Assert.Equal(0, player.currentLevel);
         Assert.False(player.gameOver);
-        host.Run(0.3f, Dt);
+        host.Run(0.4f, Dt);
         Assert.False(respawn.gameObject.activeSelf);
+        // the revived slime is whole again
+        Assert.Equal(1f, player.mainBody!.localScale.X, 2);
     }
 
     private MultiplayerLevelCompletePopup Results(int rows, int playerRank)

@@ -44,7 +44,7 @@ public class BotEatingTests : ArenaFixture
         Run(0.5f);
         Assert.Equal(points, eater.strengthEaten);
         bool eaten = points > 0;
-        if (touched.StartsWith("bot")) Assert.Equal(!eaten, (bool)other);
+        if (touched.StartsWith("bot")) Assert.Equal(eaten ? 1 : 0, Traced("slime_eaten").Count(e => e.GetProperty("eaten").GetString() == "Other"));
         else Assert.Equal(!eaten, other.activeSelf);
     }
 

@@ -152,7 +152,6 @@ public class MatchManagerTests : ArenaFixture
         Assert.False(prey.enabled);
         Assert.True(prey.GetComponent<AiEat>()!.gameOver);
         Run(0.5f);
-        Assert.False(prey);
         var back = LiveBots().Single(b => NameOf(b) == "Zed");
         Assert.Equal(3, back.GetSkinIndex());
         Assert.Equal(0, back.strength);
@@ -292,5 +291,37 @@ public class MatchManagerTests : ArenaFixture
         host.Step();
         Assert.False(second);
         Assert.Same(first, MultiplayerManager.instance);
+    }
+
+    [Fact]
+    public void An_eaten_bot_is_kept_and_comes_back_as_a_fresh_bot_of_the_template()
+    {
+        Ground(24f);
+        Manager(spawnRange: 10f);
+        var hunter = Bot(new Vector3(-5, 0, 0), 3, "Hunter");
+        var prey = Bot(new Vector3(5, 0, 0), 2, "Zed", skin: 4);
+        host.Step();
+        var preyEat = prey.GetComponent<AiEat>()!;
+        preyEat.strengthEaten = 7;
+        hunter.GetComponent<AiEat>()!.OnContact(prey.gameObject);
+        Run(0.5f);
+        // the same object, at a new place, as the template makes a bot: strength, size, progress, layer, brain and collider
+        Assert.True(prey.isActiveAndEnabled);
+        Assert.Equal("Zed", NameOf(prey));
+        Assert.Equal(4, prey.GetSkinIndex());
+        Assert.Equal(template.strength, prey.strength);
+        Assert.Equal(template.transform.localScale, prey.transform.localScale);
+        Assert.Equal(0, preyEat.strengthEaten);
+        Assert.False(preyEat.gameOver);
+        Assert.True(preyEat.enabled);
+        Assert.Equal(template.gameObject.layer, prey.gameObject.layer);
+        Assert.True(prey.GetComponent<Gloop.Engine.Physics.Collider>()!.enabled);
+        Assert.Equal("0", preyEat.levelText!.text);
+        Assert.True(prey._agent!.isOnNavMesh);
+        Assert.Contains(prey.transform, mm._addedPlayers);
+        // and it plays on: it senses, decides and moves again
+        var from = prey.transform.position;
+        Run(3f);
+        Assert.NotEqual(from, prey.transform.position);
     }
 }

@@ -52,8 +52,7 @@ public static class MultiplayerScene
         var stick = BuildStick(hud.transform);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
-        gc._skullParent = BuildSkullRow(hud.transform, out var skull);
-        gc._skullRef = skull;
+        // no skull row here: the eaten messages and the leaderboard tell who ate whom
         UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
             () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
 
@@ -115,23 +114,5 @@ public static class MultiplayerScene
         js._joystick = baseImg.rectTransform;
         js._onScreenStick = stick;
         return stick;
-    }
-
-    private static RectTransform BuildSkullRow(Transform hud, out GameObject template)
-    {
-        var row = UiKit.Rect(hud, "Skulls", new Vector2(1, 1), new Vector2(-60, -110), new Vector2(400, 80), new Vector2(1, 0.5f));
-        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 6;
-        h.childAlignment = TextAnchor.MiddleRight;
-        h.childControlWidth = false;
-        h.childControlHeight = false;
-        h.childForceExpandWidth = false;
-        template = GameObject.CreateTemplate("Skull", new RectTransform());
-        ((RectTransform)template.transform).sizeDelta = new Vector2(60, 60);
-        var img = template.AddComponent<Image>();
-        img.sprite = UiKit.Spr("skull", 64, 64);
-        img.raycastTarget = false;
-        template.AddComponent<UiSkull>();
-        return row;
     }
 }
