@@ -16,7 +16,9 @@ public static class Surroundings
     public static GameObject Build(LevelFile lf, Transform root)
     {
         var go = new GameObject("Surroundings", root) { isStatic = true };
-        var mb = new MeshBuilder();
+        // one mesh per side of the map: each stays small, and a side out of view is not drawn
+        var sides = new MeshBuilder[4];
+        for (int k = 0; k < 4; k++) sides[k] = new MeshBuilder();
         var ground = Color.Hex(lf.Ground);
         var (leaf, trunk, rock) = Palette(lf.Theme, ground);
         // the same level always gets the same country
@@ -29,7 +31,9 @@ public static class Surroundings
             float d = 4f + (float)Math.Pow(rnd.NextDouble(), 1.6) * Depth;
             float along = (float)rnd.NextDouble();
             Vector3 p;
-            switch (rnd.Next(4))
+            int side = rnd.Next(4);
+            var mb = sides[side];
+            switch (side)
             {
                 case 0: p = new Vector3(-hx - d + along * (lf.Size.X + 2 * d), 0, hz + d); break;
                 case 1: p = new Vector3(-hx - d + along * (lf.Size.X + 2 * d), 0, -hz - d); break;
@@ -55,7 +59,11 @@ public static class Surroundings
                     break;
             }
         }
-        LevelBuilder.AddMesh(go, mb.ToMesh(lf.Name + " surroundings"), castShadows: false);
+        for (int k = 0; k < 4; k++)
+        {
+            var part = new GameObject("Side " + k, go.transform) { isStatic = true };
+            LevelBuilder.AddMesh(part, sides[k].ToMesh(lf.Name + " surroundings " + k), castShadows: false);
+        }
         return go;
     }
 

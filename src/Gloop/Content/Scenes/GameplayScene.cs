@@ -137,7 +137,7 @@ public static class GameplayScene
         burst.gameObject.SetActive(false);
         fb.burst = ub;
 
-        var combo = UiKit.Rect(layer, "Combo", new Vector2(1, 1), new Vector2(-230, -700), new Vector2(420, 110));
+        var combo = UiKit.Rect(layer, "Combo", new Vector2(0, 0.5f), new Vector2(230, -200), new Vector2(420, 110));
         fb.comboText = UiKit.Label(combo, "Text", "COMBO x3", new Vector2(0.5f), Vector2.Zero, new Vector2(420, 110), 72f, Color.Hex("#FF9A3C"));
         fb.combo = combo;
         combo.gameObject.SetActive(false);
