@@ -31,8 +31,11 @@ public static class Balance
     }
 
     /// <summary>Plays one level with one seed in this process.</summary>
-    public static Result PlayOne(int index, MysteryLevelType type, int seed)
+    public static Result PlayOne(int index, MysteryLevelType type, int seed, string? tracePath = null)
     {
+        using var traceFile = tracePath is null ? null : new StreamWriter(tracePath);
+        Action<string, string>? listener = traceFile is null ? null : (_, line) => traceFile.WriteLine(line);
+        if (listener is not null) Gloop.Engine.Trace.AddListener(listener);
         using var host = new HeadlessHost(seed, rethrow: false);
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
@@ -51,6 +54,7 @@ public static class Balance
         host.RunUntil(Ended, 400f, LevelPlay.Dt);
         var c = GameController.instance;
         int errors = log.Errors.Count();
+        if (listener is not null) Gloop.Engine.Trace.RemoveListener(listener);
         if (c is null || !Ended()) return new Result(index, type.ToString(), seed, false, "no end", Time.time - start, 0, errors);
         bool won = c.IsMenuOpen(MenuType.LevelComplete);
         int stars = won ? c.GetStarsManager()?.GetCurrentStars() ?? 0 : 0;

@@ -15,11 +15,32 @@ public sealed class MainMenuBench : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
+        var h = Headless();
+        yield return new Figure("ui.menu.frame.ms_p99", Stats.Percentile(h.times, 99), "ms", "part of 1 ms");
+        yield return new Figure("ui.menu.frame.alloc_bytes", h.bytes, "B/frame", "-");
+        yield return new Figure("ui.menu.quads", UiDrawList.Frame.QuadCount, "quads", "-");
         if (!Display.Available("ui.menu")) yield break;
         var r = Windowed();
         yield return new Figure("ui.menu.window.fps_p1", 1000.0 / Stats.Percentile(r.times, 99), "fps", ">= 60");
         yield return new Figure("ui.menu.window.fps_mean", 1000.0 / r.times.Average(), "fps", "-");
         yield return new Figure("ui.menu.window.alloc_bytes", r.bytes, "B/frame", "-");
+    }
+
+    /// <summary>Headless frames of the same menu: the engine's and the game's share of a frame, without drawing.</summary>
+    private static (List<double> times, double bytes) Headless(int warmFrames = 240, int frames = 1800)
+    {
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        Setup(host);
+        for (int i = 0; i < warmFrames; i++) host.Step(1f / 60f);
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            host.Step(1f / 60f);
+            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
+        }
+        return (times, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
     }
 
     private static (List<double> times, double bytes) Windowed(int warmFrames = 240, int frames = 1800)
@@ -29,21 +50,7 @@ public sealed class MainMenuBench : IBenchmark
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         SystemFont.InstallDefault();
         window.Attach(host.Engine);
-        GameStatics.Reset();
-        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
-        Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.InstallSystems(host.Engine);
-        Gloop.Desktop.GameSetup.Register(host.Engine);
-        // a stage in progress, the arena just unlocked (its wiggle repeats) and the skins open
-        HelperScript.LevelIndex = 1;
-        HelperScript.AnimatedLevelIndex = 1;
-        HelperScript.ContentIndex = 9;
-        HelperScript.UpcomingLevelPopupShown = true;
-        HelperScript.PlayerLevel = 18;
-        HelperScript.UnlockSkinsShown = true;
-        HelperScript.PlayerMaterialIndex = 8;
-        HelperScript.LevelData = "{\"data\":[{\"Level\":1,\"stars\":3,\"showUnlockParticals\":false},{\"Level\":2,\"stars\":2,\"showUnlockParticals\":false}]}";
-        host.Engine.LoadSceneNow(MainMenuScene.Name);
+        Setup(host);
         Application.targetFrameRate = 0;
         window.ApplyFrameRate();
         for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
@@ -59,5 +66,25 @@ public sealed class MainMenuBench : IBenchmark
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (times, bytes / (double)frames);
+    }
+
+    /// <summary>The main menu of a player in the second stage, the arena just unlocked and the skins open.</summary>
+    private static void Setup(HeadlessHost host)
+    {
+        GameStatics.Reset();
+        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
+        Sprites.Loader ??= new SvgSpriteLoader();
+        GameServices.InstallSystems(host.Engine);
+        Gloop.Desktop.GameSetup.Register(host.Engine);
+        // a stage in progress, the arena just unlocked (its wiggle repeats) and the skins open
+        HelperScript.LevelIndex = 1;
+        HelperScript.AnimatedLevelIndex = 1;
+        HelperScript.ContentIndex = 9;
+        HelperScript.UpcomingLevelPopupShown = true;
+        HelperScript.PlayerLevel = 18;
+        HelperScript.UnlockSkinsShown = true;
+        HelperScript.PlayerMaterialIndex = 8;
+        HelperScript.LevelData = "{\"data\":[{\"Level\":1,\"stars\":3,\"showUnlockParticals\":false},{\"Level\":2,\"stars\":2,\"showUnlockParticals\":false}]}";
+        host.Engine.LoadSceneNow(MainMenuScene.Name);
     }
 }

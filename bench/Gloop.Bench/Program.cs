@@ -17,11 +17,11 @@ if (args.Length == 2 && args[0] == "--play")
     Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
     return 0;
 }
-if (args.Length == 4 && args[0] == "--balance-one")
+if (args.Length is 4 or 5 && args[0] == "--balance-one")
 {
     Gloop.Engine.Log.WriteToConsole = false;
     var r = Balance.PlayOne(int.Parse(args[1], CultureInfo.InvariantCulture), Enum.Parse<Gloop.Core.MysteryLevelType>(args[2]),
-        int.Parse(args[3], CultureInfo.InvariantCulture));
+        int.Parse(args[3], CultureInfo.InvariantCulture), args.Length == 5 ? args[4] : null);
     Console.WriteLine(Balance.PrintOne(r));
     return 0;
 }

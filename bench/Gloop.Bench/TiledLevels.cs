@@ -4,7 +4,7 @@ using Gloop.Content;
 namespace Gloop.Bench;
 
 /// <summary>Bigger maps made of one level's content: the level repeated on an n × n grid of tiles, its walkers
-/// only in the player's tile, one boundary hedge round the whole. The player starts in the middle of the tile
+/// (moving or posing) only in the player's tile, one boundary hedge round the whole. The player starts in the middle of the tile
 /// just south-west of the map's centre, so every size puts the same neighbourhood around the start.</summary>
 public static class TiledLevels
 {
@@ -37,7 +37,7 @@ public static class TiledLevels
         {
             var lf = Tile(src, n);
             var path = PathOf(file);
-            File.WriteAllText(path, "# " + src.Name + " on " + n + " x " + n + " tiles, walkers only in the player's tile.\n"
+            File.WriteAllText(path, "# " + src.Name + " on " + n + " x " + n + " tiles, walkers and posers only in the player's tile.\n"
                                     + "# Written by the bench: dotnet run -c Release --project bench/Gloop.Bench -- --write-levels\n"
                                     + lf.ToText());
             written.Add(path);
@@ -64,13 +64,11 @@ public static class TiledLevels
                 foreach (var w in src.Walls) if (!Boundary(w)) walls.Add(w with { Centre = w.Centre + c });
                 foreach (var o in src.Objects) objects.Add(o with { Position = o.Position + c });
                 bool homeTile = c == home;
+                if (!homeTile) continue;
                 foreach (var w in src.Walkers)
                 {
                     if (w.Route is { } r)
-                    {
-                        if (!homeTile) continue;
                         walkers.Add(w with { Position = w.Position + c, Route = r with { Points = r.Points.Select(p => p + c).ToList() } });
-                    }
                     else walkers.Add(w with { Position = w.Position + c });
                 }
             }

@@ -17,6 +17,7 @@ public sealed class DesktopWindow : IDisposable
     private int _appliedFps = int.MinValue;
     private bool _first = true;
     private bool _open;
+    private bool _mipmapped;
 
     /// <summary>Reads the input devices each frame: (viewX, viewY, viewW, viewH, viewPixelW, viewPixelH) where the
     /// first four are the letterbox rectangle in window pixels (origin top left) and the last two the view size.</summary>
@@ -141,6 +142,15 @@ public sealed class DesktopWindow : IDisposable
         {
             var lb = letterbox;
             var tex = gpu.viewTarget.Texture;
+            // shown smaller than drawn (a small window): sample from mipmaps so text stays smooth and legible
+            bool shrink = lb.width < tex.Width * 0.9f;
+            if (shrink)
+            {
+                Rl.GenTextureMipmaps(ref tex);
+                Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+            }
+            else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+            _mipmapped = shrink;
             Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
                 Raylib_cs.Color.White);
         }

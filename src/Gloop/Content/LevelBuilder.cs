@@ -55,6 +55,7 @@ public static class LevelBuilder
         world.skyBottom = Color.Hex(lf.Sky?.Bottom ?? "#E8F6FF");
 
         BuildGround(lf, root.transform);
+        Surroundings.Build(lf, root.transform);
         var things = new GameObject("Things", root.transform);
         foreach (var o in lf.Objects) MakeEatable(o.Template, things.transform, Ground(o.Position), o.Rotation, o.Scale, false);
         foreach (var t in lf.Towers) BuildTower(t, things.transform);

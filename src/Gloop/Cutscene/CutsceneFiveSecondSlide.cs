@@ -19,11 +19,11 @@ public class CutsceneFiveSecondSlide : CutsceneSlide
     private IEnumerator Play()
     {
         yield return new WaitForSecondsRealtime(0.15f);
-        _fog1.DOAnchorPosX(0f, 5.5f).SetEase(Ease.Linear);
-        _fog2.DOAnchorPosX(0f, 5.5f).SetEase(Ease.Linear);
+        _fog1.DOAnchorPosX(0f, 5.5f).SetUpdate(true).SetEase(Ease.Linear);
+        _fog2.DOAnchorPosX(0f, 5.5f).SetUpdate(true).SetEase(Ease.Linear);
         var light = _light;
         light.gameObject.SetActive(true);
-        light.DOSizeDelta(new Vector2(26f, 494f), 0.1f).From(new Vector2(26f, 0f));
+        light.DOSizeDelta(new Vector2(26f, 494f), 0.1f).SetUpdate(true).From(new Vector2(26f, 0f));
         yield return new WaitForSecondsRealtime(0.15f);
 
         for (int k = 0; k < Flashes; k++)
@@ -36,25 +36,25 @@ public class CutsceneFiveSecondSlide : CutsceneSlide
         _lighting_2.gameObject.SetActive(false);
 
         var slime = _slime;
-        slime.DOScale(0.1f, 0.5f).SetEase(Ease.Linear).OnComplete(() => slime.SetParent(_slimeParent, true));
+        slime.DOScale(0.1f, 0.5f).SetUpdate(true).SetEase(Ease.Linear).OnComplete(() => slime.SetParent(_slimeParent, true));
         yield return new WaitForSecondsRealtime(0.5f);
 
-        light.DOSizeDelta(new Vector2(26f, 0f), 0.4f).OnComplete(() => light.gameObject.SetActive(false));
+        light.DOSizeDelta(new Vector2(26f, 0f), 0.4f).SetUpdate(true).OnComplete(() => light.gameObject.SetActive(false));
         yield return new WaitForSecondsRealtime(0.7f);
 
         var rocket = _rocket;
-        rocket.DORotate(new Vector3(0, 0, 70), 0.4f).SetEase(Ease.InOutSine);
-        rocket.DOAnchorPos(new Vector2(2.6f, 20f), 0.4f).SetEase(Ease.InOutSine);
+        rocket.DORotate(new Vector3(0, 0, 70), 0.4f).SetUpdate(true).SetEase(Ease.InOutSine);
+        rocket.DOAnchorPos(new Vector2(2.6f, 20f), 0.4f).SetUpdate(true).SetEase(Ease.InOutSine);
         yield return new WaitForSecondsRealtime(0.6f);
 
         var fire = _missileFire;
         fire.gameObject.SetActive(true);
-        fire.DOScale(Vector3.One, 0.1f).From(Vector3.Zero)
-            .OnComplete(() => fire.DOScale(new Vector3(0.9f), 0.1f).SetLoops(-1, LoopType.Restart));
+        fire.DOScale(Vector3.One, 0.1f).SetUpdate(true).From(Vector3.Zero)
+            .OnComplete(() => fire.DOScale(new Vector3(0.9f), 0.1f).SetUpdate(true).SetLoops(-1, LoopType.Restart));
         _missileTarget.SetParent(rocket.parent, true);
         yield return new WaitForSecondsRealtime(0.3f);
 
-        rocket.DOAnchorPos(_missileTarget.anchoredPosition, 1f).SetEase(Ease.InSine);
+        rocket.DOAnchorPos(_missileTarget.anchoredPosition, 1f).SetUpdate(true).SetEase(Ease.InSine);
     }
 
     public override void OnDisable()

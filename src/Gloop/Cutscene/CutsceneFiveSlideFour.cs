@@ -12,6 +12,6 @@ public class CutsceneFiveSlideFour : CutsceneSlide
     public override void OnEnable()
     {
         OpenCover();
-        _bg.DOScale(1f, 2f);
+        _bg.DOScale(1f, 2f).SetUpdate(true);
     }
 }

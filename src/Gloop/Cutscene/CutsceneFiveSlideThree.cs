@@ -21,11 +21,11 @@ public class CutsceneFiveSlideThree : CutsceneSlide
     private IEnumerator Play()
     {
         yield return new WaitForSecondsRealtime(0.5f);
-        _rocket.DOScale(1f, 0.4f);
-        _flame.DOScale(0.95f, 0.1f).SetLoops(-1, LoopType.Restart);
-        _planet.DOAnchorPos(new Vector2(0f, -1638f), 3f).SetEase(Ease.InOutSine).OnComplete(() =>
-            _rocket.DOScale(0f, 0.3f).OnComplete(() =>
-                _star.DOScale(1f, 0.2f).OnComplete(() =>
-                    _star.DOScale(0f, 0.2f))));
+        _rocket.DOScale(1f, 0.4f).SetUpdate(true);
+        _flame.DOScale(0.95f, 0.1f).SetUpdate(true).SetLoops(-1, LoopType.Restart);
+        _planet.DOAnchorPos(new Vector2(0f, -1638f), 3f).SetUpdate(true).SetEase(Ease.InOutSine).OnComplete(() =>
+            _rocket.DOScale(0f, 0.3f).SetUpdate(true).OnComplete(() =>
+                _star.DOScale(1f, 0.2f).SetUpdate(true).OnComplete(() =>
+                    _star.DOScale(0f, 0.2f).SetUpdate(true))));
     }
 }

@@ -3,7 +3,8 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Cutscene;
 
-/// <summary>Skips its cutscene on a tap or click, Escape, Enter, Space or any gamepad button.</summary>
+/// <summary>Skips its cutscene on Escape, Enter, Space or any gamepad button (a tap goes to the cutscene's clear
+/// button over the view).</summary>
 public class CutsceneSkip : MonoBehaviour
 {
     public ManageCutscenes? cutscene;
@@ -24,7 +25,7 @@ public class CutsceneSkip : MonoBehaviour
             if (buttons[i] && !_padWasDown[i]) pad = true;
             _padWasDown[i] = buttons[i];
         }
-        if (pad || InputDevices.pointerPressed || InputDevices.GetKeyDown(Key.Escape) || InputDevices.GetKeyDown(Key.Enter)
+        if (pad || InputDevices.GetKeyDown(Key.Escape) || InputDevices.GetKeyDown(Key.Enter)
             || InputDevices.GetKeyDown(Key.Space))
             cutscene?.Skip();
     }

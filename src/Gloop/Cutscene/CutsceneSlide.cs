@@ -5,7 +5,7 @@ using Gloop.Engine.UI;
 namespace Gloop.Cutscene;
 
 /// <summary>Base of every cutscene slide: how long the runner shows it, and the fade of the cover drawn over its
-/// pictures.</summary>
+/// pictures. The slides' own waits and tweens run on real time, unless a slide says it runs on game time.</summary>
 public class CutsceneSlide : MonoBehaviour
 {
     public const float FadeTime = 0.2f;

@@ -24,13 +24,13 @@ public class FifthCutsceneScript : CutsceneSlide
     {
         yield return new WaitForSecondsRealtime(0.15f);
         foreach (var r in new[] { _bg_1, _bg_2, _bg_3, _bg_4, _bg_5, _bg_6, _bg_8, _bg_9, _bg_10 })
-            r.DOAnchorPosX(0f, _animTime).SetEase(Ease.Linear);
+            r.DOAnchorPosX(0f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
         var shaking = _bg_7;
-        shaking.DOScale(Vector3.One, _animTime).SetEase(Ease.Linear);
-        shaking.DOAnchorPosX(0f, _animTime).SetEase(Ease.Linear);
-        shaking.DOAnchorPosY(shaking.anchoredPosition.Y + 3f, 0.1f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        shaking.DOScale(Vector3.One, _animTime).SetUpdate(true).SetEase(Ease.Linear);
+        shaking.DOAnchorPosX(0f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
+        shaking.DOAnchorPosY(shaking.anchoredPosition.Y + 3f, 0.1f).SetUpdate(true).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
         yield return new WaitForSecondsRealtime(2.8f);
-        _armyman.DOFade(1f, 0.3f);
+        _armyman.DOFade(1f, 0.3f).SetUpdate(true);
     }
 
     public override void OnDisable()

@@ -25,21 +25,21 @@ public class FourthCutsceneOne : CutsceneSlide
     private IEnumerator Play()
     {
         yield return null;
-        foreach (var r in new[] { _bg, _slimeMonster, _blast, _front }) r.DOAnchorPosY(0f, 6f).SetEase(Ease.Linear);
-        _happyFace.DOAnchorPosY(-10f, 0.2f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        foreach (var r in new[] { _bg, _slimeMonster, _blast, _front }) r.DOAnchorPosY(0f, 6f).SetUpdate(true).SetEase(Ease.Linear);
+        _happyFace.DOAnchorPosY(-10f, 0.2f).SetUpdate(true).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         yield return new WaitForSecondsRealtime(1.5f);
-        _planeParent.DOAnchorPos(Vector2.Zero, 1f).SetEase(Ease.Linear).OnComplete(() =>
+        _planeParent.DOAnchorPos(Vector2.Zero, 1f).SetUpdate(true).SetEase(Ease.Linear).OnComplete(() =>
         {
-            _plane1.DOFade(0f, 0.15f);
-            _plane2.DOFade(1f, 0.15f);
-            _blastImage.DOFade(1f, 0.25f);
+            _plane1.DOFade(0f, 0.15f).SetUpdate(true);
+            _plane2.DOFade(1f, 0.15f).SetUpdate(true);
+            _blastImage.DOFade(1f, 0.25f).SetUpdate(true);
             Tweens.Kill(_happyFace);
             _face.sprite = _shockedFace;
-            _planeParent.DOAnchorPos(new Vector2(846f, 362f), 1f).SetEase(Ease.Linear);
+            _planeParent.DOAnchorPos(new Vector2(846f, 362f), 1f).SetUpdate(true).SetEase(Ease.Linear);
         });
         yield return new WaitForSecondsRealtime(3.5f);
-        _army.DOFade(1f, 0.3f).OnComplete(() => _text.gameObject.SetActive(true));
-        _fog.DOAnchorPosX(0f, 2f).SetEase(Ease.Linear);
+        _army.DOFade(1f, 0.3f).SetUpdate(true).OnComplete(() => _text.gameObject.SetActive(true));
+        _fog.DOAnchorPosX(0f, 2f).SetUpdate(true).SetEase(Ease.Linear);
     }
 
     public override void OnDisable()

@@ -17,15 +17,15 @@ public class OpeningScene2 : CutsceneSlide
         float w1 = _frontPanel.sizeDelta.X, w2 = _floor.sizeDelta.X;
         var handSize = _hand.sizeDelta;
         var buttonAt = _button.anchoredPosition;
-        _mainParent.DOAnchorPos(Vector2.Zero, 4f).SetEase(Ease.Linear);
-        _frontPanel.DOSizeDelta(new Vector2(w1, 510f), 4f).SetEase(Ease.Linear);
-        _frontPanel.DOAnchorPosY(-92f, 4f).SetEase(Ease.Linear);
-        _floor.DOSizeDelta(new Vector2(w2, 685f), 4f).SetEase(Ease.Linear);
+        _mainParent.DOAnchorPos(Vector2.Zero, 4f).SetUpdate(true).SetEase(Ease.Linear);
+        _frontPanel.DOSizeDelta(new Vector2(w1, 510f), 4f).SetUpdate(true).SetEase(Ease.Linear);
+        _frontPanel.DOAnchorPosY(-92f, 4f).SetUpdate(true).SetEase(Ease.Linear);
+        _floor.DOSizeDelta(new Vector2(w2, 685f), 4f).SetUpdate(true).SetEase(Ease.Linear);
         // a tween to its own size only times the press
-        _hand.DOSizeDelta(_hand.sizeDelta, 0.7f).SetEase(Ease.Linear).OnComplete(() =>
+        _hand.DOSizeDelta(_hand.sizeDelta, 0.7f).SetUpdate(true).SetEase(Ease.Linear).OnComplete(() =>
         {
-            _hand.DOSizeDelta(new Vector2(handSize.X, 530f), 0.4f).SetEase(Ease.InOutSine);
-            _button.DOAnchorPos(new Vector2(buttonAt.X, 13f), 0.4f).SetEase(Ease.InOutSine);
+            _hand.DOSizeDelta(new Vector2(handSize.X, 530f), 0.4f).SetUpdate(true).SetEase(Ease.InOutSine);
+            _button.DOAnchorPos(new Vector2(buttonAt.X, 13f), 0.4f).SetUpdate(true).SetEase(Ease.InOutSine);
             CloseCover(1.6f);
         });
     }

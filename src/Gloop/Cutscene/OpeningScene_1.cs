@@ -16,28 +16,28 @@ public class OpeningScene_1 : CutsceneSlide
     {
         OpenCover();
         _message.gameObject.SetActive(false);
-        _space.DOAnchorPosX(400f, 2f).SetEase(Ease.OutSine);
-        _planet.DOAnchorPosX(0f, 2f).SetEase(Ease.OutSine);
-        _planet.DOScale(1f, 2.5f).SetEase(Ease.OutSine);
-        _ship.DOAnchorPosX(-677f, 2f).SetEase(Ease.OutSine).OnComplete(ShowMessage);
-        _moonParent.DORotate(new Vector3(0, 0, 30), 9f);
-        _moon.DORotate(new Vector3(0, 0, -30), 9f);
+        _space.DOAnchorPosX(400f, 2f).SetUpdate(true).SetEase(Ease.OutSine);
+        _planet.DOAnchorPosX(0f, 2f).SetUpdate(true).SetEase(Ease.OutSine);
+        _planet.DOScale(1f, 2.5f).SetUpdate(true).SetEase(Ease.OutSine);
+        _ship.DOAnchorPosX(-677f, 2f).SetUpdate(true).SetEase(Ease.OutSine).OnComplete(ShowMessage);
+        _moonParent.DORotate(new Vector3(0, 0, 30), 9f).SetUpdate(true);
+        _moon.DORotate(new Vector3(0, 0, -30), 9f).SetUpdate(true);
     }
 
     private void ShowMessage()
     {
         _message.gameObject.SetActive(true);
         // the bubble grows in mirrored, left to right
-        _message.DOScale(new Vector3(-1, 1, 1), 0.2f).From(Vector3.Zero);
-        _message.DORotate(Vector3.Zero, 0.2f).SetEase(Ease.OutBack).OnComplete(Blink);
+        _message.DOScale(new Vector3(-1, 1, 1), 0.2f).SetUpdate(true).From(Vector3.Zero);
+        _message.DORotate(Vector3.Zero, 0.2f).SetUpdate(true).SetEase(Ease.OutBack).OnComplete(Blink);
     }
 
     private void Blink()
     {
         _alien2.gameObject.SetActive(true);
         var blink = Tweens.Sequence();
-        blink.AppendInterval(0.1f).Append(_alien2.DOFade(1f, 0.2f).From(0f));
-        blink.SetLoops(10, LoopType.Yoyo);
+        blink.AppendInterval(0.1f).Append(_alien2.DOFade(1f, 0.2f).SetUpdate(true).From(0f));
+        blink.SetLoops(10, LoopType.Yoyo).SetUpdate(true);
         CloseCover(4f);
     }
 

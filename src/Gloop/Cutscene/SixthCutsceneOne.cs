@@ -20,11 +20,11 @@ public class SixthCutsceneOne : CutsceneSlide
     private IEnumerator Play()
     {
         yield return new WaitForSecondsRealtime(0.15f);
-        _city.DOAnchorPosY(0f, _animTime).SetEase(Ease.Linear);
-        _monster.DOAnchorPosY(0f, _animTime).SetEase(Ease.Linear);
-        _monster.DOAnchorPosX(3f, 0.05f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
-        _alien.DOAnchorPosY(0f, _animTime).SetEase(Ease.Linear);
-        _alien.DOScale(1f, _animTime).SetEase(Ease.Linear);
+        _city.DOAnchorPosY(0f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
+        _monster.DOAnchorPosY(0f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
+        _monster.DOAnchorPosX(3f, 0.05f).SetUpdate(true).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
+        _alien.DOAnchorPosY(0f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
+        _alien.DOScale(1f, _animTime).SetUpdate(true).SetEase(Ease.Linear);
     }
 
     public override void OnDisable()

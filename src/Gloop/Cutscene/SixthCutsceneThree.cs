@@ -29,13 +29,13 @@ public class SixthCutsceneThree : CutsceneSlide
             _lighting.gameObject.SetActive(false);
             yield return flash;
         }
-        _bg.DOFade(1f, 0.2f);
+        _bg.DOFade(1f, 0.2f).SetUpdate(true);
         var points = new Vector3[_path.Count];
         for (int i = 0; i < points.Length; i++) points[i] = _path[i].position;
         var monster = _monster;
-        monster.DOPath(points, 1.5f, PathType.CatmullRom, PathMode.Full3D, 10).SetEase(Ease.InSine);
-        monster.DOScale(0.2f, 1.5f).SetEase(Ease.InSine).OnComplete(() => monster.DOScale(0f, 0.2f));
-        monster.DORotate(new Vector3(0, 0, 270), 1.5f).SetEase(Ease.InSine);
+        monster.DOPath(points, 1.5f, PathType.CatmullRom, PathMode.Full3D, 10).SetUpdate(true).SetEase(Ease.InSine);
+        monster.DOScale(0.2f, 1.5f).SetUpdate(true).SetEase(Ease.InSine).OnComplete(() => monster.DOScale(0f, 0.2f).SetUpdate(true));
+        monster.DORotate(new Vector3(0, 0, 270), 1.5f).SetUpdate(true).SetEase(Ease.InSine);
     }
 
     public override void OnDisable()

@@ -25,25 +25,25 @@ public class ThirdCutsceneSceneTwo : CutsceneSlide
 
     private IEnumerator Play()
     {
-        _CharacterParent.DOAnchorPosX(0f, 7f).SetEase(Ease.Linear);
+        _CharacterParent.DOAnchorPosX(0f, 7f).SetUpdate(true).SetEase(Ease.Linear);
         yield return new WaitForSecondsRealtime(0.7f);
-        _talkingMouthClosed.DOFade(1f, 0.1f).SetEase(Ease.Linear);
+        _talkingMouthClosed.DOFade(1f, 0.1f).SetUpdate(true).SetEase(Ease.Linear);
         yield return new WaitForSecondsRealtime(0.1f);
-        _standing.DOFade(0f, 0.1f).SetEase(Ease.Linear);
+        _standing.DOFade(0f, 0.1f).SetUpdate(true).SetEase(Ease.Linear);
         for (int i = 0; i < MouthOpenings; i++)
         {
-            _talkingMouthOpen.DOFade(1f, 0.1f).SetEase(Ease.Linear);
+            _talkingMouthOpen.DOFade(1f, 0.1f).SetUpdate(true).SetEase(Ease.Linear);
             yield return new WaitForSecondsRealtime(0.3f);
-            _talkingMouthOpen.DOFade(0f, 0.1f).SetEase(Ease.Linear);
+            _talkingMouthOpen.DOFade(0f, 0.1f).SetUpdate(true).SetEase(Ease.Linear);
             yield return new WaitForSecondsRealtime(0.6f);
         }
-        _army.DOFade(1f, 0.3f).SetEase(Ease.Linear);
+        _army.DOFade(1f, 0.3f).SetUpdate(true).SetEase(Ease.Linear);
         if (_message is not null)
         {
             _message.text = Line;
             _message.GetComponent<TextLetterAnimation>()?.Animate();
         }
-        ((RectTransform)_army.transform).DOAnchorPosX(0f, 3f).SetEase(Ease.Linear).OnComplete(() => CloseCover(0f));
+        ((RectTransform)_army.transform).DOAnchorPosX(0f, 3f).SetUpdate(true).SetEase(Ease.Linear).OnComplete(() => CloseCover(0f));
     }
 
     public override void OnDisable()

@@ -13,7 +13,7 @@ public class ThirdCutsceneScriptOne : CutsceneSlide
     public override void OnEnable()
     {
         OpenCover();
-        foreach (var r in Layers()) r.DOAnchorPosY(0f, 3f).SetEase(Ease.Linear);
+        foreach (var r in Layers()) r.DOAnchorPosY(0f, 3f).SetUpdate(true).SetEase(Ease.Linear);
     }
 
     public override void OnDisable()

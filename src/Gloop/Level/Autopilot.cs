@@ -45,6 +45,13 @@ public class Autopilot : MonoBehaviour
     private Vector2 _wander;
     private float _wanderTimer;
     private float _traceTimer;
+    // hunger: seconds since the slime last ate; a long fast means it is stuck behind things it cannot eat yet,
+    // and it breaks away in a new direction for a while
+    private float _hungry;
+    private int _lastEaten = -1, _lastLevel = -1;
+    private float _escapeTimer;
+    private Vector2 _escape;
+    private const float StarveTime = 12f, EscapeTime = 2.5f;
 
     /// <summary>Something the autopilot keeps out of: a shooter's field of view.</summary>
     public interface IDanger
@@ -81,6 +88,27 @@ public class Autopilot : MonoBehaviour
             var at = player.transform.position;
             Trace.Write("autopilot", ("x", MathF.Round(at.X, 1)), ("z", MathF.Round(at.Z, 1)), ("level", player.currentLevel),
                 ("target", _target is null ? "" : _target.name));
+        }
+        if (player.strengthEaten != _lastEaten || player.currentLevel != _lastLevel)
+        {
+            _lastEaten = player.strengthEaten;
+            _lastLevel = player.currentLevel;
+            _hungry = 0f;
+            _escapeTimer = 0f;
+        }
+        else _hungry += Time.deltaTime;
+        if (_hungry > StarveTime && _escapeTimer <= 0f)
+        {
+            _escape = Engine.Random.insideUnitCircle.NormalizedOrZero();
+            _escapeTimer = EscapeTime;
+            _hungry = StarveTime / 2f;
+            _target = null;
+        }
+        if (_escapeTimer > 0f)
+        {
+            _escapeTimer -= Time.deltaTime;
+            setStick?.Invoke(ToStick(Avoid(player.transform.position, new Vector3(_escape.X, 0, _escape.Y))));
+            return;
         }
         _retargetTimer -= Time.deltaTime;
         if (_target is null || !_target || !_target.gameObject.activeInHierarchy || _retargetTimer <= 0f || !Edible())
@@ -232,7 +260,7 @@ public class Autopilot : MonoBehaviour
                 if (score < bestScore || score == bestScore && order < bestOrder) { bestScore = score; best = e; bestOrder = order; }
             }
             // anything not found stands farther than r: it scores at least this
-            float unseen = r / (1f + 0.6f * level) - 1.5f * size;
+            float unseen = r / (1f + pointsWeight * level) - tierBonus * size;
             if (bestScore < unseen) break;
             if (me.X - reach <= _extentMin.X - SearchMargin && me.X + reach >= _extentMax.X + SearchMargin
                 && me.Z - reach <= _extentMin.Y - SearchMargin && me.Z + reach >= _extentMax.Y + SearchMargin) break;

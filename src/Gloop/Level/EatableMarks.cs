@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Level;
@@ -25,6 +26,11 @@ public class EatableMarks : MonoBehaviour
     }
 
     private readonly List<Entry> _entries = new(512);
+    // the rings near the slime are found through the physics tree, so the cost follows what is near, not the level's size
+    private readonly Dictionary<Collider, int> _index = new(512);
+    private readonly List<Collider> _near = new(256);
+    private int[] _seen = new int[512];
+    private int _pass;
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
     private Vector3[] _v = new Vector3[256];
@@ -84,8 +90,10 @@ public class EatableMarks : MonoBehaviour
     private void Gather()
     {
         _entries.Clear();
+        _index.Clear();
         foreach (var e in FindObjectsOfType<Eatable>())
         {
+            foreach (var col in e.GetComponents<Collider>()) _index[col] = _entries.Count;
             float r = 0.3f;
             var rend = e.GetComponentInChildren<MeshRenderer>();
             if (rend is not null)
@@ -96,6 +104,9 @@ public class EatableMarks : MonoBehaviour
             _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
         }
         _gathered = _entries.Count;
+        if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
+        // room for a ring under every object now, so marking more of them later allocates nothing
+        if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
     }
 
     public override void LateUpdate()
@@ -114,11 +125,17 @@ public class EatableMarks : MonoBehaviour
         // a gentle pulse draws the eye without flicker
         float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
         int quads = 0, eatable = 0, above = 0;
-        for (int i = _entries.Count - 1; i >= 0; i--)
+        float r = MathF.Sqrt(reachSq);
+        _near.Clear();
+        Physics.OverlapBox(centre, new Vector3(r, 1e5f, r), _near, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        _pass++;
+        for (int k = 0; k < _near.Count; k++)
         {
+            if (!_index.TryGetValue(_near[k], out int i) || _seen[i] == _pass) continue;
+            _seen[i] = _pass;
             var en = _entries[i];
             var e = en.eatable;
-            if (!e) { _entries.RemoveAt(i); continue; }
+            if (!e) continue;
             if (!e.enabled || !e.gameObject.activeInHierarchy) continue;
             int s = e.strength;
             if (s > level + 1) continue;
@@ -130,6 +147,7 @@ public class EatableMarks : MonoBehaviour
             AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), en.radius, col);
             if (s <= level) eatable++; else above++;
         }
+        _near.Clear();
         eatableCount = eatable;
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);

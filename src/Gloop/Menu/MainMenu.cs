@@ -41,12 +41,9 @@ public class MainMenu : MonoBehaviour
     public Transform? _particalsOnMultiplayer;
     public Transform? _notificationDot;
     public Button? _multiplayerBtn, _skinsBtn;
-    /// <summary>The matchmaking screen; it calls back through <see cref="Matchmaking"/>.</summary>
-    public GameObject? _prepareMultiplayer;
+    public Gloop.Arena.PreparingMultiplayer? _prepareMultiplayer;
     /// <summary>Shown instead of matchmaking while this build has no arena scene.</summary>
     public Transform? _arenaNotReady;
-    /// <summary>Starts matchmaking on <see cref="_prepareMultiplayer"/> with the success and no-network actions.</summary>
-    public Action<GameObject, Action, Action>? Matchmaking;
 
     public bool _loading;
     private PlayerInput? _playerInput;
@@ -460,7 +457,7 @@ public class MainMenu : MonoBehaviour
         _loading = true;
         if (!HelperScript.UnlockMultiplayerShown) HelperScript.UnlockMultiplayerShown = true;
         PlayAudio(AudioClipType.Ok);
-        if (!Engine.Engine.Current.SceneRegistry.Contains(ArenaScene) || _prepareMultiplayer is null || Matchmaking is null)
+        if (!Engine.Engine.Current.SceneRegistry.Contains(ArenaScene) || _prepareMultiplayer is null)
         {
             // a build without the arena: say so and stay
             Log.Info("The arena is not part of this build yet.");
@@ -468,8 +465,8 @@ public class MainMenu : MonoBehaviour
             _loading = false;
             return;
         }
-        _prepareMultiplayer.SetActive(true);
-        Matchmaking(_prepareMultiplayer, () => LoadThroughCurtain(ArenaScene), () =>
+        _prepareMultiplayer.gameObject.SetActive(true);
+        _prepareMultiplayer.GoToMultiplayer(() => LoadThroughCurtain(ArenaScene), () =>
         {
             ShowNoInternet();
             _loading = false;

@@ -11,7 +11,10 @@ public class SetSkin : MonoBehaviour
     public SkinnedMeshRenderer? _smr;
     public SlimeMaterialAndMeshes? _smam;
 
-    public override void Awake()
+    public override void Awake() => Apply();
+
+    /// <summary>Puts the saved skin on the renderer (again, if it already wears it).</summary>
+    public void Apply()
     {
         var asset = _smam ?? GameData.Instance?.GetSlimeMatsAndMeshes();
         var skin = PlayerLook.Skin(asset, HelperScript.PlayerMaterialIndex);

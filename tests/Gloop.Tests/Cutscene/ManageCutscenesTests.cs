@@ -109,6 +109,9 @@ public class ManageCutscenesTests : CutsceneFixture
             default: InputDevices.SetKey(Enum.Parse<Key>(input), true); break;
         }
         host.Step();
+        InputDevices.BeginFrame();
+        InputDevices.SetPointer(new Vector2(200, 300), false); // the finger lifts: a tap is a click
+        host.Step();
         InputDevices.Reset();
         host.Run(0.2f);
         Assert.True(run == null || run.finished);

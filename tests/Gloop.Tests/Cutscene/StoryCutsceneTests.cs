@@ -82,6 +82,21 @@ public class StoryCutsceneTests : CutsceneFixture
     }
 
     [Fact]
+    public void Timelines_run_on_real_time_unless_they_are_on_game_time()
+    {
+        Time.timeScale = 0.5f;
+        var chaos = SlideOf<ThirdCutsceneScriptOne>(LoadCutscene(6));
+        RunInto(chaos, 3.05f);
+        Assert.All(new[] { chaos._sky, chaos._monster, chaos._city, chaos._character }, r => Assert.Equal(0f, r.anchoredPosition.Y));
+
+        var dusk = SlideOf<SecondCutscene_1>(LoadCutscene(2));
+        RunInto(dusk, 2.05f);
+        Assert.InRange(dusk._bg.anchoredPosition.Y, -40f, 10f); // half way (from 160 to -180) in game time
+        host.Run(2f, Dt);
+        Assert.Equal(-180f, dusk._bg.anchoredPosition.Y);
+    }
+
+    [Fact]
     public void Disabling_the_first_slide_while_the_alien_blinks_stops_every_tween_of_its_pictures_at_once()
     {
         var run = LoadCutscene(0);

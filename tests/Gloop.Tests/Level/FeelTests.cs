@@ -62,6 +62,33 @@ public class FeelTests : GameFixture
         Assert.InRange(right.X - left.X, 0.04f, 1f / 6f);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(12)]
+    public void At_the_top_level_by_the_map_s_corner_the_whole_view_is_ground_with_country_past_the_walls(int contentIndex)
+    {
+        var player = Play(contentIndex);
+        while (player.currentLevel < player.levelData.Length - 1) player.PerformLevelUp();
+        var world = EngineObject.FindObjectOfType<LevelWorld>()!;
+        player.transform.position = new Vector3(world.size.X / 2 - 8, player.transform.position.Y, world.size.Y / 2 - 8);
+        host.Run(1.5f);
+        var cam = Camera.main!;
+        float frameHalfX = world.size.X / 2 + 400, frameHalfZ = world.size.Y / 2 + 400;
+        foreach (var corner in new[] { new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 1, 0), new Vector3(1, 1, 0), new Vector3(0.5f, 1, 0) })
+        {
+            var ray = cam.ViewportPointToRay(corner);
+            Assert.True(ray.direction.Y < -0.05f, $"the view at {corner} looks over the horizon");
+            var hit = ray.GetPoint(-ray.origin.Y / ray.direction.Y);
+            Assert.True(MathF.Abs(hit.X) < frameHalfX && MathF.Abs(hit.Z) < frameHalfZ, $"the view at {corner} reaches past the ground at {hit}");
+            Assert.True(hit.Length() < cam.farClipPlane, "the ground there is drawn");
+        }
+        // and past the walls there is country in view, not a bare plain
+        var planes = Frustum.FromMatrix(cam.worldToCameraMatrix * cam.projectionMatrix);
+        var country = EngineObject.FindObjectsOfType<MeshRenderer>().Where(r => r.transform.parent?.name == "Surroundings").ToList();
+        Assert.Equal(4, country.Count);
+        Assert.Contains(country, r => planes.Intersects(r.bounds));
+    }
+
     [Fact]
     public void Eatable_objects_are_marked_and_the_next_tier_shows_out_of_reach_until_the_setting_turns_marks_off()
     {

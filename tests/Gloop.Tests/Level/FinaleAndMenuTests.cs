@@ -110,6 +110,43 @@ public class FinaleAndMenuTests : MenuFixture
         Assert.Equal(1f, gameOver._cg!.alpha, 3);
     }
 
+    private static Rect OnScreen(Transform t)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(c);
+        return Rect.MinMax(c.Min(p => p.X), c.Min(p => p.Y), c.Max(p => p.X), c.Max(p => p.Y));
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.xMin < b.xMax && b.xMin < a.xMax && a.yMin < b.yMax && b.yMin < a.yMax;
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(225, 400)]    // the view inside a 400×400 window
+    public void The_game_over_popup_keeps_its_character_clear_of_the_button_the_picture_and_the_line(int w, int h)
+    {
+        int oldW = Screen.width, oldH = Screen.height;
+        Screen.width = w; Screen.height = h;
+        try
+        {
+            MakeLevel();
+            HelperScript.CallGoToGameOver(GameOverReason.Eaten);
+            host.Run(0.5f);
+            var popup = gameOver._popup!;
+            var character = OnScreen(gameOver._alien!.transform);
+            var view = new Rect(0, 0, w, h);
+            foreach (var name in new[] { "Continue", "Rip", "TimeOut", "Levels" })
+            {
+                var other = OnScreen(popup.Find(name)!);
+                Assert.False(Overlap(character, other), $"the character overlaps {name}: {character} / {other}");
+                Assert.True(other.xMin >= view.xMin && other.xMax <= view.xMax && other.yMin >= view.yMin && other.yMax <= view.yMax, name + " leaves the view");
+            }
+            // the whole UI scales with the view: even in the small view the progress line is drawn 12 pixels or more
+            float scale = OnScreen(gameOver._levels!.transform).height / gameOver._levels.rectTransform.rect.height;
+            Assert.True(gameOver._levels.fontSize * scale >= 12f, $"{gameOver._levels.fontSize * scale} px");
+        }
+        finally { Screen.width = oldW; Screen.height = oldH; }
+    }
+
     [Theory]
     [InlineData(2, false)]
     [InlineData(3, true)]

@@ -215,9 +215,11 @@ public class ProfileAndSkinsTests : HubFixture
         Assert.Same(skin.MeshRef, smr.sharedMesh);
         Assert.Equal(2, smr.sharedMaterials.Length);
         Assert.All(smr.sharedMaterials, m => Assert.Same(skin.MatRef, m));
-        // the menu's own slime is made anew in the chosen skin
-        var portrait = EngineObject.FindObjectsOfType<SlimePortrait>();
-        Assert.NotEmpty(portrait);
+        // the menu's own slimes are made anew in the chosen skin
+        host.Step();
+        var worn = EngineObject.FindObjectsOfType<SetSkin>().Where(s => s.gameObject.name == "PortraitSlime").ToList();
+        Assert.NotEmpty(worn);
+        Assert.All(worn, s => Assert.Same(skin.MeshRef, s._smr!.sharedMesh));
     }
 
     [Fact]

@@ -229,9 +229,17 @@ public static class Town
         if (kit.Movers4.Length > 0)
             for (int s = 0; s < 4; s++)
                 if (!patrolled.Contains(s) && s % 2 == 0) lv.Walk(kit.Movers4[s / 2 % kit.Movers4.Length], 20, RouteLoop.Yoyo, SpokeLane(s, lane));
-        // parked along the other lane of the spokes
+        // parked along the other lane of the spokes; on water the east and west channels moor a big ship instead
         for (int s = 0; s < 4; s++)
         {
+            if (kit.RingKind == ZoneKind.Water && s % 2 == 1)
+            {
+                string ship = kit.Statics7[(s / 2) % kit.Statics7.Length];
+                var (mn, mx) = lv.T(ship).Bounds;
+                double along = spokeMid - (mn.Z + mx.Z) / 2;
+                lv.Obj(ship, s == 1 ? along : -along, 0, s == 1 ? 90 : 270);
+                continue;
+            }
             foreach (double t in new[] { 0.3, 0.7 })
             {
                 var pts = SpokeLane(s, -lane);

@@ -11,7 +11,7 @@ public static class RandomDino
     {
         FileName = "random_dino.level", Name = "Mystery Dino Park", Theme = MysteryLevelType.DinoPark, Kit = ThemeKit.Dino, Level = 1,
         Music = AudioClipType.MusicJungle, Clock = (200, 30, 20, 10), Seed = 64,
-        Lots = new[] { LotKind.Park, LotKind.Landmark, LotKind.Market, LotKind.Park, LotKind.Blocks, LotKind.Tower, LotKind.Depot, LotKind.Shops },
+        Lots = new[] { LotKind.Park, LotKind.Landmark, LotKind.Market, LotKind.CarPark, LotKind.Blocks, LotKind.Tower, LotKind.Depot, LotKind.Shops },
         Inner = new[] { InnerKind.Garden, InnerKind.SnackPen, InnerKind.Square, InnerKind.Cafe },
         Guards = new[] { new Guard(2, 1) },
         Patrols = new[] { new Patrol(3, 3, Delay: 4.5) },

@@ -28,7 +28,7 @@ public static class ArmyCutscene
         s._plane1 = Img(Pic(s._planeParent, "Plane", "cutscene_4_plane", Vector2.Zero, new Vector2(360, 202)));
         s._plane2 = Img(Pic(s._planeParent, "PlaneHit", "cutscene_4_plane_hit", Vector2.Zero, new Vector2(360, 202)));
         s._plane2.color = Color.white.WithAlpha(0f);
-        s._front = Pic(s.transform, "Tanks", "cutscene_3_army", new Vector2(0, -300), new Vector2(1300, 842), new Vector2(0.5f, 0.12f), new Vector2(0.5f, 0.22f));
+        s._front = Pic(s.transform, "Tanks", "cutscene_3_army", new Vector2(0, -300), new Vector2(1300, 842), new Vector2(0.5f, 0.24f), new Vector2(0.5f, 0.22f));
         s._fog = Pic(s.transform, "Fog", "cutscene_fog", new Vector2(1700, -620), new Vector2(2160, 600));
         var army = Pic(s.transform, "ArmyMan", "character_armyman_talk", new Vector2(-300, 280), new Vector2(380, 380));
         s._army = UiKit.Group(army.gameObject, 0f);

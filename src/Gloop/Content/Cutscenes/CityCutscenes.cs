@@ -37,7 +37,7 @@ public static class CityCutscenes
         street._fire1Images = Sprites(fires, new Vector2(200, 250));
         street._fire2Images = Sprites(new[] { fires[1], fires[2], fires[0] }, new Vector2(180, 225));
         street._fire3Images = Sprites(new[] { fires[2], fires[0], fires[1] }, new Vector2(240, 300));
-        Caption(street.transform, "NEXT STOP: THE CITY. EVERYTHING THERE LOOKS TASTY!");
+        Caption(street.transform, "NEXT STOP: THE CITY. EVERYTHING THERE LOOKS TASTY!", 1560f);
         Done(street);
         return run;
     }

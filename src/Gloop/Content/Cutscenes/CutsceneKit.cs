@@ -25,6 +25,16 @@ public static class CutsceneKit
         return run;
     }
 
+    /// <summary>A clear button over the whole view: a tap anywhere skips the cutscene. Added after the slides.</summary>
+    public static void TapArea(ManageCutscenes run)
+    {
+        var rt = UiKit.Full(run.transform, "TapArea");
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = Color.clear;
+        img.raycastTarget = true;
+        rt.gameObject.AddComponent<Button>().onClick.AddListener(run.Skip);
+    }
+
     /// <summary>A slide under the cutscene, built inactive; <paramref name="coverOpen"/> for the slides whose script
     /// never opens its cover. Call <see cref="Done"/> once its pictures are placed.</summary>
     public static T Slide<T>(ManageCutscenes run, float duration, bool coverOpen = false) where T : CutsceneSlide, new()

@@ -6,7 +6,14 @@ namespace Gloop.Content.Cutscenes;
 public static class StoryCutscenes
 {
     /// <summary>The template of the cutscene at <paramref name="contentIndex"/>, or null when that step is no cutscene.</summary>
-    public static ManageCutscenes? Build(int contentIndex) => contentIndex switch
+    public static ManageCutscenes? Build(int contentIndex)
+    {
+        var run = Make(contentIndex);
+        if (run is not null) CutsceneKit.TapArea(run);
+        return run;
+    }
+
+    private static ManageCutscenes? Make(int contentIndex) => contentIndex switch
     {
         0 => OpeningCutscene.Build(),
         2 => CityCutscenes.BuildSecond(),

@@ -122,21 +122,22 @@ public static class GameplayScene
         }
         fb.pops = pops;
 
-        var banner = UiKit.Rect(layer, "LevelUpBanner", new Vector2(0.5f), new Vector2(0, 430), new Vector2(1000, 300));
+        // between the guide's bubble at the top and the slime's label in the middle
+        var banner = UiKit.Rect(layer, "LevelUpBanner", new Vector2(0.5f), new Vector2(0, 250), new Vector2(1000, 260));
         fb.bannerGroup = UiKit.Group(banner.gameObject);
-        var ribbon = UiKit.Img(banner, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f), new Vector2(0, 20), new Vector2(900, 230));
-        fb.bannerTitle = UiKit.Label(ribbon.transform, "Title", "LEVEL UP!", new Vector2(0.5f), new Vector2(0, 22), new Vector2(760, 150), 104f);
-        fb.bannerSub = UiKit.Label(banner, "Sub", "", new Vector2(0.5f), new Vector2(0, -125), new Vector2(1000, 70), 46f);
+        var ribbon = UiKit.Img(banner, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 190));
+        fb.bannerTitle = UiKit.Label(ribbon.transform, "Title", "LEVEL UP!", new Vector2(0.5f), new Vector2(0, 18), new Vector2(680, 130), 92f);
+        fb.bannerSub = UiKit.Label(banner, "Sub", "", new Vector2(0.5f), new Vector2(0, -100), new Vector2(1000, 60), 42f);
         fb.banner = banner;
         banner.gameObject.SetActive(false);
-        var burst = UiKit.Rect(layer, "LevelUpBurst", new Vector2(0.5f), new Vector2(0, 430), Vector2.Zero);
+        var burst = UiKit.Rect(layer, "LevelUpBurst", new Vector2(0.5f), new Vector2(0, 250), Vector2.Zero);
         var ub = burst.gameObject.AddComponent<UiBurst>();
         ub.sprites = new[] { "particle_sparkle", "confetti_0", "confetti_2", "confetti_4" };
         ub.fountain = false; ub.count = 40; ub.spread = 700; ub.gravity = 500; ub.size = 44; ub.duration = 1.2f;
         burst.gameObject.SetActive(false);
         fb.burst = ub;
 
-        var combo = UiKit.Rect(layer, "Combo", new Vector2(1, 1), new Vector2(-230, -330), new Vector2(420, 110));
+        var combo = UiKit.Rect(layer, "Combo", new Vector2(0, 0.5f), new Vector2(230, -200), new Vector2(420, 110));
         fb.comboText = UiKit.Label(combo, "Text", "COMBO x3", new Vector2(0.5f), Vector2.Zero, new Vector2(420, 110), 72f, Color.Hex("#FF9A3C"));
         fb.combo = combo;
         combo.gameObject.SetActive(false);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
@@ -70,9 +69,7 @@ public static class MainMenuScene
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
-        var matchmaking = ArenaMenus.Matchmaking(popups.transform);
-        menu._prepareMultiplayer = matchmaking.gameObject;
-        menu.Matchmaking = (panel, found, offline) => panel.GetComponent<PreparingMultiplayer>()?.GoToMultiplayer(found, offline);
+        menu._prepareMultiplayer = ArenaMenus.Matchmaking(popups.transform);
         menu._settingMenu = Settings(popups.transform);
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
@@ -90,14 +87,14 @@ public static class MainMenuScene
         var map = UiKit.Rect(holder, "LevelsParent", C, Vector2.Zero, new Vector2(1080, 1300));
         menu._levelsParent = map;
 
-        var first = Section(map, "FirstLevelParent", Vector2.Zero, true, out var nodes, out var current, out var next, out var glow);
+        var first = Section(map, "FirstLevelParent", Vector2.Zero, out var nodes, out var current, out var next, out var glow);
         menu._firstLevelParent = first;
         menu._levels = nodes;
         menu._level_1 = current;
         menu._level_2 = next;
         menu._CurrentLevelBg = glow;
 
-        var second = Section(map, "SecondLevelParent", new Vector2(0, SectionStep), false, out var upcoming, out var current2, out var next2, out _);
+        var second = Section(map, "SecondLevelParent", new Vector2(0, SectionStep), out var upcoming, out var current2, out var next2, out _);
         menu._secondLevelParent = second;
         menu._upcomingLevels = upcoming;
         menu._level_3 = current2;
@@ -108,7 +105,7 @@ public static class MainMenuScene
 
     /// <summary>One stretch of the map: the stage's illustrated ground with its road, the current stage's marker at
     /// the bottom, four level nodes up the road and the next stage's marker at the top.</summary>
-    private static RectTransform Section(Transform map, string name, Vector2 place, bool first, out MainMenuLevelNode[] nodes,
+    private static RectTransform Section(Transform map, string name, Vector2 place, out MainMenuLevelNode[] nodes,
         out RectTransform current, out RectTransform next, out Image glow)
     {
         // the art is 1080×1300 with its road drawn through the places above
@@ -121,7 +118,6 @@ public static class MainMenuScene
         next = Marker(section, "NextStage", NextStageMarker, locked: true);
         nodes = new MainMenuLevelNode[NodePlaces.Length];
         for (int i = 0; i < NodePlaces.Length; i++) nodes[i] = Node(section, i, NodePlaces[i]);
-        _ = first;
         return section;
     }
 

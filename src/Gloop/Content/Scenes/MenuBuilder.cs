@@ -38,8 +38,12 @@ public static class MenuBuilder
         var rip = UiKit.Img(popup.transform, "Rip", UiKit.Spr("gameover_rip", 240, 240), C, new Vector2(0, 130), new Vector2(420));
         var timeOut = UiKit.Img(popup.transform, "TimeOut", UiKit.Spr("gameover_timeout", 240, 240), C, new Vector2(0, 130), new Vector2(420));
         timeOut.gameObject.SetActive(false);
-        var alien = UiKit.Img(popup.transform, "Character", UiKit.Spr("character_avatar", 160, 160), new Vector2(0, 0), new Vector2(80, 140), new Vector2(260));
-        var levels = UiKit.Label(popup.transform, "Levels", "LV 0 - LV 0", C, new Vector2(0, -170), new Vector2(700, 90), 64f, UiKit.Ink, shadow: false);
+        // the guide stands beside the progress line, clear of the picture above and the button below
+        var alien = UiKit.Img(popup.transform, "Character", UiKit.Spr("character_avatar", 160, 160), C, new Vector2(-300, -185), new Vector2(190));
+        var levels = UiKit.Label(popup.transform, "Levels", "LV 0 - LV 0", C, new Vector2(75, -170), new Vector2(520, 90), 64f, UiKit.Ink, shadow: false);
+        levels.enableAutoSizing = true;
+        levels.fontSizeMin = 36f;
+        levels.fontSizeMax = 64f;
         UiKit.Btn(popup.transform, "Continue", "button_green", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 170),
             () => m.ContinueBtnOnPress(), 72f).focusPriority = 1;
         m._popup = popup.transform;

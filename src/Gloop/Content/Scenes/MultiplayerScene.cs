@@ -37,7 +37,9 @@ public static class MultiplayerScene
         var inputGo = new GameObject("PlayerInput");
         var pic = inputGo.AddComponent<PlayerInputComponent>();
         pic.actions = new PlayerInput().asset;
-        var player = PlayerFactory.Create(pic);
+        // the player's own slime wears the skin chosen in the menu
+        var gameData = StageData.CreateGameData();
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
         player.eat.multiplayer = true;
         player.eat.levelData = BotTemplate.Growth;
         player.root.transform.position = new Vector3(0, 0.6f, 0);
@@ -48,7 +50,7 @@ public static class MultiplayerScene
         var hud = UIFactory.CreateCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
-        gc._mainMenuData = StageData.Create();
+        gc._mainMenuData = gameData._data;
         var stick = BuildStick(hud.transform);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);

@@ -1,0 +1,43 @@
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Level;
+
+namespace Gloop.Tests.Level;
+
+/// <summary>The city, alien-base, pirate and dinosaur levels as the story and the mystery spin reach them, built in
+/// the real gameplay scene.</summary>
+public class ThemeLevelSceneTests : RealSceneFixture
+{
+    [Theory]
+    // content index, mystery type (after the story), the file it must build
+    [InlineData(7, MysteryLevelType.None, "city_1.level")]
+    [InlineData(10, MysteryLevelType.None, "city_4.level")]
+    [InlineData(17, MysteryLevelType.None, "alien_1.level")]
+    [InlineData(20, MysteryLevelType.None, "alien_4.level")]
+    [InlineData(22, MysteryLevelType.City, "random_city.level")]
+    [InlineData(22, MysteryLevelType.AlienBase, "random_alien.level")]
+    [InlineData(22, MysteryLevelType.PirateBase, "random_pirate.level")]
+    [InlineData(22, MysteryLevelType.DinoPark, "random_dino.level")]
+    public void The_level_of_a_step_is_built_with_everything_its_file_holds(int content, MysteryLevelType mystery, string file)
+    {
+        var l = LevelFile.Load(Path.Combine(ContentDir(), "levels", file));
+        HelperScript.ContentIndex = content;
+        HelperScript.LevelIndex = Math.Min(3, (content - 1) / 5);
+        HelperScript.CurrentMysteryLevel = mystery;
+        host.Engine.LoadSceneNow(GameplayScene.Name);
+        host.Step();
+        // every eatable is there before the rival slimes set off and start eating
+        Assert.Equal(l.Eatables().Count(), EngineObject.FindObjectsOfType<Eatable>().Count(e => e.enabled));
+        // a couple of seconds of play: the walkers set off and nothing logs an error
+        for (int i = 0; i < 120; i++) host.Step();
+
+        if (content > 21) Assert.Equal(mystery, EngineObject.FindObjectsOfType<RandomLevel>().Single().LevelType);
+        else Assert.Equal(l.Level, EngineObject.FindObjectsOfType<LevelScript>().Single().level);
+        Assert.Equal(l.Shooters.Count + l.Tanks.Count, EngineObject.FindObjectsOfType<EnemyFOv>().Count);
+        Assert.Equal(l.Rivals.Count, EngineObject.FindObjectsOfType<EnemiesSlime>().Count);
+        Assert.Equal(l.Cannons.Count, EngineObject.FindObjectsOfType<Cannon>().Count);
+        Assert.Equal(l.Towers.Count(t => t.CompletesLevel), EngineObject.FindObjectsOfType<TowerBehaviour>().Count(t => t._callLevelComplete));
+        Assert.Empty(EngineObject.FindObjectsOfType<Menu>().Where(m => m.gameObject.activeInHierarchy && m is GameOverMenu));
+    }
+}
