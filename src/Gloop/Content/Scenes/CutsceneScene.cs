@@ -1,6 +1,7 @@
 using Gloop.Content.Cutscenes;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Content;
 
@@ -13,7 +14,9 @@ public static class CutsceneScene
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
-        SceneKit.FlatCamera("#140B26", "#140B26");
+        // only the screen canvas is drawn: no camera, so no 3D passes behind the slides
+        var rs = RenderSystem.Of(Engine.Engine.Current);
+        rs.skyTop = rs.skyBottom = CutsceneKit.CoverColour;
         int index = HelperScript.ContentIndex;
         var cutscene = StoryCutscenes.Build(index);
         if (cutscene is null)
