@@ -210,6 +210,21 @@ public class FeelTests : GameFixture
         Assert.Equal(2, trace.OfKind("sound").Count(e => e.GetProperty("type").GetString() == "MetalCling"));
     }
 
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    public void The_game_over_menu_goes_home_with_enter_or_the_gamepad_s_A(string device)
+    {
+        Play(1);
+        using var trace = new TraceCapture();
+        HelperScript.CallGoToGameOver(GameOverReason.Eaten);
+        host.Run(0.5f);
+        if (device == "keys") { InputDevices.SetKey(Key.Enter, true); host.Step(); InputDevices.SetKey(Key.Enter, false); }
+        else { InputDevices.gamepadButtons[(int)GamepadButton.South] = true; host.Step(); InputDevices.gamepadButtons[(int)GamepadButton.South] = false; }
+        host.Run(2.5f);
+        Assert.Equal(MainMenuScene.Name, SceneManager.GetActiveScene().name);
+    }
+
     private static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
 
     [Fact]
