@@ -82,7 +82,7 @@ public sealed class ArenaShots : IBenchmark, IOnRequest
             {
                 Frame(window, host);
                 float t = Time.time;
-                if (!crowded && t >= 30f && (i % 15) == 0 && BotsInView(mm) >= 6) { Save(window, dir, "arena_crowded.png", ref taken); crowded = true; }
+                if (!crowded && t >= 20f && (i % 15) == 0 && BotsInView(mm) >= 4) { Save(window, dir, "arena_crowded.png", ref taken); crowded = true; }
                 if (!eaten && eatenAt >= 0f && t >= eatenAt + 0.4f) { Save(window, dir, "arena_eaten_message.png", ref taken); eaten = true; }
                 if (respawnAt < 0f && respawn.gameObject.activeSelf) respawnAt = t;
                 if (!countdown && respawnAt >= 0f && t >= respawnAt + 2.2f) { Save(window, dir, "arena_respawn.png", ref taken); countdown = true; }
@@ -110,9 +110,9 @@ public sealed class ArenaShots : IBenchmark, IOnRequest
         {
             var b = mm._aiParent.GetChild(i);
             if (!b.gameObject.activeInHierarchy) continue;
-            if (System.Numerics.Vector3.Distance(camPos, b.position) < playerDist * 0.7f) return 0;
-            var sp = cam.WorldToScreenPoint(b.position);
-            if (sp.Z > 0 && sp.X > 20 && sp.X < 520 && sp.Y > 20 && sp.Y < 940) n++;
+            if (System.Numerics.Vector3.Distance(camPos, b.position) < playerDist * 0.5f) return 0;
+            var vp = cam.WorldToViewportPoint(b.position);
+            if (vp.Z > 0 && vp.X > 0.04f && vp.X < 0.96f && vp.Y > 0.04f && vp.Y < 0.9f) n++;
         }
         return n;
     }

@@ -18,7 +18,7 @@ public sealed class ArenaSoakBench : IBenchmark, IOnRequest
         using var log = new LogCapture();
         var wall = Stopwatch.StartNew();
         int matches = 0;
-        long first = 0, last = 0;
+        long first = 0, last = 0, firstHeap = 0, lastHeap = 0;
         while (wall.Elapsed.TotalSeconds < seconds)
         {
             using (var host = new HeadlessHost(seed: 1 + matches, rethrow: false))
@@ -30,12 +30,14 @@ public sealed class ArenaSoakBench : IBenchmark, IOnRequest
                 host.Run(8f, 1f / 60f);
             }
             matches++;
+            // what is still held after a match, with the heap's free pages given back to the system
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
+            GC.Collect(2, GCCollectionMode.Aggressive, true, true);
             using var self = Process.GetCurrentProcess();
             last = self.WorkingSet64;
-            if (matches == 1) first = last;
+            lastHeap = GC.GetTotalMemory(false);
+            if (matches == 1) { first = last; firstHeap = lastHeap; }
         }
         int faults = log.Entries.Count(e => e.level is LogLevel.Error or LogLevel.Warning);
         foreach (var e in log.Entries.Where(e => e.level is LogLevel.Error or LogLevel.Warning).Take(5))
@@ -44,6 +46,8 @@ public sealed class ArenaSoakBench : IBenchmark, IOnRequest
         yield return new Figure("arena.soak.faults_logged", faults, "entries", "0");
         yield return new Figure("arena.soak.rss_after_first_mb", first / 1048576.0, "MiB", "-");
         yield return new Figure("arena.soak.rss_end_mb", last / 1048576.0, "MiB", "-");
+        yield return new Figure("arena.soak.heap_after_first_mb", firstHeap / 1048576.0, "MiB", "-");
+        yield return new Figure("arena.soak.heap_end_mb", lastHeap / 1048576.0, "MiB", "-");
         yield return new Figure("arena.soak.rss_growth_pct", first > 0 ? (last - first) * 100.0 / first : 0, "%", "<= 5");
     }
 }
