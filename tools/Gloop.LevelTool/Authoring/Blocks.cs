@@ -2,7 +2,7 @@ using Gloop.Content;
 
 namespace Gloop.LevelTool.Authoring;
 
-/// <summary>Pieces a level is laid out from: its boundary, streets, parks, rows of things and plots.
+/// <summary>Pieces a level is laid out from: its boundary, streets, parks and rows of things.
 /// Each adds ordinary statements to the layout, in the order given here.</summary>
 public static class Blocks
 {
@@ -62,37 +62,5 @@ public static class Blocks
     {
         int i = 0;
         foreach (var (x, z) in points) { lv.Obj(ids[i % ids.Count], x, z, turn?.Invoke(i) ?? 0); i++; }
-    }
-
-    /// <summary>A house plot whose front faces the street (facing 0: the street is to the north, +z): the
-    /// house in the middle, a mailbox by the front corner, a fence along the back, and the garden things
-    /// given (offsets from the plot's centre in the plot's own frame, x to the house's right, z to its front).</summary>
-    public static void Plot(Layout lv, string house, double cx, double cz, double facing, double w, double d,
-        string? fence = "fence", double fenceStep = 3, string? mailbox = "mailbox", IEnumerable<(string Id, double Dx, double Dz)>? garden = null)
-    {
-        double r = facing * Math.PI / 180, cos = Math.Cos(r), sin = Math.Sin(r);
-        (double, double) At(double dx, double dz) => (cx + dx * cos + dz * sin, cz - dx * sin + dz * cos);
-        var (hx, hz) = At(0, d * 0.1);
-        lv.Obj(house, hx, hz, facing);
-        if (mailbox is not null)
-        {
-            var (mx, mz) = At(w / 2 - 1, d / 2 - 1);
-            lv.Obj(mailbox, mx, mz, facing);
-        }
-        if (fence is not null)
-        {
-            int n = (int)Math.Floor(w / fenceStep);
-            for (int i = 0; i < n; i++)
-            {
-                var (fx, fz) = At(-w / 2 + fenceStep * (i + 0.5) + (w - n * fenceStep) / 2, -d / 2 + 0.3);
-                lv.Obj(fence, fx, fz, facing);
-            }
-        }
-        if (garden is not null)
-            foreach (var (id, dx, dz) in garden)
-            {
-                var (gx, gz) = At(dx, dz);
-                lv.Obj(id, gx, gz, facing);
-            }
     }
 }
