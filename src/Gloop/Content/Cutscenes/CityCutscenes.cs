@@ -49,7 +49,7 @@ public static class CityCutscenes
         var chaos = Slide<ThirdCutsceneScriptOne>(run, 3.4f);
         chaos._sky = Pic(chaos.transform, "Sky", "cutscene_3_sky", new Vector2(0, 200), new Vector2(1080, 2320));
         chaos._city = Pic(chaos.transform, "City", "cutscene_3_city", new Vector2(0, -300), new Vector2(1080, 1920));
-        chaos._monster = Pic(chaos.transform, "Monster", "cutscene_3_monster", new Vector2(0, -900), new Vector2(1080, 1920));
+        chaos._monster = Pic(chaos.transform, "Monster", "cutscene_3_monster", new Vector2(0, -900), new Vector2(1080, 800), new Vector2(0.5f, 0.28125f));
         // the shocked guide peeks in at the bottom corner, inside a holder the size of the view
         chaos._character = Pic(chaos.transform, "Guide", null, new Vector2(0, -400), new Vector2(1080, 1920));
         Pic(chaos._character, "Face", "character_avatar_shocked", new Vector2(330, -640), new Vector2(360, 360));
