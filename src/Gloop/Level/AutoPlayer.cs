@@ -25,6 +25,8 @@ public class AutoPlayer : MonoBehaviour
     private string _scene = "";
     private bool _randomEnded;
     private bool _inRandomLevel;
+    private float _inScene;
+    private const float MenuPatience = 10f;
 
     public override void Awake()
     {
@@ -52,9 +54,11 @@ public class AutoPlayer : MonoBehaviour
             return;
         }
         var scene = SceneManager.GetActiveScene().name;
+        _inScene += Time.unscaledDeltaTime;
         if (scene != _scene)
         {
             _scene = scene;
+            _inScene = 0f;
             _wait = reaction;
             _inRandomLevel = scene == StoryFlow.Gameplay && HelperScript.ContentIndex > StoryFlow.LastStoryStep;
         }
@@ -63,8 +67,9 @@ public class AutoPlayer : MonoBehaviour
         switch (scene)
         {
             case StoryFlow.MainMenu:
-                // a main menu with a player of its own (popups, the spin) is left to it
-                if (FindObjectOfType<Menus.HubAutopilot>() is null) Tap("Play");
+                // a main menu with a player of its own (popups, the spin) is left to it for a while; then Play
+                // is pressed here if it shows uncovered
+                if (FindObjectOfType<Menus.HubAutopilot>() is null || _inScene > MenuPatience) Tap("Play");
                 break;
             case StoryFlow.Cutscene:
                 if (!watchesCutscenes) Tap("TapArea");

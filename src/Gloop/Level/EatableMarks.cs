@@ -125,9 +125,23 @@ public class EatableMarks : MonoBehaviour
         // a gentle pulse draws the eye without flicker
         float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
         int quads = 0, eatable = 0, above = 0;
+        // only the part of the reach the camera sees can show a ring
         float r = MathF.Sqrt(reachSq);
+        var lo = new Vector2(centre.X - r, centre.Z - r);
+        var hi = new Vector2(centre.X + r, centre.Z + r);
+        if (_cam is not null && GroundInView(_cam, centre.Y, out var vlo, out var vhi))
+        {
+            lo = Vector2.Max(lo, vlo - new Vector2(ViewMargin));
+            hi = Vector2.Min(hi, vhi + new Vector2(ViewMargin));
+        }
         _near.Clear();
-        Physics.OverlapBox(centre, new Vector3(r, 1e5f, r), _near, Physics.AllLayers, QueryTriggerInteraction.Collide);
+        if (hi.X >= lo.X && hi.Y >= lo.Y)
+        {
+            var mid = (lo + hi) * 0.5f;
+            var half = (hi - lo) * 0.5f;
+            Physics.OverlapBox(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
+                QueryTriggerInteraction.Collide);
+        }
         _pass++;
         for (int k = 0; k < _near.Count; k++)
         {
@@ -152,6 +166,28 @@ public class EatableMarks : MonoBehaviour
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
         _mesh.RecalculateBounds();
+    }
+
+    /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
+    private const float ViewMargin = 8f;
+
+    /// <summary>The rectangle of ground at height <paramref name="y"/> that the camera sees; false when the view
+    /// reaches the horizon.</summary>
+    private static bool GroundInView(Camera cam, float y, out Vector2 lo, out Vector2 hi)
+    {
+        lo = new Vector2(float.MaxValue);
+        hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var ray = cam.ViewportPointToRay(new Vector3(i & 1, i >> 1, 0));
+            if (ray.direction.Y > -1e-3f) return false;
+            float t = (y - ray.origin.Y) / ray.direction.Y;
+            if (t < 0) return false;
+            var p = ray.origin + ray.direction * t;
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+        }
+        return true;
     }
 
     private void AddRing(int q, Vector3 c, float r, Color col)

@@ -46,4 +46,17 @@ public class AutoPlayerTests : GameFixture
         Assert.Empty(log.Errors);
         Assert.Empty(log.Warnings);
     }
+
+    [Fact]
+    public void On_a_main_menu_without_a_player_of_its_own_it_presses_Play_itself()
+    {
+        GameServices.AutoPlayer = true;
+        HelperScript.ContentIndex = 2;
+        HelperScript.PerformanceTested = true;
+        using var trace = new TraceCapture();
+        host.Engine.LoadSceneNow(MainMenuScene.Name);
+        Assert.Empty(EngineObject.FindObjectsOfType<Gloop.Menus.HubAutopilot>());
+        Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == CutsceneScene.Name, 30f), SceneManager.GetActiveScene().name);
+        Assert.Contains(trace.OfKind("tap"), e => e.GetProperty("button").GetString() == "Play" && e.TryGetProperty("scene", out _));
+    }
 }

@@ -53,6 +53,8 @@ public sealed record TownPlan
     public (double Total, double Star3, double Star2, double Star1) Clock { get; init; } = (180, 80, 40, 0);
     public int Seed { get; init; } = 1;
     public double MapSize { get; init; } = 110;
+    /// <summary>Distance of the ring road's middle from the centre.</summary>
+    public double RingRadius { get; init; } = 24;
     /// <summary>Lots in order: north-west, north-east, east-north, east-south, south-east, south-west, west-south, west-north.</summary>
     public required LotKind[] Lots { get; init; }
     public InnerKind[] Inner { get; init; } = { InnerKind.SnackPen, InnerKind.Cafe, InnerKind.Garden, InnerKind.Square };
@@ -68,7 +70,7 @@ public sealed record TownPlan
 
 public static class Town
 {
-    private const double Ring = 24, RoadW = 7, Pave = 2, Square = 9;
+    private const double RoadW = 7, Pave = 2, Square = 9;
 
     private sealed class Lot
     {
@@ -97,16 +99,17 @@ public static class Town
         Blocks.Boundary(lv, kit.Edge);
 
         // ---- ground: the start square, the ring with its pavements, four spokes, the paths in between
-        double outer = Ring + RoadW / 2 + Pave, inner = Ring - RoadW / 2 - Pave;
-        foreach (var (x, z, w, d) in new[] { (0.0, Ring, 2 * outer, 2 * Pave + RoadW), (0, -Ring, 2 * outer, 2 * Pave + RoadW),
-                     (Ring, 0, 2 * Pave + RoadW, 2 * outer), (-Ring, 0, 2 * Pave + RoadW, 2 * outer) })
+        double ring = p.RingRadius;
+        double outer = ring + RoadW / 2 + Pave, inner = ring - RoadW / 2 - Pave;
+        foreach (var (x, z, w, d) in new[] { (0.0, ring, 2 * outer, 2 * Pave + RoadW), (0, -ring, 2 * outer, 2 * Pave + RoadW),
+                     (ring, 0, 2 * Pave + RoadW, 2 * outer), (-ring, 0, 2 * Pave + RoadW, 2 * outer) })
             lv.Zone(ZoneKind.Plaza, x, z, w, d, 0, kit.Pavement);
         double spokeLen = half - 1 - outer, spokeMid = outer + spokeLen / 2;
         foreach (var (x, z, w, d) in new[] { (0.0, spokeMid, 2 * Pave + RoadW, spokeLen), (0, -spokeMid, 2 * Pave + RoadW, spokeLen),
                      (spokeMid, 0, spokeLen, 2 * Pave + RoadW), (-spokeMid, 0, spokeLen, 2 * Pave + RoadW) })
             lv.Zone(ZoneKind.Plaza, x, z, w, d, 0, kit.Pavement);
-        foreach (var (x, z, w, d) in new[] { (0.0, Ring, 2 * Ring + RoadW, RoadW), (0, -Ring, 2 * Ring + RoadW, RoadW),
-                     (Ring, 0, RoadW, 2 * Ring + RoadW), (-Ring, 0, RoadW, 2 * Ring + RoadW),
+        foreach (var (x, z, w, d) in new[] { (0.0, ring, 2 * ring + RoadW, RoadW), (0, -ring, 2 * ring + RoadW, RoadW),
+                     (ring, 0, RoadW, 2 * ring + RoadW), (-ring, 0, RoadW, 2 * ring + RoadW),
                      (0, spokeMid, RoadW, spokeLen + 2 * Pave), (0, -spokeMid, RoadW, spokeLen + 2 * Pave),
                      (spokeMid, 0, spokeLen + 2 * Pave, RoadW), (-spokeMid, 0, spokeLen + 2 * Pave, RoadW) })
             lv.Zone(kit.RingKind, x, z, w, d, 0, kit.Road);
@@ -209,10 +212,10 @@ public static class Town
             lv.Walk(who, 22 + 3 * (i % 4), RouteLoop.Yoyo, walks[i]);
         }
         double lane = RoadW / 4;
-        var loop = new List<(double X, double Z)> { (Ring - lane, -(Ring - lane)), (Ring - lane, Ring - lane), (-(Ring - lane), Ring - lane), (-(Ring - lane), -(Ring - lane)) };
+        var loop = new List<(double X, double Z)> { (ring - lane, -(ring - lane)), (ring - lane, ring - lane), (-(ring - lane), ring - lane), (-(ring - lane), -(ring - lane)) };
         for (int i = 0; i < p.Traffic; i++) lv.Walk(kit.Traffic[i % kit.Traffic.Length], 36, RouteLoop.Restart, From(loop, i % 4));
         if (kit.Movers5.Length > 0)
-            lv.Walk(kit.Movers5[0], 48, RouteLoop.Restart, Pts((Ring + lane, Ring + lane), (Ring + lane, -(Ring + lane)), (-(Ring + lane), -(Ring + lane)), (-(Ring + lane), Ring + lane)));
+            lv.Walk(kit.Movers5[0], 48, RouteLoop.Restart, Pts((ring + lane, ring + lane), (ring + lane, -(ring + lane)), (-(ring + lane), -(ring + lane)), (-(ring + lane), ring + lane)));
         var spokeEnd = half - 6;
         (double X, double Z)[] SpokeLane(int s, double side)
         {

@@ -11,6 +11,7 @@ public static class Alien4
     {
         FileName = "alien_4.level", Name = "Alien Base 4", Theme = MysteryLevelType.AlienBase, Kit = ThemeKit.Alien, Level = 4,
         Music = AudioClipType.MusicAlienPlanet, Clock = (160, 68, 30, 0), Seed = 44,
+        MapSize = 120, RingRadius = 26,
         Lots = new[] { LotKind.Tower, LotKind.Landmark, LotKind.Blocks, LotKind.Market, LotKind.Shops, LotKind.Depot, LotKind.Park, LotKind.CarPark },
         Inner = new[] { InnerKind.SnackPen, InnerKind.Square, InnerKind.Garden, InnerKind.Cafe },
         TowerCompletes = true,

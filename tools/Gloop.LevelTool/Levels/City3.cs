@@ -11,6 +11,7 @@ public static class City3
     {
         FileName = "city_3.level", Name = "City 3", Theme = MysteryLevelType.City, Kit = ThemeKit.City, Level = 3,
         Music = AudioClipType.MusicCity, Clock = (170, 75, 36, 0), Seed = 23,
+        MapSize = 120, RingRadius = 26,
         Lots = new[] { LotKind.Blocks, LotKind.Market, LotKind.Park, LotKind.CarPark, LotKind.Shops, LotKind.Landmark, LotKind.Depot, LotKind.Landmark },
         Inner = new[] { InnerKind.Cafe, InnerKind.SnackPen, InnerKind.Garden, InnerKind.Square },
         Guards = new[] { new Guard(1, 1), new Guard(5, 1), new Guard(2, 1) },
