@@ -11,7 +11,6 @@ public static class Alien2
     {
         FileName = "alien_2.level", Name = "Alien Base 2", Theme = MysteryLevelType.AlienBase, Kit = ThemeKit.Alien, Level = 2,
         Music = AudioClipType.MusicAlienPlanet, Clock = (165, 72, 34, 0), Seed = 42,
-        MapSize = 120, RingRadius = 26,
         Lots = new[] { LotKind.Blocks, LotKind.Market, LotKind.Depot, LotKind.Landmark, LotKind.Park, LotKind.Shops, LotKind.Blocks, LotKind.Tower },
         Inner = new[] { InnerKind.Square, InnerKind.SnackPen, InnerKind.Cafe, InnerKind.Garden },
         TowerCompletes = true,
