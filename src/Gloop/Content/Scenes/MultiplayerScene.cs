@@ -55,8 +55,9 @@ public static class MultiplayerScene
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
+        // during play the arrows and Enter steer and do not focus the pause button (Escape opens the menu)
         UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
-            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); }).navigable = false;
 
         var menus = UIFactory.CreateCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
