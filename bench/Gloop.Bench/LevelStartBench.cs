@@ -22,7 +22,9 @@ public sealed class LevelStartBench : IBenchmark
         yield return new Figure("level.start.first_frame_ms", first, "ms", "-");
         yield return new Figure("level.start.frame_p99_ms", p99, "ms", "-");
         yield return new Figure("level.start.frame_max_ms", longest, "ms", "-");
-        Window(governor: true, out bool kept);
+        var capped = Window(governor: true, out bool kept);
+        yield return new Figure("level.start.capped_fps_mean", capped.mean, "fps", "-");
+        yield return new Figure("level.start.capped_fps_worst_second", capped.worst, "fps", "-");
         yield return new Figure("level.start.feature_kept", kept ? 1 : 0, "", "1");
     }
 
