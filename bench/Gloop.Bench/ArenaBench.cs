@@ -44,41 +44,9 @@ public sealed class ArenaBench : IBenchmark
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         Setup(host.Engine);
         host.Run(10f, Dt);
-        int frames = 6000;
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long a = Stopwatch.GetTimestamp();
-            host.Step(Dt);
-            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new LevelPlay.Run(times, bytes / (double)frames);
+        return FrameTimer.Steps(host, 6000, Dt);
     }
 
-    public static LevelPlay.Run Windowed(int warmFrames = 600, int frames = 1800)
-    {
-        using var window = new DesktopWindow(540, 960);
-        window.Open("Gloop");
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        SystemFont.InstallDefault();
-        window.Attach(host.Engine);
-        Setup(host.Engine);
-        Application.targetFrameRate = 0;
-        window.ApplyFrameRate();
-        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            window.RunFrame(host.Engine);
-            long now = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new LevelPlay.Run(times, bytes / (double)frames);
-    }
+    public static LevelPlay.Run Windowed(int warmFrames = 600, int frames = 1800) =>
+        FrameTimer.Windowed(host => Setup(host.Engine), warmFrames, frames);
 }

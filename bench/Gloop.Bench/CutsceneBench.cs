@@ -9,7 +9,7 @@ using Gloop.Engine.Rendering;
 namespace Gloop.Bench;
 
 /// <summary>Each of the six story cutscenes played from its start to its end in the real 540×960 window: every frame
-/// of it, the first showing of each slide included.</summary>
+/// of it, the first showing of each slide included, up to the frame that starts loading the next scene.</summary>
 public sealed class CutsceneBench : IBenchmark
 {
     public string Name => "cutscene";
@@ -46,10 +46,12 @@ public sealed class CutsceneBench : IBenchmark
         window.ApplyFrameRate();
         var times = new List<double>(4096);
         long last = Stopwatch.GetTimestamp();
-        while (!run.finished && times.Count < 20000)
+        while (times.Count < 20000)
         {
             window.RunFrame(host.Engine);
             long now = Stopwatch.GetTimestamp();
+            // the frame the cutscene ends in starts loading the next scene: that belongs to the next scene
+            if (run.finished) break;
             times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }

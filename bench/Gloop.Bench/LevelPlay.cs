@@ -43,43 +43,12 @@ public static class LevelPlay
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         Setup(host.Engine, levelFile, autopilot);
         host.Run(warmSeconds, Dt);
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long a = Stopwatch.GetTimestamp();
-            host.Step(Dt);
-            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Run(times, bytes / (double)frames);
+        return FrameTimer.Steps(host, frames, Dt);
     }
 
     /// <summary>Frames in the real window (no frame-rate cap) after <paramref name="warmFrames"/> frames.</summary>
-    public static Run Windowed(string? levelFile = null, int warmFrames = 240, int frames = 1800)
-    {
-        using var window = new DesktopWindow(540, 960);
-        window.Open("Gloop");
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        SystemFont.InstallDefault();
-        window.Attach(host.Engine);
-        Setup(host.Engine, levelFile);
-        Application.targetFrameRate = 0;
-        window.ApplyFrameRate();
-        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            window.RunFrame(host.Engine);
-            long now = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new Run(times, bytes / (double)frames);
-    }
+    public static Run Windowed(string? levelFile = null, int warmFrames = 240, int frames = 1800) =>
+        FrameTimer.Windowed(host => Setup(host.Engine, levelFile), warmFrames, frames);
 
     public static int EatablesIn(string levelFile) => LevelFile.Load(levelFile).Eatables().Count();
 }

@@ -16,57 +16,26 @@ public sealed class MainMenuBench : IBenchmark
     public IEnumerable<Figure> Run()
     {
         var h = Headless();
-        yield return new Figure("ui.menu.frame.ms_p99", Stats.Percentile(h.times, 99), "ms", "part of 1 ms");
-        yield return new Figure("ui.menu.frame.alloc_bytes", h.bytes, "B/frame", "-");
+        yield return new Figure("ui.menu.frame.ms_p99", h.P99, "ms", "part of 1 ms");
+        yield return new Figure("ui.menu.frame.alloc_bytes", h.BytesPerFrame, "B/frame", "-");
         yield return new Figure("ui.menu.quads", UiDrawList.Frame.QuadCount, "quads", "-");
         if (!Display.Available("ui.menu")) yield break;
         var r = Windowed();
-        yield return new Figure("ui.menu.window.fps_p1", 1000.0 / Stats.Percentile(r.times, 99), "fps", ">= 60");
-        yield return new Figure("ui.menu.window.fps_mean", 1000.0 / r.times.Average(), "fps", "-");
-        yield return new Figure("ui.menu.window.alloc_bytes", r.bytes, "B/frame", "-");
+        yield return new Figure("ui.menu.window.fps_p1", r.FpsP1, "fps", ">= 60");
+        yield return new Figure("ui.menu.window.fps_mean", 1000.0 / r.Mean, "fps", "-");
+        yield return new Figure("ui.menu.window.alloc_bytes", r.BytesPerFrame, "B/frame", "-");
     }
 
     /// <summary>Headless frames of the same menu: the engine's and the game's share of a frame, without drawing.</summary>
-    private static (List<double> times, double bytes) Headless(int warmFrames = 240, int frames = 1800)
+    private static LevelPlay.Run Headless(int warmFrames = 240, int frames = 1800)
     {
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         Setup(host);
         for (int i = 0; i < warmFrames; i++) host.Step(1f / 60f);
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < frames; i++)
-        {
-            long a = Stopwatch.GetTimestamp();
-            host.Step(1f / 60f);
-            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
-        }
-        return (times, (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames);
+        return FrameTimer.Steps(host, frames, 1f / 60f);
     }
 
-    private static (List<double> times, double bytes) Windowed(int warmFrames = 240, int frames = 1800)
-    {
-        using var window = new DesktopWindow(540, 960);
-        window.Open("Gloop");
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        SystemFont.InstallDefault();
-        window.Attach(host.Engine);
-        Setup(host);
-        Application.targetFrameRate = 0;
-        window.ApplyFrameRate();
-        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
-        var times = new List<double>(frames);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long last = Stopwatch.GetTimestamp();
-        for (int i = 0; i < frames; i++)
-        {
-            window.RunFrame(host.Engine);
-            long now = Stopwatch.GetTimestamp();
-            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            last = now;
-        }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (times, bytes / (double)frames);
-    }
+    private static LevelPlay.Run Windowed(int warmFrames = 240, int frames = 1800) => FrameTimer.Windowed(Setup, warmFrames, frames);
 
     /// <summary>The main menu of a player in the second stage, the arena just unlocked and the skins open.</summary>
     private static void Setup(HeadlessHost host)

@@ -99,15 +99,7 @@ public class AiEat : MonoBehaviour
         {
             // a bot already taken by another eater is not taken twice
             var preyEat = other.GetComponent<AiEat>();
-            prey.enabled = false;
-            if (preyEat is not null)
-            {
-                preyEat.gameOver = true;
-                preyEat.enabled = false;
-            }
-            var col = other.GetComponent<Collider>();
-            if (col is not null) col.enabled = false;
-            Tweens.Kill(other.transform);
+            TakeOutOfPlay(prey, preyEat);
             v = prey.strength;
             HelperScript.ShowEatenMesage(playerName?.text ?? "", preyEat?.playerName?.text ?? "");
             bot = true;
@@ -125,14 +117,9 @@ public class AiEat : MonoBehaviour
             var mm = MultiplayerManager.instance;
             if (mm)
             {
-                mm!.AddNewFood(e);
-                var dummy = mm.GetFoodDummy(e.eatableType);
+                var dummy = mm!.SwapForDummy(e);
                 if (dummy is not null)
                 {
-                    dummy.initLoc = e.initLoc;
-                    dummy.initRot = e.initRot;
-                    dummy.initScale = e.initScale;
-                    dummy.ResetTransforms();
                     StartCoroutine(EatAnimation(dummy, v + 1));
                     return;
                 }
@@ -166,14 +153,22 @@ public class AiEat : MonoBehaviour
         if (!arrived) yield break;
         PlaySplash();
         Credit(value);
-        var mm = MultiplayerManager.instance;
-        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } eaten)
+        MultiplayerManager.Swallowed(target.gameObject);
+    }
+
+    /// <summary>Takes a bot that is being eaten out of play: it no longer thinks, eats, collides or tweens, and no
+    /// other eater takes it too.</summary>
+    public static void TakeOutOfPlay(SlimeAI bot, AiEat? botEat)
+    {
+        bot.enabled = false;
+        if (botEat is not null)
         {
-            var data = eaten.GetAiData();
-            mm!.RetireBot(target.gameObject);
-            mm.GetBackPlayer(data);
+            botEat.gameOver = true;
+            botEat.enabled = false;
         }
-        else Destroy(target.gameObject);
+        var col = bot.GetComponent<Collider>();
+        if (col is not null) col.enabled = false;
+        Tweens.Kill(bot.transform);
     }
 
     private void Credit(int value)

@@ -256,6 +256,34 @@ public class MultiplayerManager : MonoBehaviour
     /// <summary>Brings the eaten food object back at its own place 15 seconds from now.</summary>
     public void AddNewFood(Eatable e) => StartCoroutine(AddFoodWithDelay(e));
 
+    /// <summary>Food just eaten comes back later, and a look-alike standing where it stood flies into the eater
+    /// instead; null when there is no look-alike of its kind.</summary>
+    public Eatable? SwapForDummy(Eatable e)
+    {
+        AddNewFood(e);
+        var dummy = GetFoodDummy(e.eatableType);
+        if (dummy is null) return null;
+        dummy.initLoc = e.initLoc;
+        dummy.initRot = e.initRot;
+        dummy.initScale = e.initScale;
+        dummy.ResetTransforms();
+        return dummy;
+    }
+
+    /// <summary>Disposes of an object that an eater has swallowed: a bot leaves and comes back elsewhere with its
+    /// name and skin, so the arena does not empty; anything else is destroyed.</summary>
+    public static void Swallowed(GameObject target)
+    {
+        var mm = instance;
+        if (target.CompareTag(GameTags.AI) && mm && target.GetComponent<AiEat>() is { } eaten)
+        {
+            var data = eaten.GetAiData();
+            mm!.RetireBot(target);
+            mm.GetBackPlayer(data);
+        }
+        else Destroy(target);
+    }
+
     /// <summary>An active look-alike of a food kind, from the pool or copied from the first food of that kind.</summary>
     public Eatable? GetFoodDummy(EatableType et)
     {

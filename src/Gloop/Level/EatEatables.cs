@@ -121,15 +121,7 @@ public class EatEatables : MonoBehaviour
                     return;
                 }
                 if (b == currentLevel) return;
-                bot.enabled = false;
-                if (botEat is not null)
-                {
-                    botEat.gameOver = true;
-                    botEat.enabled = false;
-                }
-                var botCol = other.GetComponent<Collider>();
-                if (botCol is not null) botCol.enabled = false;
-                Tweens.Kill(other.transform);
+                AiEat.TakeOutOfPlay(bot, botEat);
                 s = b;
                 if (GameController.instance) GameController.instance!.AddSkull();
                 HelperScript.ShowEatenMesage(MarkedName, botName);
@@ -173,13 +165,8 @@ public class EatEatables : MonoBehaviour
             {
                 var mm = MultiplayerManager.instance!;
                 other.SetActive(false);
-                mm.AddNewFood(E);
-                var D = mm.GetFoodDummy(E.eatableType);
+                var D = mm.SwapForDummy(E);
                 if (D is null) return;
-                D.initLoc = E.initLoc;
-                D.initRot = E.initRot;
-                D.initScale = E.initScale;
-                D.ResetTransforms();
                 if (eatingObjects.Count <= 3) E.PlayEatSound();
                 StartCoroutine(EatAnimation(D, s + 1));
                 return;
@@ -302,15 +289,7 @@ public class EatEatables : MonoBehaviour
             yield break;
         }
         eatingObjects.Remove(target);
-        // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
-        var mm = MultiplayerManager.instance;
-        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } botEat)
-        {
-            var data = botEat.GetAiData();
-            mm!.RetireBot(target.gameObject);
-            mm.GetBackPlayer(data);
-        }
-        else Destroy(target.gameObject);
+        MultiplayerManager.Swallowed(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)
         {

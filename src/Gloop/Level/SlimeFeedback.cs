@@ -54,13 +54,13 @@ public class SlimeFeedback : MonoBehaviour
     public void OnEaten(int points)
     {
         if (body is not null) { body.SetFloat("SquashAmount", 0.14f); body.SetTrigger("Squash"); }
-        Pop("+" + points.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Pop(Label(s_points, "+", points));
         Play(AudioClipType.Tick);
         float now = Time.time;
         comboCount = now - _lastEat <= comboWindow ? comboCount + 1 : 1;
         _lastEat = now;
         if (comboCount >= comboStart) ShowCombo();
-        Trace.Write("feedback", "what", "pop", "points", points, "combo", comboCount);
+        if (Trace.Enabled) Trace.Write("feedback", "what", "pop", "points", points, "combo", comboCount);
     }
 
     /// <summary>The slime touched something it cannot eat yet.</summary>
@@ -74,7 +74,7 @@ public class SlimeFeedback : MonoBehaviour
         if (body is not null) { body.SetFloat("SquashAmount", 0.22f); body.SetTrigger("Squash"); }
         eat?.TriggerVerticalShake(0.15f, (eat?.shakeMagnitude ?? 0.08f) * 1.6f);
         Play(AudioClipType.MetalCling);
-        Trace.Write("feedback", "what", "bump", "name", other.name);
+        if (Trace.Enabled) Trace.Write("feedback", "what", "bump", "name", other.name);
     }
 
     /// <summary>The slime reached <paramref name="level"/>; <paramref name="top"/> when it is the last one.</summary>
@@ -98,14 +98,14 @@ public class SlimeFeedback : MonoBehaviour
             else burst.gameObject.SetActive(true);   // bursts as it shows
         }
         Play(AudioClipType.Confettie);
-        Trace.Write("feedback", "what", "levelup", "level", level);
+        if (Trace.Enabled) Trace.Write("feedback", "what", "levelup", "level", level);
     }
 
     private void ShowCombo()
     {
         if (combo is null || comboText is null) return;
         combo.gameObject.SetActive(true);
-        comboText.text = "COMBO x" + comboCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        comboText.text = Label(s_combos, "COMBO x", comboCount);
         Tweens.Kill(combo);
         combo.localScale = new Vector3(1.35f);
         var seq = Tweens.Sequence().SetTarget(combo);
@@ -115,7 +115,7 @@ public class SlimeFeedback : MonoBehaviour
         seq.OnComplete(() => combo.gameObject.SetActive(false));
         // a cheer at the start of a combo and at every fifth eat of it
         if (comboCount == comboStart || comboCount % 5 == 0) Play(AudioClipType.CheerSmall);
-        Trace.Write("feedback", "what", "combo", "count", comboCount);
+        if (Trace.Enabled) Trace.Write("feedback", "what", "combo", "count", comboCount);
     }
 
     private void Pop(string text)
@@ -140,6 +140,18 @@ public class SlimeFeedback : MonoBehaviour
         rt.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
         rt.DOAnchorPosY(local.Y + 260f, 0.8f).SetEase(Ease.OutCubic);
         p.DOFade(0f, 0.3f).SetDelay(0.5f).OnComplete(() => p.gameObject.SetActive(false));
+    }
+
+    // labels made once: eating is frequent and should not make garbage every time
+    private static readonly string?[] s_points = new string?[64];
+    private static readonly string?[] s_combos = new string?[100];
+
+    private static string Label(string?[] cache, string prefix, int n)
+    {
+        if ((uint)n < (uint)cache.Length && cache[n] is { } known) return known;
+        var text = prefix + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if ((uint)n < (uint)cache.Length) cache[n] = text;
+        return text;
     }
 
     private static void Play(AudioClipType clip)

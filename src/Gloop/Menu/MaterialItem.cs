@@ -1,33 +1,19 @@
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.UI;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Menus;
 
 /// <summary>One skin in its grid: its picture, and a tick while it is the chosen one. Pressing it chooses it.</summary>
-public class MaterialItem : MonoBehaviour
+public class MaterialItem : ChoiceItem
 {
-    public Transform? _tick;
-    public Transform? _Lock;
-    public int _index;
-    public Image? _icon;
+    protected override Sprite? Picture(int index) => PlayerLook.Skin(GameData.Instance?.GetSlimeMatsAndMeshes(), index)?.Icon;
 
-    public override void OnEnable()
+    protected override int Chosen
     {
-        if (_icon is not null) _icon.sprite = PlayerLook.Skin(GameData.Instance?.GetSlimeMatsAndMeshes(), _index)?.Icon;
-        HelperScript.PlayerDetailsUpdated += UpdateTick;
-        UpdateTick();
+        get => HelperScript.PlayerMaterialIndex;
+        set => HelperScript.PlayerMaterialIndex = value;
     }
 
-    public override void OnDisable() => HelperScript.PlayerDetailsUpdated -= UpdateTick;
-
-    public void UpdateTick() => _tick?.gameObject.SetActive(HelperScript.PlayerMaterialIndex == _index);
-
-    public void SetAsSelected()
-    {
-        HelperScript.PlayerMaterialIndex = _index;
-        Trace.Write("skinChanged", "skin", _index);
-        HelperScript.CallPlayerDetailsUpdated();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
-    }
+    protected override (string Event, string Key) TraceAs => ("skinChanged", "skin");
 }

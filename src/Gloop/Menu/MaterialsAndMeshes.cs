@@ -15,19 +15,7 @@ public class MaterialsAndMeshes : MonoBehaviour
     public override void OnEnable()
     {
         _disabling = false;
-        if (_bg is not null)
-        {
-            Tweens.Kill(_bg);
-            var c = _bg.color;
-            _bg.color = new Color(c.r, c.g, c.b, 0f);
-            _bg.DOFade(0.95f, 0.2f).SetUpdate(true);
-        }
-        if (_popup is not null)
-        {
-            Tweens.Kill(_popup);
-            _popup.localScale = System.Numerics.Vector3.Zero;
-            _popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
+        PopIn.Open(_bg, _popup);
     }
 
     /// <summary>Closes the screen once, however often it is asked while closing.</summary>

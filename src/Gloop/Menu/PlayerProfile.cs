@@ -1,6 +1,5 @@
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Menus;
@@ -21,19 +20,7 @@ public class PlayerProfile : MonoBehaviour
             _inputField.SetTextWithoutNotify(HelperScript.PlayerName);
             _inputField.onValueChanged.AddListener(UpdateName);
         }
-        if (_bg is not null)
-        {
-            Tweens.Kill(_bg);
-            var c = _bg.color;
-            _bg.color = new Color(c.r, c.g, c.b, 0f);
-            _bg.DOFade(0.95f, 0.2f).SetUpdate(true);
-        }
-        if (_popup is not null)
-        {
-            Tweens.Kill(_popup);
-            _popup.localScale = System.Numerics.Vector3.Zero;
-            _popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
+        PopIn.Open(_bg, _popup);
         HelperScript.PlayerDetailsUpdated += UpdateProfile;
         UpdateProfile();
     }

@@ -1,33 +1,19 @@
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.UI;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Menus;
 
 /// <summary>One profile picture in its grid: its picture, and a tick while it is the chosen one. Pressing it chooses it.</summary>
-public class ProfileItem : MonoBehaviour
+public class ProfileItem : ChoiceItem
 {
-    public Transform? _tick;
-    public Transform? _Lock;
-    public int _index;
-    public Image? _icon;
+    protected override Sprite? Picture(int index) => PlayerLook.Picture(index);
 
-    public override void OnEnable()
+    protected override int Chosen
     {
-        if (_icon is not null) _icon.sprite = PlayerLook.Picture(_index);
-        HelperScript.PlayerDetailsUpdated += UpdateTick;
-        UpdateTick();
+        get => HelperScript.PlayerProfileIndex;
+        set => HelperScript.PlayerProfileIndex = value;
     }
 
-    public override void OnDisable() => HelperScript.PlayerDetailsUpdated -= UpdateTick;
-
-    public void UpdateTick() => _tick?.gameObject.SetActive(HelperScript.PlayerProfileIndex == _index);
-
-    public void SetAsSelected()
-    {
-        HelperScript.PlayerProfileIndex = _index;
-        Trace.Write("profileChanged", "picture", _index);
-        HelperScript.CallPlayerDetailsUpdated();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
-    }
+    protected override (string Event, string Key) TraceAs => ("profileChanged", "picture");
 }

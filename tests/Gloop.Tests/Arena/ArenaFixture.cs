@@ -103,20 +103,20 @@ public abstract class ArenaFixture : GameFixture
     protected static Eatable FoodKind(EatableType type, int strength = 0) => Build(() =>
     {
         var holder = GameObject.CreateTemplate("Kinds");
-        var go = new GameObject("kind " + type, holder.transform) { tag = GameTags.Eatable };
-        go.AddComponent<BoxCollider>().size = new Vector3(0.3f);
-        go.AddComponent<Rigidbody>().isKinematic = true;
-        var e = go.AddComponent<Eatable>();
-        e.eatableType = type;
-        e.strength = strength;
-        e.eatenSound = AudioClipType.None;
-        return e;
+        return MakeFood(new GameObject("kind " + type, holder.transform), type, strength);
     });
 
     protected static Eatable Food(Vector3 at, EatableType type, int strength = 0) => Build(() =>
     {
-        var go = new GameObject("food " + type) { tag = GameTags.Eatable };
+        var go = new GameObject("food " + type);
         go.transform.position = at;
+        return MakeFood(go, type, strength);
+    });
+
+    /// <summary>Makes a small silent eatable of <paramref name="go"/>.</summary>
+    private static Eatable MakeFood(GameObject go, EatableType type, int strength)
+    {
+        go.tag = GameTags.Eatable;
         go.AddComponent<BoxCollider>().size = new Vector3(0.3f);
         go.AddComponent<Rigidbody>().isKinematic = true;
         var e = go.AddComponent<Eatable>();
@@ -124,7 +124,7 @@ public abstract class ArenaFixture : GameFixture
         e.strength = strength;
         e.eatenSound = AudioClipType.None;
         return e;
-    });
+    }
 
     protected IEnumerable<System.Text.Json.JsonElement> Traced(string kind) => trace.OfKind(kind);
 }

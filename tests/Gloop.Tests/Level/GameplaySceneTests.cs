@@ -67,4 +67,22 @@ public class GameplaySceneTests : GameFixture
         }
         finally { File.Delete(file); }
     }
+
+    [Theory]
+    [InlineData(0)]  // a fresh install: the story is at its first cutscene
+    [InlineData(2)]  // another cutscene step
+    [InlineData(12)] // a level step of another level
+    public void A_level_given_on_the_command_line_is_played_whatever_the_story_step(int step)
+    {
+        HelperScript.ContentIndex = step;
+        Story.OverrideLevelFile = Path.Combine(RepoContent(), "levels", "army_1.level");
+        using var log = new LogCapture();
+        host.Engine.LoadSceneNow(GameplayScene.Name);
+        host.Steps(3);
+        Assert.Empty(log.Errors);
+        Assert.Equal(GameplayScene.Name, SceneManager.GetActiveScene().name);
+        var contents = Assert.Single(GameController.FindObjectsOfType<LevelContents>());
+        Assert.EndsWith("army_1.level", contents.file);
+        Assert.True(GameController.FindObjectsOfType<Eatable>().Count > 200);
+    }
 }

@@ -45,6 +45,39 @@ public static class BlockGrid
     public const double Inner = Block / 2 + Street / 2; // 18.5: the streets round the middle block
     public const double Outer = Size / 2 - 1 - Street / 2; // 55.5: the ring road inside the boundary
 
+    /// <summary>What one block of the town holds, built in the block's own frame.</summary>
+    public delegate void BlockMaker(Layout lv, Frame f, MersenneRandom rnd);
+
+    // the eight blocks round the middle one, each turned to face it
+    private static readonly (int Col, int Row, double Yaw)[] AroundMiddle =
+    {
+        (0, 1, 180), (1, 1, 180), (1, 0, 270), (1, -1, 0), (0, -1, 0), (-1, -1, 0), (-1, 0, 90), (-1, 1, 180),
+    };
+
+    /// <summary>A town level's ground plan: the 120 m map with the slime starting in the middle, the
+    /// <paramref name="boundary"/>-coloured wall round it and the streets between the blocks.</summary>
+    public static Layout Town(Layout lv, string boundary, string road, string pave)
+    {
+        lv.MapSize(Size, Size);
+        lv.Start(0, 0, 0);
+        Blocks.Boundary(lv, boundary);
+        Streets(lv, road, pave);
+        return lv;
+    }
+
+    /// <summary>Builds the middle block with <paramref name="middle"/> and the eight round it with
+    /// <paramref name="around"/>, given in order north, north-east, east, south-east, south, south-west, west,
+    /// north-west.</summary>
+    public static void Blocks9(Layout lv, MersenneRandom rnd, BlockMaker middle, BlockMaker[] around)
+    {
+        middle(lv, At(0, 0), rnd);
+        for (int i = 0; i < around.Length; i++)
+        {
+            var (col, row, yaw) = AroundMiddle[i];
+            around[i](lv, At(col, row, yaw), rnd);
+        }
+    }
+
     /// <summary>The centre of the block in column col and row row (each −1, 0 or 1; row 1 is north).</summary>
     public static Frame At(int col, int row, double yaw = 0) => new(col * Spacing, row * Spacing, yaw);
 

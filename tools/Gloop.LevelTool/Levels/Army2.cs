@@ -15,7 +15,7 @@ public static class Army2
         var rnd = new MersenneRandom(22);
         var lv = ArmyBase.Start("army_2.level", "Army Base 2", 2, AudioClipType.MusicRisk);
         lv.Clock(170, 75, 40, 0);
-        ArmyBase.Fill(lv, rnd, new ArmyBase.BlockMaker[]
+        ArmyBase.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             ArmyBlocks.Tents, (l, f, r) => ArmyBlocks.Radar(l, f, r, completes: false), ArmyBlocks.MotorPool, ArmyBlocks.Watch,
             ArmyBlocks.Mess, ArmyBlocks.Hangar, ArmyBlocks.Crates, ArmyBlocks.Command,

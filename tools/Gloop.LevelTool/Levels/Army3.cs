@@ -15,7 +15,7 @@ public static class Army3
         var rnd = new MersenneRandom(33);
         var lv = ArmyBase.Start("army_3.level", "Army Base 3", 3, AudioClipType.MusicConfrontation);
         lv.Clock(160, 70, 35, 0);
-        ArmyBase.Fill(lv, rnd, new ArmyBase.BlockMaker[]
+        ArmyBase.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             ArmyBlocks.Crates, (l, f, r) => ArmyBlocks.Radar(l, f, r, completes: true), ArmyBlocks.Mess, ArmyBlocks.Hangar,
             ArmyBlocks.MotorPool, ArmyBlocks.Command, ArmyBlocks.Tents, ArmyBlocks.Barracks,

@@ -14,7 +14,7 @@ public static class Army4
         var rnd = new MersenneRandom(44);
         var lv = ArmyBase.Start("army_4.level", "Army Base 4", 4, AudioClipType.MusicConfrontation);
         lv.Clock(150, 65, 30, 0);
-        ArmyBase.Fill(lv, rnd, new ArmyBase.BlockMaker[]
+        ArmyBase.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             ArmyBlocks.Mess, ArmyBlocks.Command, ArmyBlocks.Tents, (l, f, r) => ArmyBlocks.Radar(l, f, r, completes: true),
             ArmyBlocks.Crates, ArmyBlocks.Hangar, ArmyBlocks.MotorPool, ArmyBlocks.Barracks,

@@ -9,35 +9,19 @@ namespace Gloop.LevelTool.Levels;
 /// order north, north-east, east, south-east, south, south-west, west, north-west, roads between them.</summary>
 public static class ArmyBase
 {
-    public delegate void BlockMaker(Layout lv, Frame f, MersenneRandom rnd);
-
-    private static readonly (int Col, int Row, double Yaw)[] Around =
-    {
-        (0, 1, 180), (1, 1, 180), (1, 0, 270), (1, -1, 0), (0, -1, 0), (-1, -1, 0), (-1, 0, 90), (-1, 1, 180),
-    };
-
     public static Layout Start(string file, string name, int level, AudioClipType music)
     {
-        var lv = new Layout(file, name, MysteryLevelType.ArmyBase, level, music);
-        lv.MapSize(BlockGrid.Size, BlockGrid.Size);
+        var lv = BlockGrid.Town(new Layout(file, name, MysteryLevelType.ArmyBase, level, music), "#7d848a", "#6e6a5a", "#a8a286");
         lv.Ground = "#b9b07a";
         lv.SkyGradient("#9fc4e0", "#f0ead2");
-        lv.Start(0, 0, 0);
         lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 20, 4.2, 1.1), (1.6, 32, 5.0, 1.25), (2.5, 45, 6.0, 1.4),
             (3.6, 60, 7.2, 1.6), (5.2, 75, 8.6, 1.8), (7.4, 90, 10.2, 2.0), (10.8, 60, 12.0, 2.3));
-        Blocks.Boundary(lv, "#7d848a");
-        BlockGrid.Streets(lv, "#6e6a5a", "#a8a286");
         return lv;
     }
 
-    public static void Fill(Layout lv, MersenneRandom rnd, BlockMaker[] around, bool pen = false)
+    public static void Fill(Layout lv, MersenneRandom rnd, BlockGrid.BlockMaker[] around, bool pen = false)
     {
-        ArmyBlocks.Parade(lv, BlockGrid.At(0, 0), rnd, pen);
-        for (int i = 0; i < around.Length; i++)
-        {
-            var (col, row, yaw) = Around[i];
-            around[i](lv, BlockGrid.At(col, row, yaw), rnd);
-        }
+        BlockGrid.Blocks9(lv, rnd, (l, f, r) => ArmyBlocks.Parade(l, f, r, pen), around);
         var outer = BlockGrid.Loop(BlockGrid.Outer);
         lv.Walk("jeep", 60, RouteLoop.Restart, outer);
         lv.Walk("truck", 70, RouteLoop.Restart, From(outer, 2));

@@ -14,7 +14,7 @@ public static class ArmyRandom
         var rnd = new MersenneRandom(55);
         var lv = ArmyBase.Start("random_army.level", "Army Base Mystery", 1, AudioClipType.MusicRisk);
         lv.Clock(200, 30, 20, 10);
-        ArmyBase.Fill(lv, rnd, new ArmyBase.BlockMaker[]
+        ArmyBase.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             ArmyBlocks.Range, (l, f, r) => ArmyBlocks.Radar(l, f, r, completes: false), ArmyBlocks.Tents, ArmyBlocks.Hangar,
             ArmyBlocks.MotorPool, ArmyBlocks.Barracks, ArmyBlocks.Crates, ArmyBlocks.Command,

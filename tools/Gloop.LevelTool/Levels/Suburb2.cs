@@ -13,7 +13,7 @@ public static class Suburb2
         var rnd = new MersenneRandom(21);
         var lv = SuburbTown.Start("suburb_2.level", "Suburb 2", 2, AudioClipType.MusicThrill);
         lv.Clock(170, 80, 40, 0);
-        SuburbTown.Fill(lv, rnd, new SuburbTown.BlockMaker[]
+        SuburbTown.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             SuburbBlocks.Shops, SuburbBlocks.Houses, SuburbBlocks.Gardens, SuburbBlocks.Church,
             (l, f, r) => SuburbBlocks.Farm(l, f, r), SuburbBlocks.TownHall, SuburbBlocks.CarPark, SuburbBlocks.BigHouse,

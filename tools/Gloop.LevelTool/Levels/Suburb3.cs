@@ -14,7 +14,7 @@ public static class Suburb3
         var rnd = new MersenneRandom(31);
         var lv = SuburbTown.Start("suburb_3.level", "Suburb 3", 3, AudioClipType.MusicCity);
         lv.Clock(160, 75, 40, 0);
-        SuburbTown.Fill(lv, rnd, new SuburbTown.BlockMaker[]
+        SuburbTown.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             SuburbBlocks.CarPark, SuburbBlocks.TownHall, SuburbBlocks.Gardens, SuburbBlocks.Houses,
             SuburbBlocks.Depot, SuburbBlocks.Church, SuburbBlocks.Shops, SuburbBlocks.BigHouse,

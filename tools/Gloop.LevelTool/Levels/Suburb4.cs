@@ -14,7 +14,7 @@ public static class Suburb4
         var rnd = new MersenneRandom(41);
         var lv = SuburbTown.Start("suburb_4.level", "Suburb 4", 4, AudioClipType.MusicThrill);
         lv.Clock(150, 70, 35, 0);
-        SuburbTown.Fill(lv, rnd, new SuburbTown.BlockMaker[]
+        SuburbTown.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             SuburbBlocks.Shops, SuburbBlocks.Church, (l, f, r) => SuburbBlocks.Farm(l, f, r), SuburbBlocks.Houses,
             SuburbBlocks.Depot, SuburbBlocks.TownHall, (l, f, r) => SuburbBlocks.Farm(l, f, r, waterTower: false), SuburbBlocks.BigHouse,

@@ -14,7 +14,7 @@ public static class SuburbRandom
         var rnd = new MersenneRandom(51);
         var lv = SuburbTown.Start("random_suburb.level", "Suburb Mystery", 1, AudioClipType.MusicThrill);
         lv.Clock(200, 30, 20, 10);
-        SuburbTown.Fill(lv, rnd, new SuburbTown.BlockMaker[]
+        SuburbTown.Fill(lv, rnd, new BlockGrid.BlockMaker[]
         {
             SuburbBlocks.Gardens, SuburbBlocks.TownHall, (l, f, r) => SuburbBlocks.Farm(l, f, r), SuburbBlocks.Church,
             SuburbBlocks.Shops, SuburbBlocks.Houses, SuburbBlocks.CarPark, SuburbBlocks.BigHouse,

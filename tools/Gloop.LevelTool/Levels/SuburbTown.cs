@@ -9,37 +9,21 @@ namespace Gloop.LevelTool.Levels;
 /// north, north-east, east, south-east, south, south-west, west, north-west, streets with traffic between them.</summary>
 public static class SuburbTown
 {
-    public delegate void BlockMaker(Layout lv, Frame f, MersenneRandom rnd);
-
-    private static readonly (int Col, int Row, double Yaw)[] Around =
-    {
-        (0, 1, 180), (1, 1, 180), (1, 0, 270), (1, -1, 0), (0, -1, 0), (-1, -1, 0), (-1, 0, 90), (-1, 1, 180),
-    };
-
     public static Layout Start(string file, string name, int level, AudioClipType music, MysteryLevelType theme = MysteryLevelType.SubUrban)
     {
-        var lv = new Layout(file, name, theme, level, music);
-        lv.MapSize(BlockGrid.Size, BlockGrid.Size);
+        var lv = BlockGrid.Town(new Layout(file, name, theme, level, music), "#4f9a3a", "#5a5a5e", "#d9d4c7");
         lv.Ground = "#7ec850";
         lv.SkyGradient("#7fc8ff", "#e8f6ff");
-        lv.Start(0, 0, 0);
         lv.Growth((0.6, 10, 3.5, 1.0), (1.0, 18, 4.2, 1.0), (1.6, 30, 5.0, 1.0), (2.5, 45, 6.0, 1.0),
             (3.6, 60, 7.2, 1.0), (5.2, 75, 8.6, 1.0), (7.4, 90, 10.2, 1.0), (10.8, 60, 12.0, 1.0));
-        Blocks.Boundary(lv, "#4f9a3a");
-        BlockGrid.Streets(lv, "#5a5a5e", "#d9d4c7");
         return lv;
     }
 
     /// <summary>The park, the eight blocks and the traffic: cars round the middle, a bus and cars on the ring road,
     /// people on the pavements.</summary>
-    public static void Fill(Layout lv, MersenneRandom rnd, BlockMaker[] around, int innerCars = 3, int outerCars = 2)
+    public static void Fill(Layout lv, MersenneRandom rnd, BlockGrid.BlockMaker[] around, int innerCars = 3, int outerCars = 2)
     {
-        SuburbBlocks.Park(lv, BlockGrid.At(0, 0), rnd);
-        for (int i = 0; i < around.Length; i++)
-        {
-            var (col, row, yaw) = Around[i];
-            around[i](lv, BlockGrid.At(col, row, yaw), rnd);
-        }
+        BlockGrid.Blocks9(lv, rnd, (l, f, r) => SuburbBlocks.Park(l, f, r), around);
         string[] cars = { "car_red", "car_blue", "car_yellow" };
         var inner = BlockGrid.Loop(BlockGrid.Inner);
         for (int i = 0; i < innerCars; i++) lv.Walk(cars[i % 3], 40, RouteLoop.Restart, From(inner, i % 4));

@@ -43,10 +43,7 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        var pause = UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
-            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
-        // during play the arrows and Enter steer and do not focus the pause button (Escape opens the menu)
-        pause.navigable = false;
+        PlayScenes.PauseButton(hud.transform);
 
         var menus = UIFactory.CreateCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
@@ -81,25 +78,14 @@ public static class GameplayScene
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)
     {
-        var area = UiKit.Full(hud, "TouchArea");
-        var areaImg = area.gameObject.AddComponent<Image>();
-        areaImg.color = Color.clear;
-        areaImg.raycastTarget = true;
-        var js = area.gameObject.AddComponent<ManageJoystick>();
-        var baseImg = UiKit.Img(area, "Joystick", UiKit.Spr("joystick_base", 160, 160), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(300));
-        UiKit.Group(baseImg.gameObject, 0.35f);
-        var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
-        var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
-        knob.gameObject.AddComponent<StickKnob>().stick = stick;
+        var stick = PlayScenes.Stick(hud, out var area, out var js, out _);
         var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(200));
         // the hand circles the stick, showing the drag
         var circle = hand.gameObject.AddComponent<HandMovemet>();
         circle._handIcon = hand.rectTransform;
         circle._path = new[] { new Vector2(0, 300), new Vector2(170, 420), new Vector2(0, 540), new Vector2(-170, 420) }
             .Select((p, i) => UiKit.Rect(area, "HandPath " + i, new Vector2(0.5f, 0), p, Vector2.Zero)).ToArray();
-        js._joystick = baseImg.rectTransform;
         js._handMovement = hand.rectTransform;
-        js._onScreenStick = stick;
         js._messages = Messages.Tutorial;
         js._message = MenuBuilder.CharacterBubble(hud);
         return stick;

@@ -158,16 +158,7 @@ public static class HubScreens
         UiKit.Label(popup.transform, "PicturesLabel", "PICTURE", new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(800, 70), 48f,
             Color.Hex("#007DDE"), shadow: false);
         var grid = Grid(popup.transform, new Vector2(0, -830), 4, 190f, 24f);
-        for (int i = 0; i < pictures; i++)
-        {
-            var item = GridItem(grid, "Picture " + i, "panel", out var icon, out var tick, out var lockImg);
-            var p = item.gameObject.AddComponent<ProfileItem>();
-            p._index = i;
-            p._icon = icon;
-            p._tick = tick;
-            p._Lock = lockImg;
-            item.onClick.AddListener(p.SetAsSelected);
-        }
+        Choices<ProfileItem>(grid, "Picture", pictures);
         root.gameObject.SetActive(false);
         return root;
     }
@@ -189,18 +180,24 @@ public static class HubScreens
         slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
 
         var grid = Grid(popup.transform, new Vector2(0, -720), 4, 190f, 24f);
-        for (int i = 0; i < skins; i++)
-        {
-            var item = GridItem(grid, "Skin " + i, "panel", out var icon, out var tick, out var lockImg);
-            var m = item.gameObject.AddComponent<MaterialItem>();
-            m._index = i;
-            m._icon = icon;
-            m._tick = tick;
-            m._Lock = lockImg;
-            item.onClick.AddListener(m.SetAsSelected);
-        }
+        Choices<MaterialItem>(grid, "Skin", skins);
         root.gameObject.SetActive(false);
         return root;
+    }
+
+    /// <summary>Fills a grid with <paramref name="count"/> choices, each one choosing itself when pressed.</summary>
+    private static void Choices<T>(RectTransform grid, string name, int count) where T : ChoiceItem, new()
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var item = GridItem(grid, name + " " + i, "panel", out var icon, out var tick, out var lockImg);
+            var c = item.gameObject.AddComponent<T>();
+            c._index = i;
+            c._icon = icon;
+            c._tick = tick;
+            c._Lock = lockImg;
+            item.onClick.AddListener(c.SetAsSelected);
+        }
     }
 
     private static void Ribbon(Transform popup, string title, float width)

@@ -284,20 +284,7 @@ public static class MainMenuScene
         m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -170), m);
         UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -310), new Vector2(560, 120), m.AskQuit, 56f);
         m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(600, 70), 42f,
-            UiKit.Ink, shadow: false);
-        privacy.raycastTarget = true;
-        privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
-        m._privacyAddress = MenuBuilder.PrivacyAddress(popup.transform);
-        m._volume = volume.GetComponent<Image>();
-        m._vibration = vibration.GetComponent<Image>();
-        m._soundOnn = UiKit.Spr("icon_sound_on", 200, 200);
-        m._soundOff = UiKit.Spr("icon_sound_off", 200, 200);
-        m._vibrationOnn = UiKit.Spr("icon_vibration_on", 200, 200);
-        m._vibrationOff = UiKit.Spr("icon_vibration_off", 200, 200);
-        m._cg = cg;
-        m._popup = popup.rectTransform;
-        root.gameObject.SetActive(false);
+        MenuBuilder.FinishSettings(root, popup, cg, m, volume, vibration, 100);
         return m;
     }
 }

@@ -145,10 +145,18 @@ public static class MenuBuilder
         UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
         UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
         m._marksLabel = MarksSwitch(popup.transform, new Vector2(0, -395), m);
-        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(600, 70), 42f,
+        FinishSettings(root, popup, cg, m, volume, vibration, 110);
+        return m;
+    }
+
+    /// <summary>The rest of a settings menu: the privacy policy link <paramref name="privacyY"/> above the popup's
+    /// bottom with its address, the sound and vibration switches' pictures, and the menu hidden until opened.</summary>
+    public static void FinishSettings(RectTransform root, Image popup, CanvasGroup cg, SettingMenu m, Button volume, Button vibration, float privacyY)
+    {
+        var privacy = UiKit.Label(popup.transform, "Privacy", "PRIVACY POLICY", new Vector2(0.5f, 0), new Vector2(0, privacyY), new Vector2(600, 70), 42f,
             UiKit.Ink, shadow: false);
         privacy.raycastTarget = true;
-        privacy.gameObject.AddComponent<Button>().onClick.AddListener(() => m.OpenPrivacyPolicy());
+        privacy.gameObject.AddComponent<Button>().onClick.AddListener(m.OpenPrivacyPolicy);
         m._privacyAddress = PrivacyAddress(popup.transform);
         m._volume = volume.GetComponent<Image>();
         m._vibration = vibration.GetComponent<Image>();
@@ -159,7 +167,6 @@ public static class MenuBuilder
         m._cg = cg;
         m._popup = popup.rectTransform;
         root.gameObject.SetActive(false);
-        return m;
     }
 
     /// <summary>The switch of the rings under what the slime can eat; returns its caption.</summary>

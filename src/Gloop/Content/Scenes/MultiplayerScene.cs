@@ -51,12 +51,11 @@ public static class MultiplayerScene
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = gameData._data;
-        var stick = BuildStick(hud.transform);
+        var stick = PlayScenes.Stick(hud.transform, out _, out _, out _);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
-        UiKit.IconBtn(hud.transform, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
-            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+        PlayScenes.PauseButton(hud.transform);
 
         var menus = UIFactory.CreateCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
@@ -99,22 +98,5 @@ public static class MultiplayerScene
             ap.continueButton = results.transform.Find("Continue")?.GetComponent<Button>();
             ap.quitWhenMatchEnds = GameServices.QuitWhenLevelEnds;
         }
-    }
-
-    private static OnScreenStick BuildStick(Transform hud)
-    {
-        var area = UiKit.Full(hud, "TouchArea");
-        var areaImg = area.gameObject.AddComponent<Image>();
-        areaImg.color = Color.clear;
-        areaImg.raycastTarget = true;
-        var js = area.gameObject.AddComponent<ManageJoystick>();
-        var baseImg = UiKit.Img(area, "Joystick", UiKit.Spr("joystick_base", 160, 160), new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(300));
-        UiKit.Group(baseImg.gameObject, 0.35f);
-        var knob = UiKit.Img(baseImg.transform, "Knob", UiKit.Spr("joystick_knob", 80, 80), new Vector2(0.5f), Vector2.Zero, new Vector2(140));
-        var stick = baseImg.gameObject.AddComponent<OnScreenStick>();
-        knob.gameObject.AddComponent<StickKnob>().stick = stick;
-        js._joystick = baseImg.rectTransform;
-        js._onScreenStick = stick;
-        return stick;
     }
 }

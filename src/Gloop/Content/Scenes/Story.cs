@@ -60,12 +60,22 @@ public static class Story
         for (int i = 0; i < steps.Length; i++)
         {
             int cut = Array.IndexOf(StoryFlow.CutsceneSteps, i);
+            if (OverrideLevelFile is { } given)
+            {
+                // a level given on the command line is played whatever step the story is at
+                steps[i] = new Gloop.Core.Content
+                {
+                    contentType = ContentType.Level,
+                    contentTemplate = LevelTemplate(given, cut >= 0 ? 1 : StoryFlow.LevelInStage(i), null),
+                };
+                continue;
+            }
             if (cut >= 0)
             {
                 steps[i] = new Gloop.Core.Content { contentType = ContentType.Cutscene, contentTemplate = cutsceneTemplate?.Invoke(cut) };
                 continue;
             }
-            var file = OverrideLevelFile ?? (LevelFiles.TryGetValue(i, out var f) ? f : null);
+            var file = LevelFiles.TryGetValue(i, out var f) ? f : null;
             steps[i] = new Gloop.Core.Content
             {
                 contentType = ContentType.Level,

@@ -1,0 +1,53 @@
+using System.Diagnostics;
+using Gloop.Engine;
+using Gloop.Engine.Raylib;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Bench;
+
+/// <summary>Times frames one by one: fixed headless steps of a host already set up, or the real 540×960 window with
+/// no frame-rate cap, with the bytes allocated per frame.</summary>
+public static class FrameTimer
+{
+    /// <summary>Times <paramref name="frames"/> headless steps of <paramref name="dt"/> seconds.</summary>
+    public static LevelPlay.Run Steps(HeadlessHost host, int frames, float dt)
+    {
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            long a = Stopwatch.GetTimestamp();
+            host.Step(dt);
+            times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new LevelPlay.Run(times, bytes / (double)frames);
+    }
+
+    /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
+    /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
+    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        SystemFont.InstallDefault();
+        window.Attach(host.Engine);
+        setup(host);
+        Application.targetFrameRate = 0;
+        window.ApplyFrameRate();
+        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+        var times = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long last = Stopwatch.GetTimestamp();
+        for (int i = 0; i < frames; i++)
+        {
+            window.RunFrame(host.Engine);
+            long now = Stopwatch.GetTimestamp();
+            times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            last = now;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return new LevelPlay.Run(times, bytes / (double)frames);
+    }
+}
