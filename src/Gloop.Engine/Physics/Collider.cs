@@ -34,6 +34,8 @@ public abstract class Collider : Behaviour
     internal ColliderShape? shape;
     internal Rigidbody? owner;
     internal RigidBody? staticBody;
+    internal ColliderShape? spareShape;
+    internal RigidBody? spareStatic;
     internal long syncedVersion;
     internal Transform? syncedParent;
     internal Vector3 syncedScale;
@@ -84,6 +86,13 @@ public abstract class Collider : Behaviour
     public sealed override void OnEnable() => PhysicsSystem.Of(Engine.Current).Register(this);
 
     public sealed override void OnDisable() => system?.Unregister(this);
+
+    public override void OnDestroy()
+    {
+        PhysicsSystem.ReleaseSpare(spareStatic);
+        spareStatic = null;
+        spareShape = null;
+    }
 
     /// <summary>Marks the authored size as changed (rebuilt before the next step or query).</summary>
     protected void SizeChanged()

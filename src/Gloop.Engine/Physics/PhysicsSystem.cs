@@ -3,6 +3,7 @@ using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using static Gloop.Engine.Physics.JitterMath;
 
 namespace Gloop.Engine.Physics;
@@ -222,6 +223,15 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         rb.system = null;
     }
 
+    /// <summary>Takes a destroyed component's kept Jitter body out of the world.</summary>
+    internal static void ReleaseSpare(RigidBody? b)
+    {
+        if (b is null) return;
+        var w = b.World;
+        if (w is null || w.IsDisposed) return;
+        w.Remove(b);
+    }
+
     private Rigidbody? FindOwner(Transform? t)
     {
         for (; t is not null; t = t.parent)
@@ -235,7 +245,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     private void Attach(Collider c, Rigidbody? owner)
     {
-        var s = new ColliderShape(c);
+        // the shape and the static body are kept while the collider is off, so switching it on again allocates nothing
+        var s = c.spareShape ??= new ColliderShape(c);
         c.shape = s;
         c.owner = owner;
         c.listenVersion = -1;
@@ -250,10 +261,15 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         }
         else
         {
-            var b = _world.CreateRigidBody();
-            b.Tag = c;
-            // static before the shape goes in, so its proxy joins the tree as inactive
-            b.MotionType = MotionType.Static;
+            var b = c.spareStatic;
+            if (b is null || b.World != _world)
+            {
+                b = _world.CreateRigidBody();
+                b.Tag = c;
+                // static before the shape goes in, so its proxy joins the tree as inactive
+                b.MotionType = MotionType.Static;
+                c.spareStatic = b;
+            }
             b.Position = J(pos);
             b.Orientation = J(rot);
             b.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -271,18 +287,16 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     {
         var s = c.shape;
         if (s is null) return;
+        // the shape is kept for when the collider comes back, so it leaves whatever body holds it (its owner's, even
+        // one being switched off, or its own static body, which stays in the world until the collider is destroyed)
+        if (s.RigidBody is { } held) held.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         var owner = c.owner;
         if (owner is not null)
         {
-            if (owner.body is not null && s.RigidBody == owner.body) owner.body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
             owner.colliders.Remove(c);
             owner.massDirty = true;
         }
-        if (c.staticBody is not null)
-        {
-            _world.Remove(c.staticBody);
-            c.staticBody = null;
-        }
+        c.staticBody = null;
         c.shape = null;
         c.owner = null;
     }

@@ -133,8 +133,10 @@ public class AiEat : MonoBehaviour
     {
         var t = target.transform;
         eatingObjects.Add(t);
-        bool arrived = false;
-        yield return EatFlight.Fly(transform, t, eatDuration, arcHeight, ok => arrived = ok);
+        var flight = EatFlight.Fly(transform, t, eatDuration, arcHeight);
+        yield return flight;
+        bool arrived = flight.arrived;
+        flight.Release();
         eatingObjects.Remove(t);
         if (!arrived) yield break;
         PlaySplash();
@@ -147,8 +149,10 @@ public class AiEat : MonoBehaviour
     public IEnumerator EatAnimation(Transform target, int value)
     {
         eatingObjects.Add(target);
-        bool arrived = false;
-        yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
+        var flight = EatFlight.Fly(transform, target, eatDuration, arcHeight);
+        yield return flight;
+        bool arrived = flight.arrived;
+        flight.Release();
         eatingObjects.Remove(target);
         if (!arrived) yield break;
         PlaySplash();

@@ -19,6 +19,7 @@ public static class GameStatics
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
+        Gloop.Level.EatEatables.ClearPools();
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;

@@ -255,14 +255,15 @@ public class EatEatables : MonoBehaviour
     private static string MarkedName => HelperScript.PlayerName + GameTags.LocalPlayerMarker;
 
     /// <summary>Flies an arena food dummy into the slime, credits <paramref name="value"/> points and gives the dummy back to the pool.</summary>
-    public IEnumerator EatAnimation(Eatable target, int value)
+    public IEnumerator EatAnimation(Eatable target, int value) => EatRoutine.Get(this, target.transform, target, value);
+
+    /// <summary>Flies an eaten object into the slime along an arc, then credits <paramref name="value"/> points.</summary>
+    public IEnumerator EatAnimation(Transform target, int value) => EatRoutine.Get(this, target, null, value);
+
+    private void FoodArrived(Eatable target, Transform t, int value, bool arrived)
     {
-        var t = target.transform;
-        eatingObjects.Add(t);
-        bool arrived = false;
-        yield return EatFlight.Fly(transform, t, eatDuration, arcHeight, ok => arrived = ok);
         eatingObjects.Remove(t);
-        if (!arrived) yield break;
+        if (!arrived) return;
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)
         {
@@ -277,19 +278,19 @@ public class EatEatables : MonoBehaviour
         if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(target);
     }
 
-    /// <summary>Flies an eaten object into the slime along an arc, then credits <paramref name="value"/> points.</summary>
-    public IEnumerator EatAnimation(Transform target, int value)
+    private void ObjectArrived(Transform target, int value, bool arrived)
     {
-        eatingObjects.Add(target);
-        bool arrived = false;
-        yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
-        if (!arrived)
-        {
-            eatingObjects.Remove(target);
-            yield break;
-        }
         eatingObjects.Remove(target);
-        MultiplayerManager.Swallowed(target.gameObject);
+        if (!arrived) return;
+        // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
+        var mm = MultiplayerManager.instance;
+        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } botEat)
+        {
+            var data = botEat.GetAiData();
+            mm!.RetireBot(target.gameObject);
+            mm.GetBackPlayer(data);
+        }
+        else Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)
         {
@@ -308,6 +309,52 @@ public class EatEatables : MonoBehaviour
             if (ic is not null) ic.enabled = false;
             HelperScript.CallSummonHurican();
         }
+    }
+
+    /// <summary>One eat, pooled so eating allocates nothing: the flight, then what the eat gives.</summary>
+    private sealed class EatRoutine : IEnumerator
+    {
+        private static readonly Stack<EatRoutine> s_pool = new();
+        private EatEatables _eater = null!;
+        private Transform _target = null!;
+        private Eatable? _food;
+        private int _value, _state;
+        private EatFlight? _flight;
+
+        public static EatRoutine Get(EatEatables eater, Transform target, Eatable? food, int value)
+        {
+            var r = s_pool.Count > 0 ? s_pool.Pop() : new EatRoutine();
+            r._eater = eater; r._target = target; r._food = food; r._value = value; r._state = 0;
+            return r;
+        }
+
+        public static void ClearPool() => s_pool.Clear();
+
+        public object? Current => _flight;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                _eater.eatingObjects.Add(_target);
+                _flight = EatFlight.Fly(_eater.transform, _target, _eater.eatDuration, _eater.arcHeight);
+                return true;
+            }
+            if (_state != 1) return false;
+            _state = 2;
+            var flight = _flight!;
+            bool arrived = flight.arrived;
+            flight.Release();
+            _flight = null;
+            if (_food is not null) _eater.FoodArrived(_food, _target, _value, arrived);
+            else _eater.ObjectArrived(_target, _value, arrived);
+            _eater = null!; _target = null!; _food = null;
+            s_pool.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     private void RefreshBar()
@@ -375,17 +422,63 @@ public class EatEatables : MonoBehaviour
         levelUpRoutine = null;
     }
 
-    public IEnumerator ShakeVertical(float duration, float magnitude)
+    public IEnumerator ShakeVertical(float duration, float magnitude) => Shake.Get(this, duration, magnitude);
+
+    /// <summary>The camera's vertical shake, pooled.</summary>
+    private sealed class Shake : IEnumerator
     {
-        if (isLevelingUp) yield break;
-        float elapsed = 0f;
-        while (elapsed < duration)
+        private static readonly Stack<Shake> s_pool = new();
+        private EatEatables _eater = null!;
+        private float _duration, _magnitude, _elapsed;
+        private int _state;
+
+        public static Shake Get(EatEatables eater, float duration, float magnitude)
         {
-            if (cam is not null) cam.localPosition = originalPosition + new Vector3(0, Engine.Random.Range(-1f, 1f) * magnitude, 0);
-            elapsed += Time.deltaTime;
-            yield return null;
+            var r = s_pool.Count > 0 ? s_pool.Pop() : new Shake();
+            r._eater = eater; r._duration = duration; r._magnitude = magnitude; r._elapsed = 0f; r._state = 0;
+            return r;
         }
-        if (cam is not null) cam.localPosition = originalPosition;
+
+        public static void ClearPool() => s_pool.Clear();
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 2) return false;
+            var e = _eater;
+            if (_state == 0)
+            {
+                if (e.isLevelingUp) { Done(); return false; }
+                _state = 1;
+            }
+            if (_elapsed < _duration)
+            {
+                if (e.cam is not null) e.cam.localPosition = e.originalPosition + new Vector3(0, Engine.Random.Range(-1f, 1f) * _magnitude, 0);
+                _elapsed += Time.deltaTime;
+                return true;
+            }
+            if (e.cam is not null) e.cam.localPosition = e.originalPosition;
+            Done();
+            return false;
+        }
+
+        private void Done()
+        {
+            _state = 2;
+            _eater = null!;
+            s_pool.Push(this);
+        }
+
+        public void Reset() => throw new NotSupportedException();
+    }
+
+    /// <summary>Forgets the pooled eats and shakes.</summary>
+    public static void ClearPools()
+    {
+        EatRoutine.ClearPool();
+        Shake.ClearPool();
+        EatFlight.ClearPool();
     }
 
     public override void Update()

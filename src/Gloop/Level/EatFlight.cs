@@ -7,30 +7,79 @@ using Gloop.Engine.Tweening;
 namespace Gloop.Level;
 
 /// <summary>The flight of an eaten object into its eater: it leaves the physics world (layer 7), shrinks to a
-/// fifth and flies along an arc that chases the moving eater.</summary>
-public static class EatFlight
+/// fifth and flies along an arc that chases the moving eater. Flights are pooled: yield one from a routine, read
+/// <see cref="arrived"/> when it is done, then hand it back with <see cref="Release"/>.</summary>
+public sealed class EatFlight : IEnumerator
 {
-    /// <summary>Runs the flight; true when the object arrived (it is then at the eater, its tweens killed),
-    /// false when it was destroyed on the way.</summary>
-    public static IEnumerator Fly(Transform eater, Transform target, float duration, float arcHeight, Action<bool> done)
+    private static readonly Stack<EatFlight> s_pool = new();
+
+    private Transform _eater = null!, _target = null!;
+    private float _duration, _arcHeight, _elapsed;
+    private Vector3 _start;
+    private int _state;
+
+    /// <summary>True when the object arrived (it is then at the eater, its tweens killed), false when it was
+    /// destroyed on the way.</summary>
+    public bool arrived { get; private set; }
+
+    private EatFlight() { }
+
+    /// <summary>A flight of <paramref name="target"/> into <paramref name="eater"/>, started when first run.</summary>
+    public static EatFlight Fly(Transform eater, Transform target, float duration, float arcHeight)
     {
-        var start = target.position;
-        Tweens.Kill(target);
-        target.gameObject.layer = GameTags.BeingEatenLayer;
-        target.DOScale(target.localScale * 0.2f, duration).SetEase(Ease.InCubic);
-        float elapsed = 0f;
-        while (elapsed < duration && target)
-        {
-            elapsed += Time.deltaTime;
-            float t = Mathf.Clamp01(elapsed / duration);
-            target.position = At(start, eater.position, t, arcHeight * eater.localScale.X);
-            yield return null;
-        }
-        if (!target) { done(false); yield break; }
-        target.position = eater.position;
-        Tweens.Kill(target);
-        done(true);
+        var f = s_pool.Count > 0 ? s_pool.Pop() : new EatFlight();
+        f._eater = eater;
+        f._target = target;
+        f._duration = duration;
+        f._arcHeight = arcHeight;
+        f._elapsed = 0f;
+        f._state = 0;
+        f.arrived = false;
+        return f;
     }
+
+    /// <summary>Gives the finished flight back to the pool.</summary>
+    public void Release()
+    {
+        _eater = null!;
+        _target = null!;
+        _state = 2;
+        s_pool.Push(this);
+    }
+
+    /// <summary>Forgets the pooled flights.</summary>
+    public static void ClearPool() => s_pool.Clear();
+
+    public object? Current => null;
+
+    public bool MoveNext()
+    {
+        if (_state == 2) return false;
+        var target = _target;
+        if (_state == 0)
+        {
+            _start = target.position;
+            Tweens.Kill(target);
+            target.gameObject.layer = GameTags.BeingEatenLayer;
+            target.DOScale(target.localScale * 0.2f, _duration).SetEase(Ease.InCubic);
+            _state = 1;
+        }
+        if (_elapsed < _duration && target)
+        {
+            _elapsed += Time.deltaTime;
+            float t = Mathf.Clamp01(_elapsed / _duration);
+            target.position = At(_start, _eater.position, t, _arcHeight * _eater.localScale.X);
+            return true;
+        }
+        _state = 2;
+        if (!target) return false;
+        target.position = _eater.position;
+        Tweens.Kill(target);
+        arrived = true;
+        return false;
+    }
+
+    public void Reset() => throw new NotSupportedException();
 
     /// <summary>Where the object is at fraction <paramref name="t"/> of its flight.</summary>
     public static Vector3 At(Vector3 start, Vector3 eater, float t, float height) =>

@@ -98,8 +98,10 @@ public class EnemiesSlime : MonoBehaviour
     public IEnumerator EatAnimation(Transform target)
     {
         eatingObjects.Add(target);
-        bool arrived = false;
-        yield return EatFlight.Fly(transform, target, eatDuration, arcHeight, ok => arrived = ok);
+        var flight = EatFlight.Fly(transform, target, eatDuration, arcHeight);
+        yield return flight;
+        bool arrived = flight.arrived;
+        flight.Release();
         if (!arrived) yield break;
         eatingObjects.Remove(target);
         Destroy(target.gameObject);

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Gloop.Engine.Physics;
+
+namespace Gloop.Engine.Tests.Physics;
+
+/// <summary>Colliders and bodies switched off and on again, many times, behave as if they were new.</summary>
+public class ReenableTests
+{
+    [Theory]
+    [InlineData("collider")]
+    [InlineData("object")]
+    public void A_ground_switched_off_and_on_again_lets_through_then_holds_and_reports_contacts(string how)
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var gl = ground.Log();
+        for (int round = 1; round <= 3; round++)
+        {
+            var ball = World.Ball("ball" + round, new Vector3(0, 3f, 0));
+            host.Tick(60);
+            Assert.InRange(ball.transform.position.Y, 0.4f, 0.6f);
+            Assert.Equal(1, gl.Count("Enter", "ball" + round));
+            Set(ground, how, false);
+            host.Tick(20);
+            Assert.True(ball.transform.position.Y < 0f, $"round {round}: the ball fell through the ground that was off");
+            // the ground comes back somewhere else, and the ball just dropped lands on it
+            ground.transform.position = new Vector3(0, -20f, 0);
+            Set(ground, how, true);
+            host.Tick(150);
+            Assert.InRange(ball.transform.position.Y, -19.1f, -18.9f);
+            Assert.Equal(2, gl.Count("Enter", "ball" + round));
+            Assert.True(gl.Count("Stay", "ball" + round) > 0);
+            EngineObject.Destroy(ball.gameObject);
+            ground.transform.position = new Vector3(0, -0.5f, 0);
+            host.Tick();
+        }
+    }
+
+    [Theory]
+    [InlineData("object")]
+    [InlineData("rigidbody")] // its collider stays on, standing still in the world while the body is off
+    public void A_body_switched_off_and_on_again_keeps_its_velocity_and_lands_where_it_was_put(string how)
+    {
+        using var host = new HeadlessHost();
+        var ground = World.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(40, 1, 40));
+        var ball = World.Ball("ball", new Vector3(0, 0.5f, 0));
+        var bl = ball.Log();
+        host.Tick(20);
+        for (int round = 1; round <= 3; round++)
+        {
+            if (how == "object") ball.gameObject.SetActive(false);
+            else ball.enabled = false;
+            host.Tick(5);
+            ball.transform.position = new Vector3(round * 5f, 4f, 0);
+            ball.velocity = new Vector3(0, 0, 2f);
+            if (how == "object") ball.gameObject.SetActive(true);
+            else ball.enabled = true;
+            host.Tick();
+            Assert.Equal(2f, ball.velocity.Z, 2);
+            host.Tick(80);
+            var p = ball.transform.position;
+            Assert.InRange(p.Y, 0.4f, 0.6f);
+            Assert.InRange(p.X, round * 5f - 0.1f, round * 5f + 0.1f);
+            Assert.True(p.Z > 0.5f, $"round {round}: the ball did not keep its velocity");
+            Assert.Equal(round + 1, bl.Count("Enter", "ground"));
+            ball.velocity = Vector3.Zero;
+        }
+    }
+
+    [Fact]
+    public void Destroying_colliders_and_bodies_that_were_switched_off_takes_them_out_of_the_world()
+    {
+        using var host = new HeadlessHost();
+        var world = PhysicsSystem.Of(host.Engine).world;
+        host.Tick();
+        int before = world.RigidBodies.Count;
+        var box = World.Box("box", new Vector3(5, 0, 0), Vector3.One);
+        var ball = World.Ball("ball", new Vector3(0, 3, 0));
+        host.Tick();
+        box.enabled = false;
+        ball.gameObject.SetActive(false);
+        host.Tick();
+        box.enabled = true;
+        ball.gameObject.SetActive(true);
+        host.Tick();
+        EngineObject.Destroy(box.gameObject);
+        EngineObject.Destroy(ball.gameObject);
+        host.Tick();
+        Assert.Equal(before, world.RigidBodies.Count);
+    }
+
+    private static void Set(Collider c, string how, bool on)
+    {
+        if (how == "collider") c.enabled = on;
+        else c.gameObject.SetActive(on);
+    }
+}
