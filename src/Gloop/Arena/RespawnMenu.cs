@@ -21,16 +21,7 @@ public class RespawnMenu : Menu
 
     public override void OnEnable()
     {
-        if (_popup is not null)
-        {
-            _popup.localScale = System.Numerics.Vector3.Zero;
-            _popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
-        if (_cg is not null)
-        {
-            _cg.alpha = 0f;
-            _cg.DOFade(1f, 0.2f).SetUpdate(true);
-        }
+        PopUp(_popup, _cg);
         StartCoroutine(CountDown());
     }
 

@@ -81,11 +81,7 @@ public static class BotTemplate
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
         var name = UiKit.Label(ui, "Name", "", new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 40f,
             align: TextAlignmentOptions.Left);
-        var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
-        barBg.type = Image.Type.Sliced;
-        var fill = UiKit.Img(barBg.transform, "Fill", UiKit.Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));
-        fill.type = Image.Type.Sliced;
-        fill.rectTransform.pivot = new Vector2(0, 0.5f);
+        var fill = UiKit.ProgressBar(ui);
 
         var ai = root.AddComponent<SlimeAI>();
         ai._animator = anim;

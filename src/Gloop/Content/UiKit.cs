@@ -93,6 +93,17 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>The progress bar under a slime's floating name; returns its fill, which grows from the left.</summary>
+    public static Image ProgressBar(Transform ui)
+    {
+        var barBg = Img(ui, "ProgressBg", Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
+        barBg.type = Image.Type.Sliced;
+        var fill = Img(barBg.transform, "Fill", Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));
+        fill.type = Image.Type.Sliced;
+        fill.rectTransform.pivot = new Vector2(0, 0.5f);
+        return fill;
+    }
+
     public static Button IconBtn(Transform parent, string name, string icon, Vector2 anchor, Vector2 pos, float size, Action onClick)
     {
         var img = Img(parent, name, Spr(icon, (int)size, (int)size), anchor, pos, new Vector2(size));

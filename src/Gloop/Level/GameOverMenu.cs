@@ -28,16 +28,7 @@ public class GameOverMenu : Menu
             _timeOut?.gameObject.SetActive(true);
             _rip?.gameObject.SetActive(false);
         }
-        if (_popup is not null)
-        {
-            _popup.localScale = System.Numerics.Vector3.Zero;
-            _popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
-        }
-        if (_cg is not null)
-        {
-            _cg.alpha = 0f;
-            _cg.DOFade(1f, 0.2f).SetUpdate(true);
-        }
+        PopUp(_popup, _cg);
         if (_levels is not null) _levels.text = string.Format(CultureInfo.InvariantCulture, "LV 0 - LV {0}", HelperScript.PlayerLevel);
         if (AudioManager.instance)
         {

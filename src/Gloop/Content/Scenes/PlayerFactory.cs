@@ -81,11 +81,7 @@ public static class PlayerFactory
         var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
             align: TextAlignmentOptions.Left);
         name.richText = false; // the player's own text, shown as typed
-        var barBg = UiKit.Img(ui, "ProgressBg", UiKit.Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(20, -10), new Vector2(300, 36));
-        barBg.type = Image.Type.Sliced;
-        var fill = UiKit.Img(barBg.transform, "Fill", UiKit.Sliced("progress_bar_fill", 24), new Vector2(0, 0.5f), new Vector2(0, 0), new Vector2(300, 36));
-        fill.type = Image.Type.Sliced;
-        fill.rectTransform.pivot = new Vector2(0, 0.5f);
+        var fill = UiKit.ProgressBar(ui);
 
         var steering = root.AddComponent<InputController>();
         steering._playerInput = input;
