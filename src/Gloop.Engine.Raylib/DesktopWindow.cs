@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gloop.Engine.Rendering;
 using Raylib_cs;
@@ -15,6 +16,8 @@ public sealed class DesktopWindow : IDisposable
     public readonly int viewWidth, viewHeight;
     internal GpuRenderer? gpu;
     private int _appliedFps = int.MinValue;
+    private int _pacedFps;
+    private long _deadline;
     private bool _first = true;
     private bool _open;
     private bool _mipmapped;
@@ -130,7 +133,29 @@ public sealed class DesktopWindow : IDisposable
         int want = Application.targetFrameRate;
         if (want == _appliedFps) return;
         _appliedFps = want;
-        Rl.SetTargetFPS(want > 0 ? want : want == 0 ? 0 : Application.displayRefreshRate);
+        // the window paces itself (see Pace); raylib's own wait lets every late wake-up add to the frame
+        Rl.SetTargetFPS(0);
+        _pacedFps = want > 0 ? want : want == 0 ? 0 : Application.displayRefreshRate;
+        _deadline = 0;
+    }
+
+    /// <summary>Waits for the end of this frame's slot. Slots are fixed steps on the clock, so a frame that wakes
+    /// late gives the time back on the next one and the rate holds on a busy machine; a frame later than a whole
+    /// slot starts the steps afresh instead of rushing to catch up.</summary>
+    private void Pace()
+    {
+        if (_pacedFps <= 0) return;
+        long period = Stopwatch.Frequency / _pacedFps;
+        long now = Stopwatch.GetTimestamp();
+        long target = _deadline;
+        if (target == 0 || now - target > period) target = now;
+        else
+        {
+            long margin = Stopwatch.Frequency / 500;
+            while (target - now > margin) { Thread.Sleep(1); now = Stopwatch.GetTimestamp(); }
+            while (Stopwatch.GetTimestamp() < target) Thread.SpinWait(32);
+        }
+        _deadline = target + period;
     }
 
     /// <summary>Shows the last drawn view in the window, letterboxed.</summary>
@@ -154,6 +179,7 @@ public sealed class DesktopWindow : IDisposable
             Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
                 Raylib_cs.Color.White);
         }
+        Pace();
         Rl.EndDrawing();
     }
 

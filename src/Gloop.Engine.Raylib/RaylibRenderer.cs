@@ -19,11 +19,18 @@ public sealed class RaylibRenderer : EngineSystem
 {
     public override int Order => 1000;
 
+    private bool _sceneNew = true;
+
+    public override void SceneLoaded(Scene scene) => _sceneNew = true;
+
     public override void Draw()
     {
         var gpu = DesktopWindow.Current?.gpu;
         if (gpu is null) return;
-        RenderSystem.Of(engine).Render(gpu);
+        var rs = RenderSystem.Of(engine);
+        // a new scene's chunks, meshes and textures go to the GPU before its first frame, not as they come into view
+        if (_sceneNew) { _sceneNew = false; rs.Prepare(gpu); }
+        rs.Render(gpu);
     }
 }
 
@@ -135,6 +142,12 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         Rlgl.EnableColorBlend();
+    }
+
+    public void Prepare(EMesh mesh, EMaterial material)
+    {
+        Upload(mesh);
+        Texture(material.mainTexture ?? ETexture.whiteTexture);
     }
 
     public void DrawMesh(EMesh mesh, int subMesh, EMaterial material, in Matrix4x4 world)

@@ -44,6 +44,8 @@ public interface IRenderBackend
     void EndScene(in PostEffects post);
     void DrawUi(UiDrawList ui);
     void EndFrame();
+    /// <summary>Readies a mesh and its material's texture for drawing (GPU upload) so the first draw costs nothing extra.</summary>
+    void Prepare(Mesh mesh, Material material) { }
 }
 
 /// <summary>A backend without a window: records what would be drawn, for tests and headless runs.</summary>

@@ -117,6 +117,29 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    /// <summary>Does the work a scene's first frames would otherwise do on first sight: merges every dirty chunk and
+    /// hands each chunk part and each dynamic renderer's mesh and materials to <paramref name="b"/> to upload.</summary>
+    public void Prepare(IRenderBackend b)
+    {
+        SyncStatic();
+        var chunks = batcher.chunks;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var ch = chunks[c];
+            if (ch.members.Count == 0) continue;
+            if (ch.dirty) batcher.Rebuild(ch);
+            for (int p = 0; p < ch.partCount; p++) b.Prepare(ch.parts[p].mesh, ch.parts[p].material);
+        }
+        for (int i = 0; i < _dynamic.Count; i++)
+        {
+            var r = _dynamic[i];
+            var mesh = r.currentMesh;
+            if (mesh is null) continue;
+            var mats = r.sharedMaterials;
+            for (int m = 0; m < mats.Length; m++) if (mats[m] is { } mat) b.Prepare(mesh, mat);
+        }
+    }
+
     /// <summary>Draws the frame through <paramref name="b"/>.</summary>
     public void Render(IRenderBackend b)
     {
