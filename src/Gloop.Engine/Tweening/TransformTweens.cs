@@ -9,13 +9,13 @@ public static class TransformTweens
         DOScale(t, new Vector3(endValue), duration);
 
     public static Tweener<Vector3> DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localScale, v => t.localScale = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.Accessors.getScale, t.Accessors.setScale, endValue, duration).SetTarget(t);
 
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.position, v => t.position = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.Accessors.getPosition, t.Accessors.setPosition, endValue, duration).SetTarget(t);
 
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(() => t.localPosition, v => t.localPosition = v, endValue, duration).SetTarget(t);
+        Tweens.To(t.Accessors.getLocalPosition, t.Accessors.setLocalPosition, endValue, duration).SetTarget(t);
 
     public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) =>
         Tweens.To(() => t.position.X, x => { var p = t.position; p.X = x; t.position = p; }, endValue, duration).SetTarget(t);
@@ -71,4 +71,21 @@ public static class TransformTweens
     public static PathTween DOLocalPath(this Transform t, Vector3[] waypoints, float duration,
         PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         Tweens.Register(new PathTween(t, true, waypoints, duration, pathType, resolution, Tweens.System.DefaultEase));
+
+    /// <summary>A transform's getters and setters as delegates, made once, so its tweens allocate no closures.</summary>
+    internal sealed class TransformAccessors
+    {
+        public readonly Func<Vector3> getScale, getPosition, getLocalPosition;
+        public readonly Action<Vector3> setScale, setPosition, setLocalPosition;
+
+        public TransformAccessors(Transform t)
+        {
+            getScale = () => t.localScale;
+            setScale = v => t.localScale = v;
+            getPosition = () => t.position;
+            setPosition = v => t.position = v;
+            getLocalPosition = () => t.localPosition;
+            setLocalPosition = v => t.localPosition = v;
+        }
+    }
 }
