@@ -210,7 +210,10 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         }
         _tmpColliders.Clear();
         rb.colliders.Clear();
-        _world.Remove(body);
+        // kept, shapeless and at rest, for when the rigidbody is switched on again
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
         int i = rb.listIndex;
         if (i >= 0 && i < _bodies.Count && _bodies[i] == rb)
         {

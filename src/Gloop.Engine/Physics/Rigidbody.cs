@@ -21,6 +21,7 @@ public sealed class Rigidbody : Behaviour
     // ---- runtime state (never copied by Instantiate)
     internal PhysicsSystem? system;
     internal RigidBody? body;
+    private RigidBody? _spareBody;
     internal int id;
     internal int listIndex = -1;
     internal readonly List<Collider> colliders = new(1);
@@ -195,6 +196,12 @@ public sealed class Rigidbody : Behaviour
     public override void OnEnable() => PhysicsSystem.Of(Engine.Current).Register(this);
     public override void OnDisable() => system?.Unregister(this);
 
+    public override void OnDestroy()
+    {
+        PhysicsSystem.ReleaseSpare(_spareBody);
+        _spareBody = null;
+    }
+
     // ------------------------------------------------------------------ engine side
 
     internal void WriteTransform(Vector3 pos, Quaternion rot)
@@ -218,9 +225,23 @@ public sealed class Rigidbody : Behaviour
 
     internal void CreateBody(Jitter2.World world)
     {
-        var b = world.CreateRigidBody();
-        b.Tag = this;
+        // a body kept from before the rigidbody was switched off is taken back, so re-enabling allocates nothing
+        var b = _spareBody;
+        bool reused = b is not null && b.World == world;
+        if (!reused)
+        {
+            b = world.CreateRigidBody();
+            _spareBody = b;
+        }
+        b!.Tag = this;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        if (reused)
+        {
+            b.Velocity = JVector.Zero;
+            b.AngularVelocity = JVector.Zero;
+            b.Force = JVector.Zero;
+            b.Torque = JVector.Zero;
+        }
         b.AffectedByGravity = _useGravity;
         b.AllowedMotion = MotionAxesFor(_constraints);
         // dynamic bodies stay awake until told to sleep, so their contacts are reported every step
@@ -235,7 +256,7 @@ public sealed class Rigidbody : Behaviour
         }
         body = b;
         // a kinematic body starts at rest; moving it wakes it
-        if (_isKinematic) b.SetActivationState(false);
+        b.SetActivationState(!_isKinematic);
         syncedVersion = t.worldVersion;
         SetPose(t.position, t.rotation);
         _appliedDrag = _appliedAngularDrag = _appliedDt = -1f;

@@ -56,9 +56,7 @@ public static class ArenaMenus
 
     public static RespawnMenu Respawn(Transform parent)
     {
-        var root = UiKit.Full(parent, "RespawnMenu");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root, 0.45f);
+        var (root, cg) = MenuBuilder.MenuRoot(parent, "RespawnMenu", 0.45f);
         var m = root.gameObject.AddComponent<RespawnMenu>();
         var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 80), new Vector2(760, 620));
         UiKit.Img(popup.transform, "Rip", UiKit.Spr("gameover_rip", 200, 200), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(240));
@@ -106,9 +104,7 @@ public static class ArenaMenus
 
     public static MultiplayerLevelCompletePopup Results(Transform parent)
     {
-        var root = UiKit.Full(parent, "MultiplayerLevelCompletePopup");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root, 0.6f);
+        var (root, cg) = MenuBuilder.MenuRoot(parent, "MultiplayerLevelCompletePopup", 0.6f);
         var m = root.gameObject.AddComponent<MultiplayerLevelCompletePopup>();
         var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(920, 1500));
         var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10), new Vector2(880, 205));

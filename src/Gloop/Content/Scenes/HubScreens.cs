@@ -127,10 +127,8 @@ public static class HubScreens
         var bg = UiKit.Backdrop(root, 0.95f);
         var profile = root.gameObject.AddComponent<PlayerProfile>();
         profile._bg = bg;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, -20), new Vector2(960, 1560));
+        var popup = Sheet(root, "PROFILE", menu.ClosePlayerProfile);
         profile._popup = popup.transform;
-        Ribbon(popup.transform, "PROFILE", 940);
-        UiKit.IconBtn(popup.transform, "Close", "icon_close", new Vector2(1, 1), new Vector2(-40, -20), 120, menu.ClosePlayerProfile);
 
         var frame = UiKit.Img(popup.transform, "PictureFrame", UiKit.Spr("level_badge", 160, 160), new Vector2(0.5f, 1), new Vector2(-220, -330),
             new Vector2(300));
@@ -170,10 +168,8 @@ public static class HubScreens
         var bg = UiKit.Backdrop(root, 0.95f);
         var screen = root.gameObject.AddComponent<MaterialsAndMeshes>();
         screen._bg = bg;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, -20), new Vector2(960, 1560));
+        var popup = Sheet(root, "SKINS", screen.DisableIt);
         screen._popup = popup.transform;
-        Ribbon(popup.transform, "SKINS", 940);
-        UiKit.IconBtn(popup.transform, "Close", "icon_close", new Vector2(1, 1), new Vector2(-40, -20), 120, screen.DisableIt);
 
         var stage = UiKit.Img(popup.transform, "Stage", UiKit.Spr("glow", 256, 256), new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(520, 420));
         var slime = UiKit.Rect(stage.transform, "Slime", C, new Vector2(0, 10), new Vector2(400, 400));
@@ -198,6 +194,15 @@ public static class HubScreens
             c._Lock = lockImg;
             item.onClick.AddListener(c.SetAsSelected);
         }
+    }
+
+    /// <summary>The tall panel of a full-screen hub screen with its title ribbon and its close button.</summary>
+    private static Image Sheet(RectTransform root, string title, Action close)
+    {
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, -20), new Vector2(960, 1560));
+        Ribbon(popup.transform, title, 940);
+        UiKit.IconBtn(popup.transform, "Close", "icon_close", new Vector2(1, 1), new Vector2(-40, -20), 120, close);
+        return popup;
     }
 
     private static void Ribbon(Transform popup, string title, float width)

@@ -267,9 +267,7 @@ public static class MainMenuScene
     /// <summary>The menu's settings: sound, vibration, privacy policy and a close button (no restart or home here).</summary>
     private static SettingMenu Settings(Transform parent)
     {
-        var root = UiKit.Full(parent, "SettingMenu");
-        var cg = UiKit.Group(root.gameObject);
-        UiKit.Backdrop(root, 0.55f);
+        var (root, cg) = MenuBuilder.MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         m._pauseWhenOpened = false;
         var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1200));

@@ -12,7 +12,7 @@ public static class MenuBuilder
     private static readonly Vector2 C = new(0.5f);
 
     /// <summary>A full-screen menu root: its canvas group and a dark backdrop that swallows touches.</summary>
-    private static (RectTransform root, CanvasGroup cg) MenuRoot(Transform parent, string name, float backdrop = 0.6f)
+    public static (RectTransform root, CanvasGroup cg) MenuRoot(Transform parent, string name, float backdrop = 0.6f)
     {
         var root = UiKit.Full(parent, name);
         var cg = UiKit.Group(root.gameObject);
