@@ -153,6 +153,46 @@ public class StaticBatchingTests
         Assert.Equal(expected, scene.ToonTriangles());
     }
 
+    /// <summary>Records what the render system hands over to be readied.</summary>
+    private sealed class PreparingBackend : IRenderBackend
+    {
+        public readonly List<(Mesh mesh, Material material)> prepared = new();
+        public void BeginFrame(in RenderFrame frame) { }
+        public void DrawMesh(Mesh mesh, int subMesh, Material material, in Matrix4x4 world) { }
+        public void DrawMeshInstanced(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> worlds) { }
+        public void DrawLines(ReadOnlySpan<Vector3> points, ReadOnlySpan<Color> colors) { }
+        public void EndScene(in PostEffects post) { }
+        public void DrawUi(UiDrawList ui) { }
+        public void EndFrame() { }
+        public void Prepare(Mesh mesh, Material material) => prepared.Add((mesh, material));
+    }
+
+    [Fact]
+    public void Preparing_a_scene_builds_every_chunk_and_hands_over_all_it_draws_so_the_first_frame_builds_nothing()
+    {
+        using var scene = new Scene(20);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var moving = new Material(ShaderKind.Toon, "moving");
+        Place(mesh, mat, new Vector3(0, 0, 0), true);
+        Place(mesh, mat, new Vector3(500, 0, 500), true); // far out of view
+        Place(mesh, moving, new Vector3(2, 0, 0), false);
+        var b = new PreparingBackend();
+        rs.Prepare(b);
+
+        var built = rs.batcher.chunks.Where(c => c.members.Count > 0).ToList();
+        Assert.Equal(2, built.Count);
+        Assert.All(built, c => Assert.False(c.dirty));
+        foreach (var c in built)
+            for (int p = 0; p < c.partCount; p++) Assert.Contains((c.parts[p].mesh, c.parts[p].material), b.prepared);
+        Assert.Contains((mesh, moving), b.prepared);
+
+        var rebuilds = built.Select(c => c.rebuilds).ToList();
+        host.Step();
+        Assert.Equal(rebuilds, built.Select(c => c.rebuilds).ToList());
+        Assert.Equal(1, rs.stats.chunksDrawn);
+    }
+
     [Fact]
     public void Chunks_outside_the_view_are_not_drawn()
     {
