@@ -193,12 +193,7 @@ public class ArenaAutopilot : MonoBehaviour
         return push;
     }
 
-    private Vector2 ToStick(Vector3 world)
-    {
-        float offset = steering?._directionOffsetInY ?? 0f;
-        var local = Vector3.Transform(world, VMath.Euler(0, -offset, 0));
-        return new Vector2(local.X, local.Z);
-    }
+    private Vector2 ToStick(Vector3 world) => InputController.StickFor(steering, world);
 
     /// <summary>Reads the results for a while, then taps Continue where it is on the screen.</summary>
     private void WatchResults()

@@ -305,11 +305,5 @@ public class Autopilot : MonoBehaviour
         return v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : desired;
     }
 
-    /// <summary>The stick value that moves the slime along a world direction.</summary>
-    private Vector2 ToStick(Vector3 world)
-    {
-        float offset = steering?._directionOffsetInY ?? 0f;
-        var local = Vector3.Transform(world, VMath.Euler(0, -offset, 0));
-        return new Vector2(local.X, local.Z);
-    }
+    private Vector2 ToStick(Vector3 world) => InputController.StickFor(steering, world);
 }

@@ -32,6 +32,15 @@ public class InputController : MonoBehaviour
         transform.rotation = VMath.Euler(0, rot, 0);
     }
 
+    /// <summary>The stick value that moves the slime along a world direction (the inverse of the turn in
+    /// <see cref="FixedUpdate"/>); with no controller the stick is the world direction itself.</summary>
+    public static Vector2 StickFor(InputController? steering, Vector3 world)
+    {
+        float offset = steering?._directionOffsetInY ?? 0f;
+        var local = Vector3.Transform(world, VMath.Euler(0, -offset, 0));
+        return new Vector2(local.X, local.Z);
+    }
+
     public override void FixedUpdate()
     {
         _move ??= _playerInput?.actions?.FindAction("Move");
