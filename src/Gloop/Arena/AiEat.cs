@@ -135,8 +135,7 @@ public class AiEat : MonoBehaviour
         eatingObjects.Add(t);
         var flight = EatFlight.Fly(transform, t, eatDuration, arcHeight);
         yield return flight;
-        bool arrived = flight.arrived;
-        flight.Release();
+        bool arrived = flight.Finish();
         eatingObjects.Remove(t);
         if (!arrived) yield break;
         PlaySplash();
@@ -151,8 +150,7 @@ public class AiEat : MonoBehaviour
         eatingObjects.Add(target);
         var flight = EatFlight.Fly(transform, target, eatDuration, arcHeight);
         yield return flight;
-        bool arrived = flight.arrived;
-        flight.Release();
+        bool arrived = flight.Finish();
         eatingObjects.Remove(target);
         if (!arrived) yield break;
         PlaySplash();

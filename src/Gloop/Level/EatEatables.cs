@@ -344,8 +344,7 @@ public class EatEatables : MonoBehaviour
             if (_state != 1) return false;
             _state = 2;
             var flight = _flight!;
-            bool arrived = flight.arrived;
-            flight.Release();
+            bool arrived = flight.Finish();
             _flight = null;
             if (_food is not null) _eater.FoodArrived(_food, _target, _value, arrived);
             else _eater.ObjectArrived(_target, _value, arrived);

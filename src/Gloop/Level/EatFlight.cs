@@ -8,7 +8,7 @@ namespace Gloop.Level;
 
 /// <summary>The flight of an eaten object into its eater: it leaves the physics world (layer 7), shrinks to a
 /// fifth and flies along an arc that chases the moving eater. Flights are pooled: yield one from a routine, read
-/// <see cref="arrived"/> when it is done, then hand it back with <see cref="Release"/>.</summary>
+/// <see cref="Finish"/> when it is done: it gives the flight back and says whether the object arrived.</summary>
 public sealed class EatFlight : IEnumerator
 {
     private static readonly Stack<EatFlight> s_pool = new();
@@ -38,8 +38,15 @@ public sealed class EatFlight : IEnumerator
         return f;
     }
 
-    /// <summary>Gives the finished flight back to the pool.</summary>
-    public void Release()
+    /// <summary>Gives the finished flight back to the pool; true when the object arrived.</summary>
+    public bool Finish()
+    {
+        bool a = arrived;
+        Release();
+        return a;
+    }
+
+    private void Release()
     {
         _eater = null!;
         _target = null!;

@@ -100,8 +100,7 @@ public class EnemiesSlime : MonoBehaviour
         eatingObjects.Add(target);
         var flight = EatFlight.Fly(transform, target, eatDuration, arcHeight);
         yield return flight;
-        bool arrived = flight.arrived;
-        flight.Release();
+        bool arrived = flight.Finish();
         if (!arrived) yield break;
         eatingObjects.Remove(target);
         Destroy(target.gameObject);

@@ -540,7 +540,6 @@ public class MainMenu : MonoBehaviour
     public static void ClosePopup(Transform popup)
     {
         popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
-        popup.gameObject.GetComponent<NoInternet>()?.OkPressed();
     }
 
     private static void PlayAudio(AudioClipType clip)

@@ -25,7 +25,7 @@ public static class CutsceneScene
             SceneManager.LoadScene(StoryFlow.MainMenu);
             return;
         }
-        var content = new Gloop.Core.Content?[22];
+        var content = new Gloop.Core.Content?[StoryFlow.LastStoryStep + 1];
         content[index] = new Gloop.Core.Content { contentTemplate = cutscene.gameObject, contentType = ContentType.Cutscene };
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._content = content;
