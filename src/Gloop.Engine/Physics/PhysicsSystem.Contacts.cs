@@ -31,6 +31,8 @@ public sealed partial class PhysicsSystem
             _candidates.Clear();
             var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
             tree.Query(ref sink, in box);
+            if (_candidates.Count == 0) continue;
+            s.GetWorld(out var wa);
             for (int j = 0; j < _candidates.Count; j++)
             {
                 if (_candidates[j] is not ColliderShape o || o == s || o.RigidBody == s.RigidBody) continue;
@@ -43,7 +45,6 @@ public sealed partial class PhysicsSystem
                 bool trigger = c.isTrigger || oc.isTrigger;
                 int wanted = trigger ? ContactListeners.Trigger : ContactListeners.Collision;
                 if (((listens | ContactListeners.OfCollider(oc)) & wanted) == 0) continue;
-                s.GetWorld(out var wa);
                 o.GetWorld(out var wb);
                 float sep = ShapeMath.Contact(wa, wb, out var point, out var normal);
                 if (sep <= ContactTolerance) RecordTouch(c, oc, trigger, point, normal);

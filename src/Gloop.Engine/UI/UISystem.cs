@@ -403,7 +403,6 @@ public sealed class UISystem : EngineSystem
         var comps = go.Components;
         Graphic? graphic = null;
         RectMask2D? mask = null;
-        Selectable? focusedHere = null;
         for (int i = 0; i < comps.Count; i++)
         {
             switch (comps[i])
@@ -454,8 +453,10 @@ public sealed class UISystem : EngineSystem
                         Place(verts[q + 2], matrix, cam, alpha), Place(verts[q + 3], matrix, cam, alpha));
                 }
             }
-            if (eventSystem.focusVisible && go.GetComponent<Selectable>() is { } fs && fs.isActiveAndEnabled && fs.showsFocus) focusedHere = fs;
-            if (focusedHere is not null) DrawFocusRing(list, rt.rect, matrix, cam, alpha);
+            // only the selected object can show the ring: look for its control there alone
+            if (eventSystem.focusVisible && ReferenceEquals(go, eventSystem.currentSelectedGameObject)
+                && go.GetComponent<Selectable>() is { } fs && fs.isActiveAndEnabled && fs.showsFocus)
+                DrawFocusRing(list, rt.rect, matrix, cam, alpha);
             if (graphic.raycastTarget)
             {
                 var r = rt.rect;
