@@ -21,9 +21,9 @@ public static class StoryFlow
     /// <summary>The scene the loading scene hands over to: the story's first or last cutscene, else the main menu.</summary>
     public static string AfterLoading(int index) => index == 0 || index == LastStoryStep ? Cutscene : MainMenu;
 
-    /// <summary>The scene the main menu's Play starts: the cutscene steps 0, 2, 6, 11 and 16 (the mask 0x10845),
-    /// every other index a level.</summary>
-    public static string ForPlay(int index) => index is >= 0 and <= 16 && ((0x10845 >> index) & 1) == 1 ? Cutscene : Gameplay;
+    /// <summary>The scene the main menu's Play starts: a cutscene step before the last (0, 2, 6, 11, 16), every other
+    /// index a level (the last cutscene is reached from home or the loading scene).</summary>
+    public static string ForPlay(int index) => index != LastStoryStep && IsCutsceneStep(index) ? Cutscene : Gameplay;
 
     /// <summary>Home from a level, its menus or an arena result: the last cutscene once the story's last level is
     /// won, else the main menu.</summary>
