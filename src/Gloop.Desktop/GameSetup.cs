@@ -34,7 +34,8 @@ public static class GameSetup
                 throw new OptionError($"option --level: \"{o.LevelFile}\" cannot be read ({e.Message})");
             }
         }
-        Sprites.Loader = new SvgSpriteLoader();
+        // pictures rasterised once are read back from the data folder on later starts
+        Sprites.Loader = new SvgSpriteLoader(cacheFolder: Path.Combine(Application.persistentDataPath, "cache", "sprites"));
         if (!o.Headless)
         {
             SystemFont.InstallDefault();
