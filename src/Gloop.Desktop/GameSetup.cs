@@ -1,5 +1,4 @@
 using Gloop.Content;
-using Gloop.Content.Sounds;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Input;
@@ -43,7 +42,6 @@ public static class GameSetup
             Services.Vibrator = new GamepadVibratorBridge();
         }
         Services.Analytics = new FileAnalyticsService(Path.Combine(Application.persistentDataPath, "analytics.jsonl"));
-        SoundLibrary.Preload();
         GameServices.InstallSystems(engine);
         if (o.ScriptPath is not null) ScriptedInput.Start(InputScript.Load(o.ScriptPath), ScriptClock.Real);
         Register(engine);
