@@ -39,12 +39,12 @@ public sealed class ArenaBench : IBenchmark
     }
 
     /// <summary>The match from its 10th second to its 110th: steady play with every bot and the food coming back.</summary>
-    public static LevelPlay.Run Headless()
+    public static LevelPlay.Run Headless(int frames = 6000, int seed = 1)
     {
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        using var host = new HeadlessHost(seed: seed, rethrow: false);
         Setup(host.Engine);
         host.Run(10f, Dt);
-        return FrameTimer.Steps(host, 6000, Dt);
+        return FrameTimer.Steps(host, frames, Dt);
     }
 
     public static LevelPlay.Run Windowed(int warmFrames = 600, int frames = 1800) =>

@@ -13,6 +13,7 @@ public static class FrameTimer
     public static LevelPlay.Run Steps(HeadlessHost host, int frames, float dt)
     {
         var times = new List<double>(frames);
+        AllocProbe.Measuring = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
@@ -21,6 +22,7 @@ public static class FrameTimer
             times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        AllocProbe.Measuring = false;
         return new LevelPlay.Run(times, bytes / (double)frames);
     }
 

@@ -17,6 +17,23 @@ if (args.Length == 2 && args[0] == "--play")
     Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
     return 0;
 }
+if (args.Length is 2 or 3 && args[0] == "--alloc")
+{
+    // the types allocated in steady play: level (the first level), arena, or a level file; [runs] seeds
+    Gloop.Engine.Log.WriteToConsole = false;
+    // the bench's own runs, over several seeds for enough samples
+    int runs = args.Length == 3 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 10;
+    AllocProbe.Print(() =>
+    {
+        for (int seed = 1; seed <= runs; seed++)
+        {
+            var r = args[1] == "arena" ? ArenaBench.Headless(seed: seed)
+                : LevelPlay.Headless(args[1] == "level" ? null : Path.GetFullPath(args[1]), seed: seed);
+            Console.WriteLine($"seed {seed}: {r.BytesPerFrame:0.#} bytes per frame");
+        }
+    });
+    return 0;
+}
 if (args.Length is 4 or 5 && args[0] == "--balance-one")
 {
     Gloop.Engine.Log.WriteToConsole = false;
