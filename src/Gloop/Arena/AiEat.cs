@@ -121,12 +121,12 @@ public class AiEat : MonoBehaviour
                 var dummy = mm!.SwapForDummy(e);
                 if (dummy is not null)
                 {
-                    StartCoroutine(EatAnimation(dummy, v + 1));
+                    RunCoroutine(EatAnimation(dummy, v + 1));
                     return;
                 }
             }
         }
-        StartCoroutine(EatAnimation(other.transform, v + 1));
+        RunCoroutine(EatAnimation(other.transform, v + 1));
     }
 
     /// <summary>Carries a food dummy into the bot and gives it back to the food pool.</summary>
@@ -222,8 +222,8 @@ public class AiEat : MonoBehaviour
         if (s < levelData.Length)
         {
             var l = levelData[s];
-            playerUI?.DOScale(l.playerUiScale, 0.2f).SetEase(Ease.OutBack);
-            transform.DOScale(l.scaleVal, 0.4f).SetEase(Ease.OutBack).OnComplete(_inIt ??= InIt);
+            playerUI?.DOScale(l.playerUiScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
+            transform.DOScale(l.scaleVal, 0.4f).SetEase(Ease.OutBack).OnComplete(_inIt ??= InIt).SetRecyclable();
         }
         else
         {

@@ -264,7 +264,7 @@ public class MultiplayerManager : MonoBehaviour
         if (_player is null) return;
         _player.ResetPlayer();
         // the body, shrunk away when it was eaten, swells back
-        if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+        if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
         bool placed = TryGetSpawnPosition(out var p, 200);
         if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
