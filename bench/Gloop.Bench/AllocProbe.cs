@@ -30,7 +30,6 @@ public sealed class AllocProbe : EventListener
     {
         using var probe = new AllocProbe();
         play();
-        foreach (var (k, n) in sites.OrderByDescending(kv => kv.Value).Take(40)) Console.WriteLine($"{n,6}  {k}");
         foreach (var (type, n) in probe.counts.OrderByDescending(kv => kv.Value))
             Console.WriteLine($"{n,6}  {type}");
     }
