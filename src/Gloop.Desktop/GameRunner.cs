@@ -49,6 +49,8 @@ public sealed class GameRunner
         Engine.Random.InitState(_o.Seed ?? Environment.TickCount);
         Log.Info($"Gloop {Application.version}: data folder {_dataDir}");
 
+        // the sounds are read (or made) on workers while the window opens
+        Gloop.Content.Sounds.SoundLibrary.Preload();
         var host = _o.Headless ? (IFrameHost)new HeadlessFrameHost(_o) : new WindowFrameHost(_o);
         try
         {

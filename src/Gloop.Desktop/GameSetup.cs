@@ -1,5 +1,4 @@
 using Gloop.Content;
-using Gloop.Content.Sounds;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 using Gloop.Engine.Input;
@@ -34,7 +33,8 @@ public static class GameSetup
                 throw new OptionError($"option --level: \"{o.LevelFile}\" cannot be read ({e.Message})");
             }
         }
-        Sprites.Loader = new SvgSpriteLoader();
+        // pictures rasterised once are read back from the data folder on later starts
+        Sprites.Loader = new SvgSpriteLoader(cacheFolder: Path.Combine(Application.persistentDataPath, "cache", "sprites"));
         if (!o.Headless)
         {
             SystemFont.InstallDefault();
@@ -42,7 +42,6 @@ public static class GameSetup
             Services.Vibrator = new GamepadVibratorBridge();
         }
         Services.Analytics = new FileAnalyticsService(Path.Combine(Application.persistentDataPath, "analytics.jsonl"));
-        SoundLibrary.Preload();
         GameServices.InstallSystems(engine);
         if (o.ScriptPath is not null) ScriptedInput.Start(InputScript.Load(o.ScriptPath), ScriptClock.Real);
         Register(engine);

@@ -478,9 +478,15 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
             {
                 if (gt is not null) Rl.UnloadTexture(gt.tex);
                 gt ??= new GpuTexture();
-                uint id = Rlgl.LoadTexture(px, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
-                gt.tex = new RTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                if (t.mipmaps) Rl.GenTextureMipmaps(ref gt.tex);
+                int levels = 1;
+                uint id;
+                if (t.mipmaps)
+                {
+                    var chain = MipChain.Build(t.pixels, t.width, t.height, out levels);
+                    fixed (byte* c = chain) id = Rlgl.LoadTexture(c, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, levels);
+                }
+                else id = Rlgl.LoadTexture(px, t.width, t.height, PixelFormat.UncompressedR8G8B8A8, 1);
+                gt.tex = new RTexture { Id = id, Width = t.width, Height = t.height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 t.nativeHandle = gt;
             }
         }

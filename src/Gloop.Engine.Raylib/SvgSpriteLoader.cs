@@ -5,12 +5,20 @@ using Svg.Skia;
 namespace Gloop.Engine.Raylib;
 
 /// <summary>Rasterises content/sprites/NAME.svg at the asked size into a texture (pure CPU, no window needed).
-/// A missing or broken file logs a warning naming it and gives a magenta and black checker instead.</summary>
+/// A missing or broken file logs a warning naming it and gives a magenta and black checker instead. With a cache
+/// folder, each rasterised picture is kept there keyed by its file's bytes and size, so a later start reads pixels
+/// instead of parsing and drawing the SVG.</summary>
 public sealed class SvgSpriteLoader : Sprites.ILoader
 {
     public readonly string folder;
+    public readonly string? cacheFolder;
+    private bool _cacheWarned;
 
-    public SvgSpriteLoader(string? folder = null) => this.folder = folder ?? Path.Combine(Application.contentPath, "sprites");
+    public SvgSpriteLoader(string? folder = null, string? cacheFolder = null)
+    {
+        this.folder = folder ?? Path.Combine(Application.contentPath, "sprites");
+        this.cacheFolder = cacheFolder;
+    }
 
     public Sprite Load(string name, int width, int height)
     {
@@ -27,11 +35,20 @@ public sealed class SvgSpriteLoader : Sprites.ILoader
         }
         try
         {
+            var bytes = File.ReadAllBytes(path);
+            var key = new SpriteCache.Key(name, width, height, bytes);
+            if (cacheFolder is not null && SpriteCache.TryRead(cacheFolder, key) is { } tex) return Sprite.Create(tex, name);
             using var svg = new SKSvg();
-            using var stream = File.OpenRead(path);
+            using var stream = new MemoryStream(bytes, writable: false);
             var picture = svg.Load(stream);
             if (picture is null) throw new InvalidDataException("no picture in the file");
-            return Rasterize(picture, width, height, name);
+            var sprite = Rasterize(picture, width, height, name);
+            if (cacheFolder is not null && !SpriteCache.TryWrite(cacheFolder, key, sprite.texture, out var error) && !_cacheWarned)
+            {
+                _cacheWarned = true;
+                Log.Warning($"Could not write the sprite cache in {cacheFolder}: {error}");
+            }
+            return sprite;
         }
         catch (Exception e)
         {

@@ -35,6 +35,62 @@ public class SpriteAndFontTests
     }
 
     [Fact]
+    public void Rasterised_sprites_are_read_back_from_the_cache_until_their_file_changes()
+    {
+        var dir = Directory.CreateTempSubdirectory("gloop-sprites").FullName;
+        var cache = Path.Combine(dir, "cache");
+        const string red = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#FF0000"/></svg>""";
+        const string blue = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 10 10"><rect width="10" height="10" fill="#0000FF"/></svg>""";
+        Directory.CreateDirectory(Path.Combine(dir, "ui"));
+        File.WriteAllText(Path.Combine(dir, "ui", "dot.svg"), red);
+        using var log = new LogCapture();
+        try
+        {
+            var first = new SvgSpriteLoader(dir, cache).Load("ui/dot", 16, 0);
+            var file = Assert.Single(Directory.GetFiles(cache));
+            Assert.Equal((16, 16), (first.texture.width, first.texture.height));
+
+            // a later run reads the cached pixels: mark one in the file and see it come back
+            var bytes = File.ReadAllBytes(file);
+            bytes[^4] = 7;
+            File.WriteAllBytes(file, bytes);
+            var again = new SvgSpriteLoader(dir, cache).Load("ui/dot", 16, 0);
+            Assert.Equal(first.texture.pixels[..^4], again.texture.pixels[..^4]);
+            Assert.Equal(7, again.texture.pixels[^4]);
+            Assert.Equal("ui/dot", again.name);
+
+            // another size is another picture
+            Assert.Equal((8, 8), (new SvgSpriteLoader(dir, cache).Load("ui/dot", 8, 8).texture.width, 8));
+            Assert.Equal(2, Directory.GetFiles(cache).Length);
+
+            // a changed file is drawn afresh and its stale picture removed
+            File.WriteAllText(Path.Combine(dir, "ui", "dot.svg"), blue);
+            var changed = new SvgSpriteLoader(dir, cache).Load("ui/dot", 16, 0);
+            Assert.Equal(new byte[] { 0, 0, 255, 255 }, changed.texture.pixels[..4]);
+            Assert.False(File.Exists(file));
+            Assert.Equal(2, Directory.GetFiles(cache).Length);
+
+            // a cut-short cache file is not used
+            var blueFile = Directory.GetFiles(cache).Single(f => Path.GetFileName(f).StartsWith("ui~dot.16x0.", StringComparison.Ordinal));
+            File.WriteAllBytes(blueFile, File.ReadAllBytes(blueFile)[..^10]);
+            Assert.Equal(changed.texture.pixels, new SvgSpriteLoader(dir, cache).Load("ui/dot", 16, 0).texture.pixels);
+            Assert.Empty(log.Warnings);
+
+            // a cache that cannot be written: the picture still loads, with one warning
+            var blocked = Path.Combine(dir, "blocked");
+            File.WriteAllText(blocked, "a file where the folder should be");
+            var loader = new SvgSpriteLoader(dir, blocked);
+            Assert.False(loader.Load("ui/dot", 12, 12).isPlaceholder);
+            Assert.False(loader.Load("ui/dot", 14, 14).isPlaceholder);
+            Assert.Single(log.Warnings, w => w.Contains("sprite cache"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void The_game_renders_its_text_in_the_font_shipped_in_the_repository()
     {
         var content = Gloop.Desktop.ContentFolder.Find();

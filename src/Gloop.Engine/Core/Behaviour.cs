@@ -47,6 +47,11 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine; it runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts a timed routine as <see cref="StartCoroutine"/> does, for a caller that keeps no handle
+    /// (nothing waits for it or stops it by handle): the bookkeeping is reused, so routines started on every
+    /// eat make no garbage. StopAllCoroutines still stops it.</summary>
+    public void RunCoroutine(IEnumerator routine) => Engine.Current.Routines.Run(this, routine);
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && routine.owner == this) routine.Stop();
@@ -56,10 +61,13 @@ public abstract class Behaviour : Component
     {
         if (routines.Count == 0) return;
         // all end together: none of them resumes because another one it waited for was stopped
-        var stopped = routines.ToArray();
+        var scheduler = Engine.Current.Routines;
+        var stopped = scheduler.RentList();
+        stopped.AddRange(routines);
         routines.Clear();
         foreach (var r in stopped) r.Halt();
-        foreach (var r in stopped) Engine.Current.Routines.ReleaseWaiters(r);
+        foreach (var r in stopped) scheduler.ReleaseWaiters(r);
+        scheduler.ReturnList(stopped);
     }
 
     /// <summary>Calls <paramref name="action"/> after <paramref name="delay"/> seconds of game time.</summary>

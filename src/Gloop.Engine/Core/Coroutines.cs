@@ -59,6 +59,8 @@ public sealed class Coroutine : YieldInstruction
     internal Coroutine? waitingFor;
     internal List<Coroutine>? waiters;
     internal bool queued;
+    /// <summary>Started without a handle (RunCoroutine): reused once it has finished.</summary>
+    internal bool pooled;
 
     public bool isDone { get; internal set; }
 
@@ -88,22 +90,67 @@ public sealed class CoroutineScheduler
     private readonly List<Coroutine> _fixed = new(16);
     private readonly List<Coroutine> _endOfFrame = new(16);
     private readonly List<Coroutine> _swap = new(256);
+    private readonly Stack<Coroutine> _free = new(32);
+    private readonly Stack<List<Coroutine>> _scratch = new();
 
     public int Count => _frame.Count + _fixed.Count + _endOfFrame.Count;
 
-    internal Coroutine Start(Behaviour owner, IEnumerator routine)
+    internal Coroutine Start(Behaviour owner, IEnumerator routine) => Begin(new Coroutine { owner = owner }, routine);
+
+    /// <summary>Starts a routine whose handle nobody gets; the handle is reused once the routine has finished.</summary>
+    internal void Run(Behaviour owner, IEnumerator routine)
     {
-        var c = new Coroutine { owner = owner };
+        Coroutine c;
+        if (_free.Count > 0)
+        {
+            c = _free.Pop();
+            c.isDone = false;
+            c.queued = false;
+            c.kind = default;
+            c.notBeforeFrame = 0;
+            c.until = 0;
+        }
+        else c = new Coroutine { pooled = true };
+        c.owner = owner;
+        Begin(c, routine);
+    }
+
+    private Coroutine Begin(Coroutine c, IEnumerator routine)
+    {
+        var owner = c.owner;
         if (!owner.gameObject.activeInHierarchy || owner.destroyed)
         {
             Log.Warning($"Coroutine couldn't be started because the game object '{owner.name}' is inactive!");
             c.isDone = true;
+            Recycle(c);
             return c;
         }
         c.stack.Push(routine);
         owner.routines.Add(c);
         Advance(c);
         return c;
+    }
+
+    /// <summary>Takes back a finished handleless routine that no wait list holds any more.</summary>
+    private void Recycle(Coroutine c)
+    {
+        if (!c.pooled || !c.isDone || c.queued || c.waiters is not null) return;
+        c.owner = null!;
+        c.stack.Clear();
+        c.condition = null;
+        c.waitingFor = null;
+        c.isDone = true;
+        c.queued = true;   // held by the free list: nothing files or takes it again until reused
+        _free.Push(c);
+    }
+
+    /// <summary>A list for stopping many routines at once (routines stopped may stop others meanwhile).</summary>
+    internal List<Coroutine> RentList() => _scratch.Count > 0 ? _scratch.Pop() : new List<Coroutine>(8);
+
+    internal void ReturnList(List<Coroutine> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
     }
 
     /// <summary>Runs the routine until it yields something to wait on, then files it under that wait.</summary>
@@ -168,6 +215,7 @@ public sealed class CoroutineScheduler
         c.stack.Clear();
         c.owner.routines.Remove(c);
         ReleaseWaiters(c);
+        Recycle(c);
     }
 
     internal void ReleaseWaiters(Coroutine c)
@@ -202,7 +250,7 @@ public sealed class CoroutineScheduler
         {
             var c = _swap[i];
             c.queued = false;
-            if (c.isDone) continue;
+            if (c.isDone) { Recycle(c); continue; }
             bool ready;
             switch (c.kind)
             {

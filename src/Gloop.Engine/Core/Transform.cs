@@ -5,8 +5,6 @@ namespace Gloop.Engine;
 /// <summary>Position, rotation and scale of an object relative to its parent, and the object tree.</summary>
 public class Transform : Component
 {
-    private Tweening.TransformTweens.TransformAccessors? _accessors;
-    internal Tweening.TransformTweens.TransformAccessors Accessors => _accessors ??= new(this);
 
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;

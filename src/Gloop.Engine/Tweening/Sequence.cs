@@ -22,6 +22,32 @@ public sealed class Sequence : Tween
 
     internal Sequence() : base(0f, Ease.Linear) { }
 
+    internal Sequence Init()
+    {
+        Reset(0f, Ease.Linear);
+        _count = 0;
+        _lastInsertAt = 0f;
+        _pos = 0f;
+        _lastLoop = 0;
+        return this;
+    }
+
+    internal void RecycleChildren(TweenSystem system)
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            var t = _items[i].tween;
+            if (t is not null) system.Recycle(t);
+        }
+    }
+
+    internal override void Release()
+    {
+        base.Release();
+        Array.Clear(_items, 0, _count);
+        _count = 0;
+    }
+
     /// <summary>Adds <paramref name="tween"/> at the current end of the timeline.</summary>
     public Sequence Append(Tween tween) => Insert(duration, tween);
 

@@ -9,31 +9,31 @@ public static class TransformTweens
         DOScale(t, new Vector3(endValue), duration);
 
     public static Tweener<Vector3> DOScale(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(t.Accessors.getScale, t.Accessors.setScale, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localScale, static (o, v) => ((Transform)o).localScale = v, endValue, duration);
 
     public static Tweener<Vector3> DOMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(t.Accessors.getPosition, t.Accessors.setPosition, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position, static (o, v) => ((Transform)o).position = v, endValue, duration);
 
     public static Tweener<Vector3> DOLocalMove(this Transform t, Vector3 endValue, float duration) =>
-        Tweens.To(t.Accessors.getLocalPosition, t.Accessors.setLocalPosition, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition, static (o, v) => ((Transform)o).localPosition = v, endValue, duration);
 
     public static Tweener<float> DOMoveX(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.X, x => { var p = t.position; p.X = x; t.position = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.X, static (o, x) => { var t = (Transform)o; var p = t.position; p.X = x; t.position = p; }, endValue, duration);
 
     public static Tweener<float> DOMoveY(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.Y, y => { var p = t.position; p.Y = y; t.position = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.Y, static (o, y) => { var t = (Transform)o; var p = t.position; p.Y = y; t.position = p; }, endValue, duration);
 
     public static Tweener<float> DOMoveZ(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.position.Z, z => { var p = t.position; p.Z = z; t.position = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).position.Z, static (o, z) => { var t = (Transform)o; var p = t.position; p.Z = z; t.position = p; }, endValue, duration);
 
     public static Tweener<float> DOLocalMoveX(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.X, x => { var p = t.localPosition; p.X = x; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.X, static (o, x) => { var t = (Transform)o; var p = t.localPosition; p.X = x; t.localPosition = p; }, endValue, duration);
 
     public static Tweener<float> DOLocalMoveY(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.Y, y => { var p = t.localPosition; p.Y = y; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.Y, static (o, y) => { var t = (Transform)o; var p = t.localPosition; p.Y = y; t.localPosition = p; }, endValue, duration);
 
     public static Tweener<float> DOLocalMoveZ(this Transform t, float endValue, float duration) =>
-        Tweens.To(() => t.localPosition.Z, z => { var p = t.localPosition; p.Z = z; t.localPosition = p; }, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localPosition.Z, static (o, z) => { var t = (Transform)o; var p = t.localPosition; p.Z = z; t.localPosition = p; }, endValue, duration);
 
     /// <summary>Turns the world rotation to the Euler angles (degrees) the shortest way.</summary>
     public static Tweener<Quaternion> DORotate(this Transform t, Vector3 endEuler, float duration) =>
@@ -44,10 +44,10 @@ public static class TransformTweens
         DOLocalRotateQuaternion(t, VMath.Euler(endEuler), duration);
 
     public static Tweener<Quaternion> DORotateQuaternion(this Transform t, Quaternion endValue, float duration) =>
-        Tweens.To(() => t.rotation, q => t.rotation = q, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).rotation, static (o, q) => ((Transform)o).rotation = q, endValue, duration);
 
     public static Tweener<Quaternion> DOLocalRotateQuaternion(this Transform t, Quaternion endValue, float duration) =>
-        Tweens.To(() => t.localRotation, q => t.localRotation = q, endValue, duration).SetTarget(t);
+        Tweens.To(t, static o => ((Transform)o).localRotation, static (o, q) => ((Transform)o).localRotation = q, endValue, duration);
 
     /// <summary>Turns the transform so its forward points at <paramref name="worldPosition"/> (read from
     /// where it is when the tween starts).</summary>
@@ -71,21 +71,4 @@ public static class TransformTweens
     public static PathTween DOLocalPath(this Transform t, Vector3[] waypoints, float duration,
         PathType pathType = PathType.Linear, PathMode pathMode = PathMode.Full3D, int resolution = 10) =>
         Tweens.Register(new PathTween(t, true, waypoints, duration, pathType, resolution, Tweens.System.DefaultEase));
-
-    /// <summary>A transform's getters and setters as delegates, made once, so its tweens allocate no closures.</summary>
-    internal sealed class TransformAccessors
-    {
-        public readonly Func<Vector3> getScale, getPosition, getLocalPosition;
-        public readonly Action<Vector3> setScale, setPosition, setLocalPosition;
-
-        public TransformAccessors(Transform t)
-        {
-            getScale = () => t.localScale;
-            setScale = v => t.localScale = v;
-            getPosition = () => t.position;
-            setPosition = v => t.position = v;
-            getLocalPosition = () => t.localPosition;
-            setLocalPosition = v => t.localPosition = v;
-        }
-    }
 }

@@ -1,8 +1,9 @@
 namespace Gloop.Engine.Tweening;
 
 /// <summary>A running animation: a value tween, a path tween or a sequence. Handles stay valid after the
-/// tween ends (then <see cref="IsActive"/> is false and every control does nothing). Options are set with
-/// the fluent methods of <see cref="TweenSettings"/> before the tween starts.</summary>
+/// tween ends (then <see cref="IsActive"/> is false and every control does nothing), unless the tween was
+/// made recyclable (<see cref="TweenSettings.SetRecyclable{T}"/>). Options are set with the fluent methods of
+/// <see cref="TweenSettings"/> before the tween starts.</summary>
 public abstract class Tween
 {
     internal TweenSystem? system;
@@ -20,6 +21,9 @@ public abstract class Tween
     internal bool paused;
     internal bool started;
     internal bool completed;
+    /// <summary>Given back to the system's pool once it has ended; nobody may use the handle after that.</summary>
+    internal bool recyclable;
+    internal bool pooled;
     /// <summary>Time since the tween began, its delay included.</summary>
     internal double time;
 
@@ -27,6 +31,25 @@ public abstract class Tween
     {
         this.duration = duration < 0 ? 0 : duration;
         this.ease = ease;
+    }
+
+    /// <summary>Back to the state of a new tween, for reuse from the pool.</summary>
+    private protected void Reset(float duration, Ease ease)
+    {
+        system = null; parent = null; target = null;
+        delay = 0f; loops = 1; loopType = default; unscaled = false;
+        onStart = onUpdate = onComplete = null;
+        active = true; paused = false; started = false; completed = false; recyclable = false; pooled = false;
+        time = 0;
+        this.duration = duration < 0 ? 0 : duration;
+        this.ease = ease;
+    }
+
+    /// <summary>Lets go of everything the tween refers to before it waits in the pool.</summary>
+    internal virtual void Release()
+    {
+        target = null; parent = null;
+        onStart = onUpdate = onComplete = null;
     }
 
     /// <summary>The target set with SetTarget (the transform for transform shortcuts).</summary>

@@ -39,6 +39,11 @@ public static class TweenSettings
         return t;
     }
 
+    /// <summary>The tween is reused for a later tween once it has completed or was killed: for tweens made
+    /// often (on every eat, every pop-up) whose maker keeps no handle past their end. A sequence made
+    /// recyclable also recycles the recyclable tweens in it.</summary>
+    public static T SetRecyclable<T>(this T t) where T : Tween { t.recyclable = true; return t; }
+
     public static T OnStart<T>(this T t, Action? callback) where T : Tween { t.onStart = callback; return t; }
     public static T OnUpdate<T>(this T t, Action? callback) where T : Tween { t.onUpdate = callback; return t; }
     /// <summary>Runs once after the last loop (never for endless loops or a kill without completing).</summary>

@@ -6,6 +6,7 @@ namespace Gloop.Engine.Tweening;
 public sealed class TweenSystem : EngineSystem
 {
     private readonly List<Tween> _tweens = new(256);
+    private readonly Dictionary<Type, Stack<Tween>> _pool = new();
 
     /// <summary>The ease of tweens made without one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -62,10 +63,25 @@ public sealed class TweenSystem : EngineSystem
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.active || t.parent is not null) continue;
+            if (t.parent is not null) continue;
+            if (!t.active) { Recycle(t); continue; }
             _tweens[w++] = t;
         }
         if (w < _tweens.Count) _tweens.RemoveRange(w, _tweens.Count - w);
+    }
+
+    /// <summary>A recyclable tween of type <typeparamref name="T"/> that has ended, or null.</summary>
+    internal T? Rent<T>() where T : Tween =>
+        _pool.TryGetValue(typeof(T), out var free) && free.Count > 0 ? (T)free.Pop() : null;
+
+    internal void Recycle(Tween t)
+    {
+        if (!t.recyclable || t.pooled) return;
+        if (t is Sequence s) s.RecycleChildren(this);
+        t.Release();
+        t.pooled = true;
+        if (!_pool.TryGetValue(t.GetType(), out var free)) _pool[t.GetType()] = free = new Stack<Tween>(32);
+        free.Push(t);
     }
 
     /// <summary>Kills the tweens of <paramref name="target"/> (also those inside sequences); returns how many.</summary>
@@ -113,5 +129,6 @@ public sealed class TweenSystem : EngineSystem
     {
         for (int i = 0; i < _tweens.Count; i++) _tweens[i].active = false;
         _tweens.Clear();
+        _pool.Clear();
     }
 }

@@ -83,34 +83,79 @@ internal struct QuaternionMath : ITweenMath<Quaternion>
     }
 }
 
+/// <summary>A value tween through a getter and a setter: closures, or static accessors of a target object
+/// (which make no garbage), or only a setter with a fixed start (a virtual tween).</summary>
 internal sealed class ValueTween<T, TMath> : Tweener<T> where T : struct where TMath : struct, ITweenMath<T>
 {
-    private readonly Func<T> _getter;
-    private readonly Action<T> _setter;
-    private readonly Func<T>? _endAtStart;
+    private Func<T>? _getter;
+    private Action<T>? _setter;
+    private object? _obj;
+    private Func<object, T>? _getObj;
+    private Action<object, T>? _setObj;
+    private Func<T>? _endAtStart;
     private bool _fromSet;
 
     public ValueTween(Func<T> getter, Action<T> setter, T end, float duration, Ease ease, Func<T>? endAtStart = null)
-        : base(duration, ease)
+        : base(duration, ease) => Init(getter, setter, end, endAtStart);
+
+    public ValueTween() : base(0f, Ease.Linear) { }
+
+    internal ValueTween<T, TMath> Init(Func<T> getter, Action<T> setter, T end, Func<T>? endAtStart = null)
     {
         _getter = getter;
         _setter = setter;
         endValue = end;
         _endAtStart = endAtStart;
+        return this;
+    }
+
+    internal ValueTween<T, TMath> Init(object obj, Func<object, T>? getter, Action<object, T> setter, T end)
+    {
+        _obj = obj;
+        _getObj = getter;
+        _setObj = setter;
+        endValue = end;
+        return this;
+    }
+
+    /// <summary>Readied for reuse (or first use) with a duration and ease.</summary>
+    internal ValueTween<T, TMath> Fresh(float duration, Ease ease)
+    {
+        Reset(duration, ease);
+        _getter = null; _setter = null; _obj = null; _getObj = null; _setObj = null; _endAtStart = null;
+        _fromSet = false;
+        startValue = default;
+        endValue = default;
+        return this;
+    }
+
+    private T Get() => _getObj is not null ? _getObj(_obj!) : _getter is not null ? _getter() : startValue;
+
+    private void Set(T v)
+    {
+        if (_setObj is not null) _setObj(_obj!, v);
+        else _setter!(v);
+    }
+
+    /// <summary>A start that is not read back from the value.</summary>
+    internal void FixStart(T from)
+    {
+        startValue = from;
+        _fromSet = true;
     }
 
     internal override void SetFrom(T fromValue, bool keepEnd)
     {
-        if (!keepEnd) endValue = _getter();
+        if (!keepEnd) endValue = Get();
         startValue = fromValue;
         _fromSet = true;
-        _setter(fromValue);
+        Set(fromValue);
     }
 
     internal override void Startup()
     {
         if (_endAtStart is not null) endValue = _endAtStart();
-        if (!_fromSet) startValue = _getter();
+        if (!_fromSet) startValue = Get();
     }
 
     internal override void Apply(float eased, int loop)
@@ -121,10 +166,16 @@ internal sealed class ValueTween<T, TMath> : Tweener<T> where T : struct where T
             a = TMath.Offset(startValue, startValue, endValue, loop);
             b = TMath.Offset(endValue, startValue, endValue, loop);
         }
-        _setter(eased == 1f ? b : eased == 0f ? a : TMath.Lerp(a, b, eased));
+        Set(eased == 1f ? b : eased == 0f ? a : TMath.Lerp(a, b, eased));
     }
 
-    internal override void ApplyStartState() => _setter(startValue);
+    internal override void ApplyStartState() => Set(startValue);
+
+    internal override void Release()
+    {
+        base.Release();
+        _getter = null; _setter = null; _obj = null; _getObj = null; _setObj = null; _endAtStart = null;
+    }
 }
 
 /// <summary>A damped shake of a vector around its start that ends where it began.</summary>

@@ -30,12 +30,39 @@ public static class Tweens
     public static Tweener<float> ToAlpha(Func<Color> getter, Action<Color> setter, float endAlpha, float duration) =>
         Make<float, FloatMath>(() => getter().a, a => { var c = getter(); c.a = a; setter(c); }, endAlpha, duration);
 
+    // The same through static accessors of a target object: no closure is made, so a tween made on every
+    // eat makes no garbage (with SetRecyclable). The target is also the tween's target for Kill.
+    public static Tweener<float> To(object target, Func<object, float> getter, Action<object, float> setter, float endValue, float duration) =>
+        MakeOn<float, FloatMath>(target, getter, setter, endValue, duration);
+
+    public static Tweener<Vector2> To(object target, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 endValue, float duration) =>
+        MakeOn<Vector2, Vector2Math>(target, getter, setter, endValue, duration);
+
+    public static Tweener<Vector3> To(object target, Func<object, Vector3> getter, Action<object, Vector3> setter, Vector3 endValue, float duration) =>
+        MakeOn<Vector3, Vector3Math>(target, getter, setter, endValue, duration);
+
+    public static Tweener<Quaternion> To(object target, Func<object, Quaternion> getter, Action<object, Quaternion> setter, Quaternion endValue, float duration) =>
+        MakeOn<Quaternion, QuaternionMath>(target, getter, setter, endValue, duration);
+
+    public static Tweener<Color> To(object target, Func<object, Color> getter, Action<object, Color> setter, Color endValue, float duration) =>
+        MakeOn<Color, ColorMath>(target, getter, setter, endValue, duration);
+
     /// <summary>A tween of a float from <paramref name="from"/> to <paramref name="to"/> that only reports
     /// the value (nothing is read back).</summary>
     public static Tweener<float> Virtual(float from, float to, float duration, Action<float> onValue)
     {
         ArgumentNullException.ThrowIfNull(onValue);
         var t = Make<float, FloatMath>(() => from, onValue, to, duration);
+        return t;
+    }
+
+    /// <summary>As <see cref="Virtual(float, float, float, Action{float})"/>, reporting to a static callback with
+    /// <paramref name="state"/>, which is also the tween's target: no closure is made.</summary>
+    public static Tweener<float> Virtual(object state, float from, float to, float duration, Action<object, float> onValue)
+    {
+        ArgumentNullException.ThrowIfNull(onValue);
+        var t = (ValueTween<float, FloatMath>)MakeOn<float, FloatMath>(state, null, onValue, to, duration);
+        t.FixStart(from);
         return t;
     }
 
@@ -50,7 +77,11 @@ public static class Tweens
     }
 
     /// <summary>An empty sequence, playing from the next tween step.</summary>
-    public static Sequence Sequence() => System.Add(new Sequence());
+    public static Sequence Sequence()
+    {
+        var sys = System;
+        return sys.Add(sys.Rent<Sequence>()?.Init() ?? new Sequence());
+    }
 
     /// <summary>Kills every tween whose target is <paramref name="target"/> (any object: transform, rect,
     /// image, material…), including tweens inside sequences; returns how many.</summary>
@@ -70,7 +101,21 @@ public static class Tweens
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         var sys = System;
-        return sys.Add(new ValueTween<T, TMath>(getter, setter, endValue, duration, sys.DefaultEase, endAtStart));
+        var t = sys.Rent<ValueTween<T, TMath>>()?.Fresh(duration, sys.DefaultEase);
+        if (t is null) return sys.Add(new ValueTween<T, TMath>(getter, setter, endValue, duration, sys.DefaultEase, endAtStart));
+        return sys.Add(t.Init(getter, setter, endValue, endAtStart));
+    }
+
+    private static Tweener<T> MakeOn<T, TMath>(object target, Func<object, T>? getter, Action<object, T> setter, T endValue, float duration)
+        where T : struct where TMath : struct, ITweenMath<T>
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(setter);
+        var sys = System;
+        var t = sys.Rent<ValueTween<T, TMath>>() ?? new ValueTween<T, TMath>();
+        t.Fresh(duration, sys.DefaultEase).Init(target, getter, setter, endValue);
+        t.target = target;
+        return sys.Add(t);
     }
 
     internal static T Register<T>(T tween) where T : Tween => System.Add(tween);

@@ -33,6 +33,7 @@ public class AiEat : MonoBehaviour
     public bool gameOver;
 
     private bool _barMeasured;
+    private Action? _inIt;
 
     public override void Start()
     {
@@ -120,42 +121,75 @@ public class AiEat : MonoBehaviour
                 var dummy = mm!.SwapForDummy(e);
                 if (dummy is not null)
                 {
-                    StartCoroutine(EatAnimation(dummy, v + 1));
+                    RunCoroutine(EatAnimation(dummy, v + 1));
                     return;
                 }
             }
         }
-        StartCoroutine(EatAnimation(other.transform, v + 1));
+        RunCoroutine(EatAnimation(other.transform, v + 1));
     }
 
     /// <summary>Carries a food dummy into the bot and gives it back to the food pool.</summary>
-    public IEnumerator EatAnimation(Eatable target, int value)
-    {
-        var t = target.transform;
-        eatingObjects.Add(t);
-        var flight = EatFlight.Fly(transform, t, eatDuration, arcHeight);
-        yield return flight;
-        bool arrived = flight.Finish();
-        eatingObjects.Remove(t);
-        if (!arrived) yield break;
-        PlaySplash();
-        Credit(value);
-        if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(target);
-        else Destroy(target.gameObject);
-    }
+    public IEnumerator EatAnimation(Eatable target, int value) => EatRoutine.Get(this, target.transform, target, value);
 
     /// <summary>Carries an eaten bot or food object into the bot and destroys it.</summary>
-    public IEnumerator EatAnimation(Transform target, int value)
+    public IEnumerator EatAnimation(Transform target, int value) => EatRoutine.Get(this, target, null, value);
+
+    private void Arrived(Transform target, Eatable? food, int value, bool arrived)
     {
-        eatingObjects.Add(target);
-        var flight = EatFlight.Fly(transform, target, eatDuration, arcHeight);
-        yield return flight;
-        bool arrived = flight.Finish();
         eatingObjects.Remove(target);
-        if (!arrived) yield break;
+        if (!arrived) return;
         PlaySplash();
         Credit(value);
-        MultiplayerManager.Swallowed(target.gameObject);
+        if (food is null) MultiplayerManager.Swallowed(target.gameObject);
+        else if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(food);
+        else Destroy(food.gameObject);
+    }
+
+    /// <summary>Forgets the pooled eat routines.</summary>
+    public static void ClearPools() => EatRoutine.ClearPool();
+
+    /// <summary>One eat, pooled so a bot's eating allocates nothing: the flight, then what the eat gives.</summary>
+    private sealed class EatRoutine : IEnumerator
+    {
+        private static readonly Stack<EatRoutine> s_pool = new();
+        private AiEat _eater = null!;
+        private Transform _target = null!;
+        private Eatable? _food;
+        private int _value, _state;
+        private EatFlight? _flight;
+
+        public static EatRoutine Get(AiEat eater, Transform target, Eatable? food, int value)
+        {
+            var r = s_pool.Count > 0 ? s_pool.Pop() : new EatRoutine();
+            r._eater = eater; r._target = target; r._food = food; r._value = value; r._state = 0;
+            return r;
+        }
+
+        public static void ClearPool() => s_pool.Clear();
+
+        public object? Current => _flight;
+
+        public bool MoveNext()
+        {
+            if (_state == 0)
+            {
+                _state = 1;
+                _eater.eatingObjects.Add(_target);
+                _flight = EatFlight.Fly(_eater.transform, _target, _eater.eatDuration, _eater.arcHeight);
+                return true;
+            }
+            if (_state != 1) return false;
+            _state = 2;
+            bool arrived = _flight!.Finish();
+            _flight = null;
+            _eater.Arrived(_target, _food, _value, arrived);
+            _eater = null!; _target = null!; _food = null;
+            s_pool.Push(this);
+            return false;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Takes a bot that is being eaten out of play: it no longer thinks, eats, collides or tweens, and no
@@ -188,8 +222,8 @@ public class AiEat : MonoBehaviour
         if (s < levelData.Length)
         {
             var l = levelData[s];
-            playerUI?.DOScale(l.playerUiScale, 0.2f).SetEase(Ease.OutBack);
-            transform.DOScale(l.scaleVal, 0.4f).SetEase(Ease.OutBack).OnComplete(InIt);
+            playerUI?.DOScale(l.playerUiScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
+            transform.DOScale(l.scaleVal, 0.4f).SetEase(Ease.OutBack).OnComplete(_inIt ??= InIt).SetRecyclable();
         }
         else
         {

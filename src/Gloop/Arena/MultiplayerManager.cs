@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -34,8 +33,12 @@ public class MultiplayerManager : MonoBehaviour
     public Text? _timer;
     public List<Transform> _addedPlayers = new();
     public List<Eatable> _foodPool = new();
-    public WaitForSeconds? _foodDelay;
-    public WaitForSeconds? _longDelay;
+    /// <summary>Seconds after it was eaten that a food object comes back.</summary>
+    public float _foodReturnDelay = 15f;
+    /// <summary>Seconds between tests of whether a slime still sits where the food comes back.</summary>
+    public float _foodRecheckDelay = 1.5f;
+    /// <summary>Seconds the look-alike takes to pop up before the food itself is back.</summary>
+    public float _foodPopTime = 0.2f;
     public static MultiplayerManager? instance;
     public List<PlayerRankData> _playerRanks = new();
     /// <summary>Eaten bots kept for the next ones to enter.</summary>
@@ -44,6 +47,26 @@ public class MultiplayerManager : MonoBehaviour
 
     private bool _owner;
     private int _shownSeconds = -1;
+
+    /// <summary>An eaten food object waiting to come back: it is tested again at <see cref="due"/>.</summary>
+    private struct FoodReturn
+    {
+        public Eatable food;
+        public double due;
+        public int notBeforeFrame;
+    }
+
+    /// <summary>A look-alike popping up where its food comes back; the food itself returns when it is done.</summary>
+    private struct FoodPop
+    {
+        public Eatable dummy, food;
+        public Vector3 scale;
+        public float elapsed;
+    }
+
+    // food returns are plain state advanced each frame, so eating and regrowing food allocate nothing
+    private readonly List<FoodReturn> _foodReturns = new(512);
+    private readonly List<FoodPop> _foodPops = new(32);
 
     public override void Awake()
     {
@@ -55,8 +78,6 @@ public class MultiplayerManager : MonoBehaviour
         instance = this;
         _owner = true;
         MultiplayerPresence.Exists = true;
-        _foodDelay = new WaitForSeconds(1.5f);
-        _longDelay = new WaitForSeconds(15f);
         HelperScript.EatenMessage += ShowEatenMessage;
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
         HelperScript.MultiplayerPlayed += 1;
@@ -243,7 +264,7 @@ public class MultiplayerManager : MonoBehaviour
         if (_player is null) return;
         _player.ResetPlayer();
         // the body, shrunk away when it was eaten, swells back
-        if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true);
+        if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
         bool placed = TryGetSpawnPosition(out var p, 200);
         if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
@@ -253,8 +274,8 @@ public class MultiplayerManager : MonoBehaviour
 
     // ------------------------------------------------------------------ food
 
-    /// <summary>Brings the eaten food object back at its own place 15 seconds from now.</summary>
-    public void AddNewFood(Eatable e) => StartCoroutine(AddFoodWithDelay(e));
+    /// <summary>Brings the eaten food object back at its own place <see cref="_foodReturnDelay"/> seconds from now.</summary>
+    public void AddNewFood(Eatable e) => Schedule(e, _foodReturnDelay);
 
     /// <summary>Food just eaten comes back later, and a look-alike standing where it stood flies into the eater
     /// instead; null when there is no look-alike of its kind.</summary>
@@ -315,29 +336,84 @@ public class MultiplayerManager : MonoBehaviour
         _foodPool.Add(e);
     }
 
-    private IEnumerator AddFoodWithDelay(Eatable e)
+    /// <summary>Food objects waiting to come back (for tests and benchmarks).</summary>
+    public int PendingFoodReturns => _foodReturns.Count + _foodPops.Count;
+
+    private void Schedule(Eatable e, float delay)
     {
-        yield return _longDelay;
-        if (!e) yield break;
-        var p = e.transform.position;
-        while (SlimeOn(p)) yield return _foodDelay;
+        _foodReturns.Add(new FoodReturn { food = e, due = Time.timeAsDouble + delay, notBeforeFrame = Time.frameCount + 1 });
+    }
+
+    /// <summary>Food whose time has come pops up through a look-alike unless a slime sits on its spot, in which case
+    /// it is tested again <see cref="_foodRecheckDelay"/> later; a food object destroyed meanwhile is forgotten.</summary>
+    private void ReturnFood()
+    {
+        if (_foodReturns.Count == 0) return;
+        double now = Time.timeAsDouble;
+        int frame = Time.frameCount;
+        for (int i = 0; i < _foodReturns.Count;)
+        {
+            var r = _foodReturns[i];
+            if (frame < r.notBeforeFrame || now < r.due - 1e-9) { i++; continue; }
+            var e = r.food;
+            if (e && SlimeOn(e.transform.position))
+            {
+                r.due = now + _foodRecheckDelay;
+                r.notBeforeFrame = frame + 1;
+                _foodReturns[i] = r;
+                i++;
+                continue;
+            }
+            _foodReturns.RemoveAt(i);
+            if (e) PopUp(e);
+        }
+    }
+
+    private void PopUp(Eatable e)
+    {
         var dummy = GetFoodDummy(e.eatableType);
         if (dummy is null)
         {
             e.gameObject.SetActive(true);
-            yield break;
+            return;
         }
         Tweens.Kill(dummy.transform);
         dummy.initLoc = e.initLoc;
         dummy.initRot = e.initRot;
         dummy.initScale = e.initScale;
         dummy.ResetTransforms();
-        var food = e;
-        dummy.transform.DOScale(e.initScale, 0.2f).From(Vector3.Zero).SetEase(Ease.OutBack).OnComplete(() =>
+        dummy.transform.localScale = Vector3.Zero;
+        _foodPops.Add(new FoodPop { dummy = dummy, food = e, scale = e.initScale });
+    }
+
+    /// <summary>Swells the popping look-alikes; one that is done goes back to the pool and its food is back.</summary>
+    private void GrowPops()
+    {
+        if (_foodPops.Count == 0) return;
+        float dt = Time.deltaTime;
+        for (int i = 0; i < _foodPops.Count;)
         {
-            GiveToFoodPool(dummy);
-            if (food) food.gameObject.SetActive(true);
-        });
+            var f = _foodPops[i];
+            if (!f.dummy)
+            {
+                _foodPops.RemoveAt(i);
+                if (f.food) f.food.gameObject.SetActive(true);
+                continue;
+            }
+            f.elapsed += dt;
+            float k = _foodPopTime > 0f ? f.elapsed / _foodPopTime : 1f;
+            if (k < 1f)
+            {
+                f.dummy.transform.localScale = f.scale * Eases.Evaluate(Ease.OutBack, k);
+                _foodPops[i] = f;
+                i++;
+                continue;
+            }
+            f.dummy.transform.localScale = f.scale;
+            _foodPops.RemoveAt(i);
+            GiveToFoodPool(f.dummy);
+            if (f.food) f.food.gameObject.SetActive(true);
+        }
     }
 
     /// <summary>Whether a slime sits within 0.5 of the point; prunes slimes that no longer exist.</summary>
@@ -366,12 +442,19 @@ public class MultiplayerManager : MonoBehaviour
             _pem.gameObject.SetActive(true);
             _pem.SetMessage(p1, p2);
         }
-        int i = _playerRanks.FindIndex(r => r.name == p1);
+        int i = RankOf(p1);
         if (i >= 0) { var r = _playerRanks[i]; r.eaten += 1; _playerRanks[i] = r; }
         else _playerRanks.Add(new PlayerRankData(1, 0, p1));
-        int j = _playerRanks.FindIndex(r => r.name == p2);
+        int j = RankOf(p2);
         if (j >= 0) { var r = _playerRanks[j]; r.revives += 1; _playerRanks[j] = r; }
         else _playerRanks.Add(new PlayerRankData(0, 1, p2));
+    }
+
+    private int RankOf(string name)
+    {
+        for (int i = 0; i < _playerRanks.Count; i++)
+            if (_playerRanks[i].name == name) return i;
+        return -1;
     }
 
     /// <summary>The rank table in rank order: most eaten first, then most revives, then first appearance.</summary>
@@ -383,6 +466,8 @@ public class MultiplayerManager : MonoBehaviour
 
     public override void Update()
     {
+        ReturnFood();
+        GrowPops();
         if (!_gameRunning) return;
         if (_levelTime > 0f)
         {

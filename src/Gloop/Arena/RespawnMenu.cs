@@ -1,5 +1,3 @@
-using System.Collections;
-using System.Globalization;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
@@ -15,29 +13,57 @@ public class RespawnMenu : Menu
     public CanvasGroup? _cg;
     public Text? _text;
 
-    private static readonly WaitForSecondsRealtime s_second = new(1f);
+    public const int CountFrom = 5;
+
+    // made once: the count shows no new text
+    private static readonly string[] s_texts = MakeTexts();
+
+    // the number shown, -1 when not counting; the next one is due at this real time, not in the frame that set it
+    private int _count = -1;
+    private double _nextAt;
+    private int _nextFrame;
+    private Action? _close;
 
     public RespawnMenu() => menuType = MenuType.GameOver;
+
+    private static string[] MakeTexts()
+    {
+        var t = new string[CountFrom + 1];
+        for (int n = 0; n <= CountFrom; n++) t[n] = "RESPAWN IN\n" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return t;
+    }
 
     public override void OnEnable()
     {
         PopUp(_popup, _cg);
-        StartCoroutine(CountDown());
+        Show(CountFrom);
     }
 
-    public override void OnDisable() => StopAllCoroutines();
+    public override void OnDisable() => _count = -1;
 
-    private IEnumerator CountDown()
+    private void Show(int n)
     {
-        for (int n = 5; n >= 0; n--)
-        {
-            if (_text is not null) _text.text = string.Format(CultureInfo.InvariantCulture, "RESPAWN IN\n{0}", n);
-            if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Tick, false);
-            yield return s_second;
-        }
-        if (MultiplayerManager.instance) MultiplayerManager.instance!.RevivePlayer();
-        _popup?.DOScale(0f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
-        if (_cg is not null) _cg.DOFade(0f, 0.2f).SetUpdate(true).OnComplete(() => gameObject.SetActive(false));
-        else gameObject.SetActive(false);
+        _count = n;
+        if (_text is not null) _text.text = s_texts[n];
+        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Tick, false);
+        _nextAt = Time.realtimeSinceStartupAsDouble + 1.0;
+        _nextFrame = Time.frameCount + 1;
     }
+
+    public override void Update()
+    {
+        if (_count < 0 || Time.frameCount < _nextFrame || Time.realtimeSinceStartupAsDouble < _nextAt - 1e-9) return;
+        if (_count > 0)
+        {
+            Show(_count - 1);
+            return;
+        }
+        _count = -1;
+        if (MultiplayerManager.instance) MultiplayerManager.instance!.RevivePlayer();
+        _popup?.DOScale(0f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
+        if (_cg is not null) _cg.DOFade(0f, 0.2f).SetUpdate(true).OnComplete(_close ??= Close).SetRecyclable();
+        else Close();
+    }
+
+    private void Close() => gameObject.SetActive(false);
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
@@ -32,7 +31,6 @@ public class SlimeAI : MonoBehaviour
     public float _navSearchRadius = 5f;
     public float _stuckTimer;
     public Vector3 _stuckCheckPosition;
-    public Coroutine? _cor;
     public int _strength;
     public int _skinIndex = -1;
     public Transform? _target;
@@ -46,8 +44,9 @@ public class SlimeAI : MonoBehaviour
     public const float TraceInterval = 2f;
 
     private static readonly Collider[] s_hits = new Collider[128];
-    private WaitForSeconds? _wait;
-    private float _waitFor = -1f;
+    // the next decision: not before this game time, and not in the frame that set it
+    private double _decideAt;
+    private int _decideFrame;
     private float _stateSince;
     private float _traceTimer;
     private AiEat? _eat;
@@ -95,13 +94,12 @@ public class SlimeAI : MonoBehaviour
         _stuckCheckPosition = transform.position;
         _stateSince = Time.time;
         _traceTimer = Engine.Random.Range(0f, TraceInterval);
-        _cor = StartCoroutine(StartPlaying());
+        // the first decision comes at a random moment, so the bots do not all think in the same frame
+        ScheduleDecision(Engine.Random.Range(0f, 0.7f));
     }
 
     public override void OnDisable()
     {
-        if (_cor is not null) StopCoroutine(_cor);
-        _cor = null;
         if (_agent is not null && _agent.isOnNavMesh)
         {
             _agent.ResetPath();
@@ -126,17 +124,19 @@ public class SlimeAI : MonoBehaviour
 
     // ------------------------------------------------------------------ decisions
 
-    private IEnumerator StartPlaying()
+    private void ScheduleDecision(float delay)
     {
-        yield return new WaitForSeconds(Engine.Random.Range(0f, 0.7f));
+        _decideAt = Time.timeAsDouble + delay;
+        _decideFrame = Time.frameCount + 1;
+    }
+
+    /// <summary>Decides every <see cref="_accuracy"/> seconds, after every Update of the frame.</summary>
+    public override void LateUpdate()
+    {
+        if (Time.frameCount < _decideFrame || Time.timeAsDouble < _decideAt - 1e-9) return;
         float step = _accuracy;
-        if (_wait is null || _waitFor != step) { _wait = new WaitForSeconds(step); _waitFor = step; }
-        var wait = _wait;
-        while (enabled)
-        {
-            Decide(step);
-            yield return wait;
-        }
+        ScheduleDecision(step);
+        Decide(step);
     }
 
     /// <summary>One pass of the decision routine, <paramref name="step"/> seconds after the last.</summary>

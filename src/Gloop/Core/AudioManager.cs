@@ -1,4 +1,3 @@
-using System.Collections;
 using Gloop.Engine;
 using Gloop.Engine.Audio;
 
@@ -29,13 +28,17 @@ public sealed class AudioManager : MonoBehaviour
     private readonly Dictionary<AudioClipType, AudioClip> _soundsDictionary = new();
     private readonly List<AudioSource> _audioSources = new();
     private AudioSource? _musicSource;
-    private Coroutine? _musicFadeRoutine;
+    // the music change in progress, advanced each frame: 0 none, 1 fading the old track out, 2 fading the new one in
+    private int _fadePhase;
+    private float _fadeTime, _fadeFrom;
+    private int _fadeFrame = -1;
+    private AudioClip? _fadeClip;
     private bool _subscribed;
 
     public IReadOnlyList<AudioSource> audioSources => _audioSources;
     public AudioSource? musicSource => _musicSource;
     /// <summary>True while a music change (fade out, swap, fade in) is running.</summary>
-    public bool isChangingMusic => _musicFadeRoutine is not null;
+    public bool isChangingMusic => _fadePhase != 0;
 
     public override void Awake()
     {
@@ -151,61 +154,82 @@ public sealed class AudioManager : MonoBehaviour
         }
         if (_musicSource is null) return;
         if (ReferenceEquals(_musicSource.clip, clip) && _musicSource.isPlaying) return;
-        if (_musicFadeRoutine is not null) StopCoroutine(_musicFadeRoutine);
-        _musicFadeRoutine = null;
-        Trace.Write("music", "type", typeAudio.ToString());
-        var routine = StartCoroutine(ChangeMusic(clip));
-        // the change may finish within its first step (sound off, nothing to fade)
-        if (!routine.isDone) _musicFadeRoutine = routine;
+        if (Trace.Enabled) Trace.Write("music", "type", typeAudio.ToString());
+        _fadeClip = clip;
+        if (_musicSource.isPlaying)
+        {
+            _fadeFrom = _musicSource.volume;
+            _fadeTime = 0f;
+            _fadePhase = 1;
+        }
+        else SwitchTrack();
+        StepFade();
     }
 
-    private IEnumerator ChangeMusic(AudioClip newClip)
+    public override void Update()
     {
+        // once a frame; a change started earlier in this frame has already made its first step
+        if (_fadePhase != 0 && _fadeFrame != Time.frameCount) StepFade();
+    }
+
+    /// <summary>One frame of the music change: the old track fades out over the fade time, stops, the new one
+    /// starts silent and fades in. The fades wait while the sound is switched off.</summary>
+    private void StepFade()
+    {
+        _fadeFrame = Time.frameCount;
         var src = _musicSource!;
         float d = _musicFadeDuration;
-        if (src.isPlaying)
+        if (_fadePhase == 1)
         {
-            float start = src.volume;
-            float t = 0;
-            while (t < d)
+            if (_fadeTime < d)
             {
                 if (HelperScript.VolumeOnn)
                 {
-                    t += Time.deltaTime;
-                    src.volume = start * (1 - Math.Min(1f, t / d));
+                    _fadeTime += Time.deltaTime;
+                    src.volume = _fadeFrom * (1 - Math.Min(1f, _fadeTime / d));
                 }
-                yield return null;
+                return;
             }
             src.Stop();
+            SwitchTrack();
         }
-        src.clip = newClip;
-        if (!HelperScript.VolumeOnn)
-        {
-            src.volume = 0;
-            _musicFadeRoutine = null;
-            yield break;
-        }
-        src.volume = 0;
-        src.Play();
-        float u = 0;
-        while (u < d)
+        if (_fadePhase != 2) return;
+        if (_fadeTime < d)
         {
             if (HelperScript.VolumeOnn)
             {
-                u += Time.deltaTime;
-                src.volume = MusicVolume * Math.Min(1f, u / d);
+                _fadeTime += Time.deltaTime;
+                src.volume = MusicVolume * Math.Min(1f, _fadeTime / d);
             }
-            yield return null;
+            return;
         }
         src.volume = MusicVolume;
-        _musicFadeRoutine = null;
+        _fadePhase = 0;
+        _fadeClip = null;
+    }
+
+    /// <summary>Puts the new track on, silent; it fades in unless the sound is off.</summary>
+    private void SwitchTrack()
+    {
+        var src = _musicSource!;
+        src.clip = _fadeClip;
+        _fadeClip = null;
+        src.volume = 0;
+        if (!HelperScript.VolumeOnn)
+        {
+            _fadePhase = 0;
+            return;
+        }
+        src.Play();
+        _fadeTime = 0f;
+        _fadePhase = 2;
     }
 
     /// <summary>Stops the music at once and forgets its track.</summary>
     public void StopMusic()
     {
-        if (_musicFadeRoutine is not null) StopCoroutine(_musicFadeRoutine);
-        _musicFadeRoutine = null;
+        _fadePhase = 0;
+        _fadeClip = null;
         if (_musicSource is null) return;
         _musicSource.Stop();
         _musicSource.clip = null;

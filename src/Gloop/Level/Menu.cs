@@ -17,12 +17,12 @@ public class Menu : MonoBehaviour
         if (popup is not null)
         {
             popup.localScale = System.Numerics.Vector3.Zero;
-            popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
+            popup.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
         }
         if (cg is not null)
         {
             cg.alpha = 0f;
-            cg.DOFade(1f, 0.2f).SetUpdate(true);
+            cg.DOFade(1f, 0.2f).SetUpdate(true).SetRecyclable();
         }
     }
 }
