@@ -42,7 +42,7 @@ public abstract class Collider : Behaviour
     internal bool geometryDirty;
     internal bool testQueued;
     internal int listenFlags, listenVersion = -1; // the contact callbacks heard for this collider, as of a listener version // to be tested against static and kinematic colliders in the coming step
-    internal readonly List<ContactPair> pairs = new(0);
+    internal readonly List<ContactPair> pairs = new(4);   // sized at once: a first contact should not allocate
 
     /// <summary>The rigidbody this collider moves with, or null for a static collider.</summary>
     public Rigidbody? attachedRigidbody => owner;
