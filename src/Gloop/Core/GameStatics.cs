@@ -21,6 +21,7 @@ public static class GameStatics
         MultiplayerManager.instance = null;
         Gloop.Level.EatEatables.ClearPools();
         AiEat.ClearPools();
+        SlimeBehaviour.ClearView();
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
