@@ -32,6 +32,8 @@ public sealed class ArenaBench : IBenchmark
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
         GameServices.Autopilot = true;
+        // the desktop's vibrator, as the game has it (the test double records every vibration)
+        Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();
         GameServices.InstallSystems(engine);
         Gloop.Desktop.GameSetup.Register(engine);
         HelperScript.PerformanceTested = true;

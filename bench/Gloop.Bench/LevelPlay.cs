@@ -29,6 +29,8 @@ public static class LevelPlay
         Sprites.Loader ??= new SvgSpriteLoader();
         GameServices.Autopilot = autopilot;
         Story.OverrideLevelFile = levelFile;
+        // the desktop's vibrator, as the game has it (the test double records every vibration)
+        Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();
         GameServices.InstallSystems(engine);
         Gloop.Desktop.GameSetup.Register(engine);
         HelperScript.ContentIndex = 1;

@@ -15,10 +15,14 @@ public sealed class GamepadVibratorBridge : IVibratorBridge
         return -1;
     }
 
-    public IBridgeActivity CurrentActivity() => new Activity();
+    // the handles hold nothing of their own, so one of each serves every vibration (eating vibrates often)
+    private readonly Activity _activity = new();
+    private readonly EffectClass _effectClass = new();
+
+    public IBridgeActivity CurrentActivity() => _activity;
 
     public IBridgeEffectClass FindClass(string className) =>
-        className == VibrationRules.EffectClassName ? new EffectClass() : throw new BridgeException("java.lang.ClassNotFoundException: " + className);
+        className == VibrationRules.EffectClassName ? _effectClass : throw new BridgeException("java.lang.ClassNotFoundException: " + className);
 
     public void DeviceVibrate()
     {
@@ -28,8 +32,9 @@ public sealed class GamepadVibratorBridge : IVibratorBridge
 
     private sealed class Activity : IBridgeActivity
     {
+        private readonly Vibrator _vibrator = new();
         public IBridgeVibrator GetSystemService(string name) =>
-            name == VibrationRules.ServiceName ? new Vibrator() : throw new BridgeException("no such service: " + name);
+            name == VibrationRules.ServiceName ? _vibrator : throw new BridgeException("no such service: " + name);
         public void Dispose() { }
     }
 
@@ -48,16 +53,22 @@ public sealed class GamepadVibratorBridge : IVibratorBridge
 
     private sealed class EffectClass : IBridgeEffectClass
     {
+        private readonly Effect _effect = new();
         public IBridgeEffect createOneShot(long milliseconds, int amplitude)
         {
             VibrationRules.CheckOneShot(milliseconds, amplitude);
-            return new Effect(milliseconds, amplitude);
+            _effect.Milliseconds = milliseconds;
+            _effect.Amplitude = amplitude;
+            return _effect;
         }
         public void Dispose() { }
     }
 
-    private sealed record Effect(long Milliseconds, int Amplitude) : IBridgeEffect
+    /// <summary>A one-shot effect: played at once by the vibrator, so one reused object is enough.</summary>
+    private sealed class Effect : IBridgeEffect
     {
+        public long Milliseconds { get; set; }
+        public int Amplitude { get; set; }
         public void Dispose() { }
     }
 }

@@ -47,6 +47,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed routine; it runs at once up to its first yield.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.Current.Routines.Start(this, routine);
 
+    /// <summary>Starts <paramref name="routine"/> as StartCoroutine does, reusing <paramref name="handle"/> (a
+    /// handle of this behaviour whose routine has ended) instead of making a new one where it can: for a routine
+    /// started again and again whose handle the caller keeps. Whoever else still holds the old handle sees the
+    /// new routine.</summary>
+    public Coroutine RestartCoroutine(Coroutine? handle, IEnumerator routine) => Engine.Current.Routines.Restart(this, handle, routine);
+
     /// <summary>Starts a timed routine as <see cref="StartCoroutine"/> does, for a caller that keeps no handle
     /// (nothing waits for it or stops it by handle): the bookkeeping is reused, so routines started on every
     /// eat make no garbage. StopAllCoroutines still stops it.</summary>
@@ -55,6 +61,15 @@ public abstract class Behaviour : Component
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine is not null && routine.owner == this) routine.Stop();
+    }
+
+    /// <summary>Stops the routine this behaviour started with <paramref name="routine"/> (by StartCoroutine or
+    /// RunCoroutine), if it still runs.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is null) return;
+        for (int i = 0; i < routines.Count; i++)
+            if (ReferenceEquals(routines[i].root, routine)) { routines[i].Stop(); return; }
     }
 
     public void StopAllCoroutines()

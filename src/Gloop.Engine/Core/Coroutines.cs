@@ -48,7 +48,7 @@ public sealed class WaitForEndOfFrame : YieldInstruction
 /// <summary>A running timed routine. Yield it from another routine to wait for it to finish.</summary>
 public sealed class Coroutine : YieldInstruction
 {
-    internal enum WaitKind { Frame, GameTime, RealTime, Until, While, Fixed, EndOfFrame, Routine }
+    internal enum WaitKind { Frame, GameTime, RealTime, Until, While, Fixed, EndOfFrame, Routine, Tween }
 
     internal Behaviour owner = null!;
     internal readonly Stack<IEnumerator> stack = new(2);
@@ -56,6 +56,10 @@ public sealed class Coroutine : YieldInstruction
     internal int notBeforeFrame;
     internal double until;
     internal Func<bool>? condition;
+    internal Tweening.Tween? tween;
+    internal int tweenVersion;
+    /// <summary>The routine it was started with (for StopCoroutine by routine).</summary>
+    internal IEnumerator? root;
     internal Coroutine? waitingFor;
     internal List<Coroutine>? waiters;
     internal bool queued;
@@ -78,6 +82,8 @@ public sealed class Coroutine : YieldInstruction
         isDone = true;
         stack.Clear();
         condition = null;
+        tween = null;
+        root = null;
         waitingFor = null;
     }
 }
@@ -96,6 +102,23 @@ public sealed class CoroutineScheduler
     public int Count => _frame.Count + _fixed.Count + _endOfFrame.Count;
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine) => Begin(new Coroutine { owner = owner }, routine);
+
+    /// <summary>Starts <paramref name="routine"/> on the caller's own finished handle when it can be taken again
+    /// (its routine has ended and no wait list holds it), else on a new one.</summary>
+    internal Coroutine Restart(Behaviour owner, Coroutine? handle, IEnumerator routine)
+    {
+        if (handle is null || handle.pooled || handle.owner != owner || !handle.isDone || handle.queued || handle.waiters is not null)
+            return Start(owner, routine);
+        handle.isDone = false;
+        handle.kind = default;
+        handle.notBeforeFrame = 0;
+        handle.until = 0;
+        handle.stack.Clear();
+        handle.condition = null;
+        handle.tween = null;
+        handle.waitingFor = null;
+        return Begin(handle, routine);
+    }
 
     /// <summary>Starts a routine whose handle nobody gets; the handle is reused once the routine has finished.</summary>
     internal void Run(Behaviour owner, IEnumerator routine)
@@ -126,6 +149,7 @@ public sealed class CoroutineScheduler
             return c;
         }
         c.stack.Push(routine);
+        c.root = routine;
         owner.routines.Add(c);
         Advance(c);
         return c;
@@ -138,6 +162,8 @@ public sealed class CoroutineScheduler
         c.owner = null!;
         c.stack.Clear();
         c.condition = null;
+        c.tween = null;
+        c.root = null;
         c.waitingFor = null;
         c.isDone = true;
         c.queued = true;   // held by the free list: nothing files or takes it again until reused
@@ -187,6 +213,8 @@ public sealed class CoroutineScheduler
                     c.kind = Coroutine.WaitKind.While; c.condition = ww.condition; c.notBeforeFrame = frame + 1; File(c, _frame); return;
                 case WaitForFixedUpdate:
                     c.kind = Coroutine.WaitKind.Fixed; File(c, _fixed); return;
+                case Tweening.Tween tw:
+                    c.kind = Coroutine.WaitKind.Tween; c.tween = tw; c.tweenVersion = tw.version; c.notBeforeFrame = frame + 1; File(c, _frame); return;
                 case WaitForEndOfFrame:
                     c.kind = Coroutine.WaitKind.EndOfFrame; c.notBeforeFrame = Engine.Current.InEndOfFrame ? frame + 1 : frame; File(c, _endOfFrame); return;
                 case Coroutine other:
@@ -213,6 +241,7 @@ public sealed class CoroutineScheduler
     {
         c.isDone = true;
         c.stack.Clear();
+        c.root = null;
         c.owner.routines.Remove(c);
         ReleaseWaiters(c);
         Recycle(c);
@@ -260,9 +289,12 @@ public sealed class CoroutineScheduler
                 case Coroutine.WaitKind.Until: ready = frame >= c.notBeforeFrame && SafeCondition(c, true); break;
                 case Coroutine.WaitKind.While: ready = frame >= c.notBeforeFrame && !SafeCondition(c, false); break;
                 case Coroutine.WaitKind.EndOfFrame: ready = !endOfFrame || frame >= c.notBeforeFrame; break;
+                case Coroutine.WaitKind.Tween:
+                    ready = frame >= c.notBeforeFrame && (c.tween!.version != c.tweenVersion || !c.tween.active || c.tween.completed);
+                    break;
                 default: ready = true; break;
             }
-            if (ready) { c.condition = null; Advance(c); }
+            if (ready) { c.condition = null; c.tween = null; Advance(c); }
             else { c.queued = true; list.Add(c); }
         }
         _swap.Clear();

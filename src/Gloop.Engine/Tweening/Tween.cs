@@ -4,7 +4,7 @@ namespace Gloop.Engine.Tweening;
 /// tween ends (then <see cref="IsActive"/> is false and every control does nothing), unless the tween was
 /// made recyclable (<see cref="TweenSettings.SetRecyclable{T}"/>). Options are set with the fluent methods of
 /// <see cref="TweenSettings"/> before the tween starts.</summary>
-public abstract class Tween
+public abstract class Tween : YieldInstruction
 {
     internal TweenSystem? system;
     internal Sequence? parent;
@@ -24,6 +24,8 @@ public abstract class Tween
     /// <summary>Given back to the system's pool once it has ended; nobody may use the handle after that.</summary>
     internal bool recyclable;
     internal bool pooled;
+    /// <summary>Counts reuses, so a routine waiting for this tween is not held by a later one.</summary>
+    internal int version;
     /// <summary>Time since the tween began, its delay included.</summary>
     internal double time;
 
@@ -41,6 +43,7 @@ public abstract class Tween
         onStart = onUpdate = onComplete = null;
         active = true; paused = false; started = false; completed = false; recyclable = false; pooled = false;
         time = 0;
+        version++;
         this.duration = duration < 0 ? 0 : duration;
         this.ease = ease;
     }
@@ -85,9 +88,9 @@ public abstract class Tween
     public float Delay() => delay;
     public int Loops() => loops;
 
-    /// <summary>For a routine: <c>yield return tween.WaitForCompletion();</c> resumes once the tween has
-    /// completed or was killed.</summary>
-    public YieldInstruction WaitForCompletion() => new WaitWhile(() => active && !completed);
+    /// <summary>For a routine: <c>yield return tween.WaitForCompletion();</c> (or <c>yield return tween;</c>)
+    /// resumes once the tween has completed or was killed (also when, recyclable, it was reused meanwhile).</summary>
+    public YieldInstruction WaitForCompletion() => this;
 
     public Tween Pause() { paused = true; return this; }
     public Tween Play() { paused = false; return this; }

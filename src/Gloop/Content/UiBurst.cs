@@ -21,7 +21,16 @@ public class UiBurst : MonoBehaviour
     public float repeatEvery;
 
     private readonly List<Image> _pieces = new();
+    private Piece[] _flight = Array.Empty<Piece>();
     private float _timer;
+
+    /// <summary>One piece's throw: where it starts, how fast it goes and spins, how long it lasts, how far in.</summary>
+    private struct Piece
+    {
+        public Vector2 start, velocity;
+        public float spin, duration, time;
+        public bool flying;
+    }
 
     public override void OnEnable()
     {
@@ -38,6 +47,32 @@ public class UiBurst : MonoBehaviour
         Burst();
     }
 
+    // the pieces move after the frame's other updates, on real time, so a paused game still shows the burst
+    public override void LateUpdate()
+    {
+        float dt = Time.unscaledDeltaTime;
+        for (int i = 0; i < _pieces.Count; i++)
+        {
+            ref var p = ref _flight[i];
+            if (!p.flying) continue;
+            p.time = MathF.Min(p.time + dt, p.duration);
+            Place(_pieces[i], ref p);
+            if (p.time >= p.duration) p.flying = false;
+        }
+    }
+
+    private void Place(Image img, ref Piece p)
+    {
+        float t = p.time;
+        var rt = img.rectTransform;
+        rt.anchoredPosition = p.start + p.velocity * t + new Vector2(0, -0.5f * gravity * t * t);
+        rt.localRotation = VMath.AngleAxis(p.spin * t, Vector3.UnitZ);
+        // it fades over the last third of its flight
+        float fadeFrom = p.duration * 0.65f, fadeFor = p.duration * 0.35f;
+        float u = fadeFor > 0f ? Mathf.Clamp01((t - fadeFrom) / fadeFor) : 1f;
+        img.color = Color.white.WithAlpha(1f - Eases.Evaluate(Ease.OutQuad, u));
+    }
+
     public void Burst()
     {
         while (_pieces.Count < count)
@@ -46,12 +81,12 @@ public class UiBurst : MonoBehaviour
             var img = UiKit.Img(transform, "Piece", UiKit.Spr(name, (int)size, (int)size), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
             _pieces.Add(img);
         }
+        if (_flight.Length < _pieces.Count) Array.Resize(ref _flight, _pieces.Count);
         var centre = fountain ? Vector2.Zero : new Vector2(Engine.Random.Range(-0.3f, 0.3f), Engine.Random.Range(-0.2f, 0.3f)) * spread;
-        foreach (var img in _pieces)
+        for (int i = 0; i < _pieces.Count; i++)
         {
+            var img = _pieces[i];
             var rt = img.rectTransform;
-            Tweens.Kill(rt);
-            Tweens.Kill(img);
             img.gameObject.SetActive(true);
             rt.anchoredPosition = centre;
             img.color = Color.white;
@@ -59,15 +94,8 @@ public class UiBurst : MonoBehaviour
             float speed = Engine.Random.Range(0.45f, 1f) * spread / duration * (fountain ? 2.2f : 1.4f);
             var v0 = new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * speed;
             float spin = Engine.Random.Range(-720f, 720f);
-            float g = gravity;
             float d = duration * Engine.Random.Range(0.75f, 1.15f);
-            var start = centre;
-            Tweens.Virtual(0f, d, d, t =>
-            {
-                rt.anchoredPosition = start + v0 * t + new Vector2(0, -0.5f * g * t * t);
-                rt.localRotation = VMath.AngleAxis(spin * t, Vector3.UnitZ);
-            }).SetEase(Ease.Linear).SetUpdate(true).SetTarget(rt);
-            img.DOFade(0f, d * 0.35f).SetDelay(d * 0.65f).SetUpdate(true);
+            _flight[i] = new Piece { start = centre, velocity = v0, spin = spin, duration = d, time = 0f, flying = true };
             rt.localScale = new Vector3(Engine.Random.Range(0.6f, 1.2f));
         }
     }

@@ -20,6 +20,7 @@ public static class GameStatics
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
         Gloop.Level.EatEatables.ClearPools();
+        EnemiesSlime.ClearPools();
         AiEat.ClearPools();
         SlimeBehaviour.ClearView();
         Story.OverrideLevelFile = null;

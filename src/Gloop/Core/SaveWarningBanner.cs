@@ -58,7 +58,13 @@ public class SaveWarningBanner : MonoBehaviour
         // a long first frame (a scene loading) does not eat the banner's time
         _left -= MathF.Min(Time.unscaledDeltaTime, 0.1f);
         if (_left > 0f) return;
-        var g = _group;
-        g.DOFade(0f, 0.5f).SetUpdate(true).OnComplete(() => { if (g) g.gameObject.SetActive(false); });
+        _group.DOFade(0f, 0.5f).SetUpdate(true).OnComplete(_hide ??= Hide);
+    }
+
+    private Action? _hide;
+
+    private void Hide()
+    {
+        if (_group) _group!.gameObject.SetActive(false);
     }
 }

@@ -48,19 +48,24 @@ public class Cannon : MonoBehaviour
                 if (_shootCor is null) _shootCor = StartCoroutine(ShootCor());
             }
             if (_fillImage is not null) _fillImage.fillAmount = _elapsedTime / _totalDelay;
-            if (_ui is not null && _ui.localScale.X == 0f)
-            {
-                var ui = _ui;
-                Tweens.Kill(ui);
-                ui.DOScale(ShownScale, 0.25f).SetUpdate(true).SetEase(Ease.OutBack).OnComplete(() => ui.localScale = new Vector3(ShownScale));
-            }
+            if (_ui is not null && _ui.localScale.X == 0f) ScaleUi(ShownScale, Ease.OutBack, _onShown ??= () => SetUiScale(ShownScale));
         }
-        else if (_ui is not null && _ui.localScale.X == ShownScale)
-        {
-            var ui = _ui;
-            Tweens.Kill(ui);
-            ui.DOScale(0f, 0.25f).SetUpdate(true).SetEase(Ease.InBack).OnComplete(() => ui.localScale = Vector3.Zero);
-        }
+        else if (_ui is not null && _ui.localScale.X == ShownScale) ScaleUi(0f, Ease.InBack, _onHidden ??= () => SetUiScale(0f));
+    }
+
+    // the pop of the fill ring; callbacks made once per cannon, tweens reused once they end
+    private Action? _onShown, _onHidden;
+
+    private void ScaleUi(float scale, Ease ease, Action done)
+    {
+        var ui = _ui!;
+        Tweens.Kill(ui);
+        ui.DOScale(scale, 0.25f).SetUpdate(true).SetEase(ease).OnComplete(done).SetRecyclable();
+    }
+
+    private void SetUiScale(float scale)
+    {
+        if (_ui is not null) _ui.localScale = new Vector3(scale);
     }
 
     /// <summary>Takes the player out of play for a moment, puts it at the muzzle and shoots it out.</summary>

@@ -16,8 +16,8 @@ public class DangerFIllBar : MonoBehaviour
         _filling = true;
         var img = _fill;
         img.fillAmount = 0f;
-        var tw = img.DOFillAmount(1f, t).SetEase(Ease.Linear);
-        if (callback is not null) tw.OnComplete(callback);
+        // nothing keeps the tween: it is reused once it ends or is killed
+        img.DOFillAmount(1f, t).SetEase(Ease.Linear).OnComplete(callback).SetRecyclable();
     }
 
     public override void OnDisable()

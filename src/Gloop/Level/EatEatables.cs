@@ -93,7 +93,7 @@ public class EatEatables : MonoBehaviour
         underGroundThreshold = transform.position.Y - 3f;
     }
 
-    public void TriggerVerticalShake(float duration, float magnitude) => StartCoroutine(ShakeVertical(duration, magnitude));
+    public void TriggerVerticalShake(float duration, float magnitude) => RunCoroutine(ShakeVertical(duration, magnitude));
 
     public override void OnCollisionEnter(Collision collision) => OnContact(collision.gameObject);
 
@@ -168,7 +168,7 @@ public class EatEatables : MonoBehaviour
                 var D = mm.SwapForDummy(E);
                 if (D is null) return;
                 if (eatingObjects.Count <= 3) E.PlayEatSound();
-                StartCoroutine(EatAnimation(D, s + 1));
+                RunCoroutine(EatAnimation(D, s + 1));
                 return;
             }
             E.ResetToNonStatic();
@@ -177,7 +177,7 @@ public class EatEatables : MonoBehaviour
         }
         var body = other.GetComponent<Rigidbody>();
         if (body is not null) body.isKinematic = true;
-        StartCoroutine(EatAnimation(other.transform, s + 1));
+        RunCoroutine(EatAnimation(other.transform, s + 1));
     }
 
     private void BeEaten(Transform eater, Action splash)
@@ -297,7 +297,7 @@ public class EatEatables : MonoBehaviour
             ps.gameObject.SetActive(true);
             ps.Play();
         }
-        StartCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
+        RunCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
         strengthEaten += value;
         if (feedback is not null) feedback.OnEaten(value);
         RefreshBar();
@@ -387,38 +387,84 @@ public class EatEatables : MonoBehaviour
         Trace.Write("levelup", "level", currentLevel);
         if (feedback is not null) feedback.OnLevelUp(currentLevel, currentLevel >= levelData.Length - 1);
         if (levelUpRoutine is not null && !levelUpRoutine.isDone) StopCoroutine(levelUpRoutine);
-        levelUpRoutine = StartCoroutine(LevelUpSequence());
+        // the same handle and routine object each time, so a level-up makes no garbage
+        levelUpRoutine = _levelUpHandle = RestartCoroutine(_levelUpHandle, LevelUpSequence());
     }
 
-    public IEnumerator LevelUpSequence()
+    private Coroutine? _levelUpHandle;
+    private LevelUpRoutine? _levelUp;
+
+    /// <summary>The effect grows round the slime, the body flashes, the camera, label and slime take the new
+    /// size, the effect shrinks away; then the new speed. One routine object per slime, started again on each
+    /// level-up.</summary>
+    public IEnumerator LevelUpSequence() => (_levelUp ??= new LevelUpRoutine(this)).Begin();
+
+    private sealed class LevelUpRoutine : IEnumerator
     {
-        if (levelUpPs is null) yield break;
-        isLevelingUp = true;
-        var psT = levelUpPs.transform;
-        if (levelUpPsScale == 0f) levelUpPsScale = psT.localScale.X;
-        levelUpPs.gameObject.SetActive(true);
-        psT.localScale = Vector3.Zero;
-        var grow = psT.DOScale(levelUpPsScale, 0.2f).SetEase(Ease.OutBack);
-        yield return grow.WaitForCompletion();
-        if (mat is not null)
+        private readonly EatEatables _e;
+        private int _state;
+        private Tween? _wait;
+        private LevelUpData _d;
+
+        public LevelUpRoutine(EatEatables e) => _e = e;
+
+        public LevelUpRoutine Begin()
         {
-            var m = mat;
-            Tweens.To(() => m.GetFloat("_EmissionIntensity"), v => m.SetFloat("_EmissionIntensity", v), 4f, 0.3f).SetTarget(m);
-            Tweens.To(() => m.GetFloat("_EmissionIntensity"), v => m.SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetTarget(m);
+            _state = 0;
+            _wait = null;
+            return this;
         }
-        var d = levelData[Math.Min(currentLevel, levelData.Length - 1)];
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.LevelUp, false);
-        cam?.DOLocalMove(d.camLocation, 0.4f).SetEase(Ease.OutBack);
-        playerUI?.DOScale(d.playerUiScale, 0.2f).SetEase(Ease.OutBack);
-        var swell = transform.DOScale(d.scaleVal, 0.4f).SetEase(Ease.OutBack);
-        yield return swell.WaitForCompletion();
-        var shrink = psT.DOScale(0f, 0.2f).SetEase(Ease.InBack);
-        yield return shrink.WaitForCompletion();
-        levelUpPs.gameObject.SetActive(false);
-        isLevelingUp = false;
-        if (inputController is not null) inputController._speed = d.speed;
-        RefreshBar();
-        levelUpRoutine = null;
+
+        public object? Current => _wait;
+
+        public bool MoveNext()
+        {
+            var e = _e;
+            _wait = null;
+            switch (_state)
+            {
+                case 0:
+                    if (e.levelUpPs is null) { _state = 4; return false; }
+                    e.isLevelingUp = true;
+                    var psT = e.levelUpPs.transform;
+                    if (e.levelUpPsScale == 0f) e.levelUpPsScale = psT.localScale.X;
+                    e.levelUpPs.gameObject.SetActive(true);
+                    psT.localScale = Vector3.Zero;
+                    _wait = psT.DOScale(e.levelUpPsScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
+                    _state = 1;
+                    return true;
+                case 1:
+                    if (e.mat is not null)
+                    {
+                        var m = e.mat;
+                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 4f, 0.3f).SetRecyclable();
+                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetRecyclable();
+                    }
+                    _d = e.levelData[Math.Min(e.currentLevel, e.levelData.Length - 1)];
+                    if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.LevelUp, false);
+                    e.cam?.DOLocalMove(_d.camLocation, 0.4f).SetEase(Ease.OutBack).SetRecyclable();
+                    e.playerUI?.DOScale(_d.playerUiScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
+                    _wait = e.transform.DOScale(_d.scaleVal, 0.4f).SetEase(Ease.OutBack).SetRecyclable();
+                    _state = 2;
+                    return true;
+                case 2:
+                    _wait = e.levelUpPs!.transform.DOScale(0f, 0.2f).SetEase(Ease.InBack).SetRecyclable();
+                    _state = 3;
+                    return true;
+                case 3:
+                    e.levelUpPs!.gameObject.SetActive(false);
+                    e.isLevelingUp = false;
+                    if (e.inputController is not null) e.inputController._speed = _d.speed;
+                    e.RefreshBar();
+                    e.levelUpRoutine = null;
+                    _state = 4;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin();
     }
 
     public IEnumerator ShakeVertical(float duration, float magnitude) => Shake.Get(this, duration, magnitude);

@@ -68,7 +68,7 @@ public sealed class EatFlight : IEnumerator
             _start = target.position;
             Tweens.Kill(target);
             target.gameObject.layer = GameTags.BeingEatenLayer;
-            target.DOScale(target.localScale * 0.2f, _duration).SetEase(Ease.InCubic);
+            target.DOScale(target.localScale * 0.2f, _duration).SetEase(Ease.InCubic).SetRecyclable();
             _state = 1;
         }
         if (_elapsed < _duration && target)

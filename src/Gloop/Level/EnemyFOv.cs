@@ -26,6 +26,10 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
     public DangerFIllBar? _dangerOverlay;
     public float _delay;
     public Coroutine? _fire;
+    // the player the last fill was started for; one callback per sight, made once
+    private Collider? _aimedAt;
+    private EatEatables? _aimedEe;
+    private Action? _onFilled;
 
     /// <summary>The sight's reach and full opening (degrees) along this object's forward on the ground; what the
     /// trigger volume covers, and what the autopilot keeps out of.</summary>
@@ -43,10 +47,9 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
         {
             overlay.SetActive(true);
             var player = other.transform;
-            _dangerOverlay!.FillImage(() =>
-            {
-                if (_fire is null) _fire = StartCoroutine(Fire(other, ee));
-            }, _delayTime);
+            _aimedAt = other;
+            _aimedEe = ee;
+            _dangerOverlay!.FillImage(_onFilled ??= OnFilled, _delayTime);
             if (_ArmyVehicle is not null)
             {
                 if (_ArmyVehicle.IsTargetNull()) _ArmyVehicle._target = player;
@@ -71,6 +74,11 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
             _ArmyVehicle.ContinuePathMovement();
         }
         Trace.Write("danger", "state", "stopped", "by", gameObject.name);
+    }
+
+    private void OnFilled()
+    {
+        if (_fire is null && _aimedAt is not null && _aimedEe is not null) _fire = StartCoroutine(Fire(_aimedAt, _aimedEe));
     }
 
     /// <summary>The object shown while the bar is in use: the bar's parent.</summary>
@@ -102,7 +110,7 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
         var p0 = st.position;
         var p2 = player.position;
         var p1 = (p0 + p2) * 0.5f + new Vector3(0, _arcHeight, 0);
-        Trace.Write("shot", ("by", gameObject.name), ("x", p2.X), ("y", p2.Y), ("z", p2.Z));
+        if (Trace.Enabled) Trace.Write("shot", ("by", gameObject.name), ("x", p2.X), ("y", p2.Y), ("z", p2.Z));
         if (_turret)
         {
             var t = _turret!;

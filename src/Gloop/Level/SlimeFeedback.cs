@@ -42,6 +42,9 @@ public class SlimeFeedback : MonoBehaviour
     private int _nextPop;
     private float _lastBump = -100f;
     private GameObject? _lastBumped;
+    // made once: the callbacks of tweens started on every eat
+    private Action? _hideBanner, _hideCombo;
+    private Action[] _hidePop = Array.Empty<Action>();
 
     public override void Awake()
     {
@@ -87,11 +90,11 @@ public class SlimeFeedback : MonoBehaviour
         if (bannerTitle is not null) bannerTitle.text = top ? "MAX SIZE!" : "LEVEL UP!";
         if (bannerSub is not null) bannerSub.text = top ? "EAT 10 MORE FOR THE HURRICANE" : "YOU CAN EAT BIGGER THINGS NOW";
         banner.localScale = new Vector3(0.3f);
-        var seq = Tweens.Sequence().SetTarget(banner);
-        seq.Append(banner.DOScale(1f, 0.35f).SetEase(Ease.OutBack));
+        var seq = Tweens.Sequence().SetTarget(banner).SetRecyclable();
+        seq.Append(banner.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetRecyclable());
         seq.AppendInterval(1.1f);
-        if (bannerGroup is not null) seq.Append(bannerGroup.DOFade(0f, 0.35f));
-        seq.OnComplete(() => banner.gameObject.SetActive(false));
+        if (bannerGroup is not null) seq.Append(bannerGroup.DOFade(0f, 0.35f).SetRecyclable());
+        seq.OnComplete(_hideBanner ??= () => banner?.gameObject.SetActive(false));
         if (burst is not null)
         {
             if (burst.gameObject.activeSelf) burst.Burst();
@@ -108,11 +111,11 @@ public class SlimeFeedback : MonoBehaviour
         comboText.text = Label(s_combos, "COMBO x", comboCount);
         Tweens.Kill(combo);
         combo.localScale = new Vector3(1.35f);
-        var seq = Tweens.Sequence().SetTarget(combo);
-        seq.Append(combo.DOScale(1f, 0.25f).SetEase(Ease.OutBack));
+        var seq = Tweens.Sequence().SetTarget(combo).SetRecyclable();
+        seq.Append(combo.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetRecyclable());
         seq.AppendInterval(comboWindow);
-        seq.Append(combo.DOScale(0f, 0.2f).SetEase(Ease.InBack));
-        seq.OnComplete(() => combo.gameObject.SetActive(false));
+        seq.Append(combo.DOScale(0f, 0.2f).SetEase(Ease.InBack).SetRecyclable());
+        seq.OnComplete(_hideCombo ??= () => combo?.gameObject.SetActive(false));
         // a cheer at the start of a combo and at every fifth eat of it
         if (comboCount == comboStart || comboCount % 5 == 0) Play(AudioClipType.CheerSmall);
         if (Trace.Enabled) Trace.Write("feedback", "what", "combo", "count", comboCount);
@@ -121,7 +124,17 @@ public class SlimeFeedback : MonoBehaviour
     private void Pop(string text)
     {
         if (pops.Length == 0 || hud is null || cam is null || eat is null) return;
-        var p = pops[_nextPop];
+        if (_hidePop.Length != pops.Length)
+        {
+            _hidePop = new Action[pops.Length];
+            for (int i = 0; i < pops.Length; i++)
+            {
+                var pop = pops[i];
+                _hidePop[i] = () => pop.gameObject.SetActive(false);
+            }
+        }
+        int index = _nextPop;
+        var p = pops[index];
         _nextPop = (_nextPop + 1) % pops.Length;
         // over the slime's head, where the player is looking
         var head = eat.transform.position + new Vector3(0, eat.transform.localScale.Y * 0.9f, 0);
@@ -137,9 +150,9 @@ public class SlimeFeedback : MonoBehaviour
         float jitter = Engine.Random.Range(-60f, 60f);
         rt.anchoredPosition = local + new Vector2(jitter, 40);
         rt.localScale = new Vector3(0.5f);
-        rt.DOScale(1f, 0.25f).SetEase(Ease.OutBack);
-        rt.DOAnchorPosY(local.Y + 260f, 0.8f).SetEase(Ease.OutCubic);
-        p.DOFade(0f, 0.3f).SetDelay(0.5f).OnComplete(() => p.gameObject.SetActive(false));
+        rt.DOScale(1f, 0.25f).SetEase(Ease.OutBack).SetRecyclable();
+        rt.DOAnchorPosY(local.Y + 260f, 0.8f).SetEase(Ease.OutCubic).SetRecyclable();
+        p.DOFade(0f, 0.3f).SetDelay(0.5f).OnComplete(_hidePop[index]).SetRecyclable();
     }
 
     // labels made once: eating is frequent and should not make garbage every time

@@ -8,12 +8,20 @@ public class UiSkull : MonoBehaviour
 {
     public Transform? _particals;
 
+    private Action? _hideBurst;
+
     public override void OnEnable()
     {
+        // nothing keeps the sequence: it and its tweens are reused once it ends
         var seq = Tweens.Sequence();
-        seq.Append(transform.DOScale(2f, 0.3f));
-        seq.Append(transform.DOScale(1f, 0.5f));
-        seq.AppendCallback(() => { if (_particals) _particals!.gameObject.SetActive(false); });
-        seq.SetUpdate(true);
+        seq.Append(transform.DOScale(2f, 0.3f).SetRecyclable());
+        seq.Append(transform.DOScale(1f, 0.5f).SetRecyclable());
+        seq.AppendCallback(_hideBurst ??= HideBurst);
+        seq.SetUpdate(true).SetRecyclable();
+    }
+
+    private void HideBurst()
+    {
+        if (_particals) _particals!.gameObject.SetActive(false);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Gloop.Engine.Tweening;
 
 namespace Gloop.Engine.Tests.Core;
 
@@ -7,6 +8,8 @@ public class RoutinePoolTests
     private sealed class Host : MonoBehaviour
     {
         public readonly List<string> log = new();
+        public Action? onUpdate;
+        public override void Update() => onUpdate?.Invoke();
     }
 
     /// <summary>A routine object reused like the game's eat routines: Reset and start again.</summary>
@@ -87,5 +90,63 @@ public class RoutinePoolTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int f = 0; f < 200; f++) { Fire(0); host.Step(0.02f); h.log.Clear(); }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_routine_waiting_for_a_recyclable_tween_resumes_when_it_ends_even_if_it_is_reused_at_once()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var t = h.transform;
+        IEnumerator Waiter()
+        {
+            yield return t.DOScale(2f, 0.1f).SetRecyclable();
+            h.log.Add("grown");
+            yield return t.DOScale(1f, 0.1f).SetRecyclable().WaitForCompletion();
+            h.log.Add("shrunk");
+        }
+        h.RunCoroutine(Waiter());
+        host.Steps(4, 0.02f);
+        Assert.Empty(h.log);
+        host.Steps(3, 0.02f);
+        Assert.Equal(new[] { "grown" }, h.log);
+        // long tweens made on every update (before routines run) take the ended tween's object at once;
+        // the waiter is not held by them
+        var other = new GameObject("o").transform;
+        h.onUpdate = () => other.DOMove(new System.Numerics.Vector3(9, 0, 0), 5f).SetRecyclable();
+        host.Steps(8, 0.02f);
+        Assert.Equal(new[] { "grown", "shrunk" }, h.log);
+    }
+
+    [Fact]
+    public void A_routine_can_be_stopped_by_the_routine_it_was_started_with()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var slow = Seconds(h, "slow", 0.1f);
+        h.RunCoroutine(slow);
+        h.StartCoroutine(Seconds(h, "other", 0.1f));
+        h.StopCoroutine(slow);
+        host.Steps(10, 0.02f);
+        Assert.Equal(new[] { "other" }, h.log);
+    }
+
+    [Fact]
+    public void Restarting_on_an_ended_handle_reuses_it_and_a_running_one_is_left_alone()
+    {
+        using var host = new HeadlessHost();
+        var h = new GameObject("h").AddComponent<Host>();
+        var first = h.RestartCoroutine(null, Seconds(h, "one", 0.05f));
+        host.Steps(5, 0.02f);
+        Assert.True(first.isDone);
+        var again = h.RestartCoroutine(first, Seconds(h, "two", 0.05f));
+        Assert.Same(first, again);
+        Assert.False(again.isDone);
+        // still running: a restart gets a handle of its own and both run
+        var third = h.RestartCoroutine(again, Seconds(h, "three", 0.05f));
+        Assert.NotSame(again, third);
+        host.Steps(5, 0.02f);
+        Assert.Equal(new[] { "one", "two", "three" }, h.log);
+        Assert.True(again.isDone && third.isDone);
     }
 }
