@@ -205,10 +205,13 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         RemoveDynamic(rb);
         _tmpColliders.Clear();
         _tmpColliders.AddRange(rb.colliders);
+        // switched off with its object (or destroyed): its colliders go off with it, so they get no static bodies
+        // meanwhile, only to lose them again in the same pass
+        bool goingOff = !rb.gameObject.activeInHierarchy;
         foreach (var c in _tmpColliders)
         {
             Detach(c);
-            Attach(c, FindOwner(c.transform));
+            if (!goingOff) Attach(c, FindOwner(c.transform));
         }
         _tmpColliders.Clear();
         rb.colliders.Clear();
