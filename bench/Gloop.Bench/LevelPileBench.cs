@@ -5,7 +5,7 @@ using Gloop.Content;
 namespace Gloop.Bench;
 
 /// <summary>2,000 pears on one spot against 2,000 spread over the map (the first level's map otherwise emptied of
-/// objects, the slime left alone): loading plus the first 120 frames, and steady frames after.</summary>
+/// objects, the slime left alone): loading plus the first 120 frames (the median of five), and steady frames after.</summary>
 public sealed class LevelPileBench : IBenchmark
 {
     public string Name => "level.pile";
@@ -17,8 +17,9 @@ public sealed class LevelPileBench : IBenchmark
         var pile = Write(piled: true);
         try
         {
-            var (spreadStart, spreadFrames) = Measure(spread);
-            var (pileStart, pileFrames) = Measure(pile);
+            var (spreadStart, pileStart) = MeasureStarts(spread, pile);
+            var spreadFrames = Frames(spread);
+            var pileFrames = Frames(pile);
             yield return new Figure("level.pile.spread.start_ms", spreadStart, "ms", "-");
             yield return new Figure("level.pile.piled.start_ms", pileStart, "ms", "-");
             yield return new Figure("level.pile.start_ratio", pileStart / spreadStart, "x", "<= 1.5");
@@ -34,16 +35,37 @@ public sealed class LevelPileBench : IBenchmark
         }
     }
 
-    /// <summary>Load and 120 frames, then 600 frames timed one by one.</summary>
-    private static (double startMs, LevelPlay.Run frames) Measure(string level)
+    private const int Starts = 5;
+
+    /// <summary>Load and 120 frames of each level: the median of five of each, taken in turns after a full collection
+    /// (one load is a fraction of a second, so a collection or a busy neighbour inside a single one moves it by half).</summary>
+    private static (double spread, double piled) MeasureStarts(string spread, string pile)
     {
         // once untimed, so both runs start with the same warm code
-        LevelPlay.Headless(level, warmSeconds: 2f, frames: 10, autopilot: false);
+        LevelPlay.Headless(spread, warmSeconds: 2f, frames: 10, autopilot: false);
+        LevelPlay.Headless(pile, warmSeconds: 2f, frames: 10, autopilot: false);
+        var a = new List<double>(Starts);
+        var b = new List<double>(Starts);
+        for (int i = 0; i < Starts; i++)
+        {
+            a.Add(TimedStart(spread));
+            b.Add(TimedStart(pile));
+        }
+        return (Stats.Percentile(a, 50), Stats.Percentile(b, 50));
+    }
+
+    private static double TimedStart(string level)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         var sw = Stopwatch.StartNew();
         LevelPlay.Headless(level, warmSeconds: 120 * LevelPlay.Dt, frames: 0, autopilot: false);
-        double start = sw.Elapsed.TotalMilliseconds;
-        return (start, LevelPlay.Headless(level, warmSeconds: 2f, frames: 600, autopilot: false));
+        return sw.Elapsed.TotalMilliseconds;
     }
+
+    /// <summary>600 frames timed one by one after two seconds of play.</summary>
+    private static LevelPlay.Run Frames(string level) => LevelPlay.Headless(level, warmSeconds: 2f, frames: 600, autopilot: false);
 
     public static string Write(bool piled)
     {

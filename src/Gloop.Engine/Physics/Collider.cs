@@ -41,6 +41,7 @@ public abstract class Collider : Behaviour
     internal Vector3 syncedScale;
     internal bool geometryDirty;
     internal bool testQueued;
+    internal int listeningIndex = -1; // in the system's list of colliders whose touches someone hears
     internal int listenFlags, listenVersion = -1; // the contact callbacks heard for this collider, as of a listener version // to be tested against static and kinematic colliders in the coming step
     internal readonly List<ContactPair> pairs = new(4);   // sized at once: a first contact should not allocate
 

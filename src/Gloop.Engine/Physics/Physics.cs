@@ -106,6 +106,12 @@ public static class Physics
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
         Sys.OverlapBox(center, halfExtents, results, layerMask, queryTriggerInteraction);
 
+    /// <summary>The colliders whose bounding boxes touch the axis-aligned box (a cheap superset of OverlapBox, for
+    /// searches that filter the candidates themselves), added to <paramref name="results"/>; returns how many.</summary>
+    public static int OverlapBounds(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask = AllLayers,
+        QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal) =>
+        Sys.OverlapBounds(center, halfExtents, results, layerMask, queryTriggerInteraction);
+
     public static bool CheckSphere(Vector3 position, float radius, int layerMask = DefaultRaycastLayers,
         QueryTriggerInteraction queryTriggerInteraction = QueryTriggerInteraction.UseGlobal)
     {

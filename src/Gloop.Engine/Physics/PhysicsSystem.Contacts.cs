@@ -13,9 +13,13 @@ public sealed partial class PhysicsSystem
 {
     /// <summary>Jitter makes no pairs for kinematic bodies against static or kinematic ones: find those
     /// overlaps in the tree and test the shapes exactly. Only colliders that moved or changed since the last
-    /// step are tested; a pair whose sides both stayed put is still touching, so nothing at rest costs anything.</summary>
+    /// step are tested; a pair whose sides both stayed put is still touching, so nothing at rest costs anything.
+    /// A pair counts only when someone hears it, so a collider nobody hears is tested against the heard ones alone
+    /// (a heard collider tested in this step finds the pair itself): objects piled together cost no more than apart.</summary>
     private void KinematicPass()
     {
+        if (_test.Count == 0) return;
+        if (_listeningVersion != ContactListeners.version) RebuildListening();
         var tree = _world.DynamicTree;
         var e = new JVector(ContactTolerance);
         for (int i = 0; i < _test.Count; i++)
@@ -29,8 +33,21 @@ public sealed partial class PhysicsSystem
             var box = s.WorldBoundingBox;
             box = new JBoundingBox(box.Min - e, box.Max + e);
             _candidates.Clear();
-            var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-            tree.Query(ref sink, in box);
+            if (listens == 0 && _listening.Count <= HeardScanLimit)
+            {
+                for (int j = 0; j < _listening.Count; j++)
+                {
+                    var o = _listening[j].shape!;
+                    var ob = o.WorldBoundingBox;
+                    if (JBoundingBox.Disjoint(in box, in ob)) continue;
+                    _candidates.Add(o);
+                }
+            }
+            else
+            {
+                var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+                tree.Query(ref sink, in box);
+            }
             if (_candidates.Count == 0) continue;
             s.GetWorld(out var wa);
             for (int j = 0; j < _candidates.Count; j++)
@@ -40,17 +57,54 @@ public sealed partial class PhysicsSystem
                 var other = oc.owner;
                 if (other is not null && !other.isKinematic) continue;
                 if (other is null && owner is null) continue;           // static colliders never touch each other
-                if (oc.testQueued && oc.id < c.id) continue;            // its own test has this pair
+                int otherListens = ContactListeners.OfCollider(oc);
+                // the pair is found by the side that is tested and heard, the lower id of two such
+                if (listens == 0 ? otherListens == 0 || oc.testQueued : oc.testQueued && otherListens != 0 && oc.id < c.id) continue;
                 if (!LayersCollide(c.gameObject.layer, oc.gameObject.layer)) continue;
                 bool trigger = c.isTrigger || oc.isTrigger;
                 int wanted = trigger ? ContactListeners.Trigger : ContactListeners.Collision;
-                if (((listens | ContactListeners.OfCollider(oc)) & wanted) == 0) continue;
+                if (((listens | otherListens) & wanted) == 0) continue;
                 o.GetWorld(out var wb);
                 float sep = ShapeMath.Contact(wa, wb, out var point, out var normal);
                 if (sep <= ContactTolerance) RecordTouch(c, oc, trigger, point, normal);
             }
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Up to this many heard colliders, one nobody hears is tested against each of them rather than
+    /// through the tree.</summary>
+    private const int HeardScanLimit = 256;
+
+    private void AddListening(Collider c)
+    {
+        if (c.listeningIndex >= 0) return;
+        c.listeningIndex = _listening.Count;
+        _listening.Add(c);
+    }
+
+    private void RemoveListening(Collider c)
+    {
+        int i = c.listeningIndex;
+        if (i < 0) return;
+        var last = _listening[^1];
+        _listening[i] = last;
+        last.listeningIndex = i;
+        _listening.RemoveAt(_listening.Count - 1);
+        c.listeningIndex = -1;
+    }
+
+    /// <summary>A listener joined some object: which colliders are heard is looked at again.</summary>
+    private void RebuildListening()
+    {
+        for (int i = 0; i < _listening.Count; i++) _listening[i].listeningIndex = -1;
+        _listening.Clear();
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.shape is not null && ContactListeners.OfCollider(c) != 0) AddListening(c);
+        }
+        _listeningVersion = ContactListeners.version;
     }
 
     /// <summary>Only pairs with a dynamic body on a colliding layer pair reach Jitter's narrow phase.</summary>

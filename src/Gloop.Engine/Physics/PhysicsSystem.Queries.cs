@@ -122,6 +122,33 @@ public sealed partial class PhysicsSystem
         return count;
     }
 
+    /// <summary>Colliders whose bounding boxes touch the axis-aligned box, added to <paramref name="results"/>: what
+    /// OverlapBox finds and maybe a few more near its edges, without the exact shape tests, for searches that sort
+    /// out the candidates themselves.</summary>
+    public int OverlapBounds(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        EnsureSynced();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        halfExtents = Vector3.Max(halfExtents, Vector3.Zero);
+        var box = new JBoundingBox(J(center - halfExtents), J(center + halfExtents));
+        _candidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        _world.DynamicTree.Query(ref sink, in box);
+        int count = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (_candidates[i] is not ColliderShape s || !Accept(s.collider)) continue;
+            var b = s.WorldBoundingBox;
+            if (b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y
+                || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z) continue;
+            results.Add(s.collider);
+            count++;
+        }
+        _candidates.Clear();
+        return count;
+    }
+
     /// <summary>Colliders touching or inside the sphere, into <paramref name="results"/> (or the list).</summary>
     internal int OverlapSphere(Vector3 center, float radius, Collider[]? results, List<Collider>? list, int layerMask,
         QueryTriggerInteraction triggers)

@@ -30,6 +30,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private readonly List<ContactPair> _stayPairs = new(64); // pairs a side hears Stay of, at rest or not
     private readonly List<ContactPair> _ending = new(64);
     private readonly List<Collider> _test = new(256);        // colliders the kinematic pass tests this step
+    private readonly List<Collider> _listening = new(32);    // colliders in the world whose touches someone hears
+    private int _listeningVersion = int.MinValue;            // the listener version _listening was made at
     private readonly Stack<ContactPair> _pairPool = new(64);
     private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private readonly List<Collider> _tmpColliders = new(8);
@@ -286,6 +288,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         }
         c.syncedVersion = t.worldVersion;
         c.geometryDirty = false;
+        if (_listeningVersion == ContactListeners.version && ContactListeners.OfCollider(c) != 0) AddListening(c);
         QueueTest(c);
     }
 
@@ -296,6 +299,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         // the shape is kept for when the collider comes back, so it leaves whatever body holds it (its owner's, even
         // one being switched off, or its own static body, which stays in the world until the collider is destroyed)
         if (s.RigidBody is { } held) held.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        RemoveListening(c);
         var owner = c.owner;
         if (owner is not null)
         {

@@ -51,12 +51,20 @@ public class Camera : Behaviour
     {
         get
         {
-            var m = Matrix4x4.CreateFromQuaternion(transform.rotation);
-            m.Translation = transform.position;
-            Matrix4x4.Invert(m, out var inv);
-            return inv;
+            // worked out again only when the camera has moved: world labels project every vertex through it
+            var t = transform;
+            long v = t.worldVersion;
+            if (v == _viewVersion) return _worldToCamera;
+            var m = Matrix4x4.CreateFromQuaternion(t.rotation);
+            m.Translation = t.position;
+            Matrix4x4.Invert(m, out _worldToCamera);
+            _viewVersion = v;
+            return _worldToCamera;
         }
     }
+
+    private Matrix4x4 _worldToCamera;
+    private long _viewVersion = -1;
 
     /// <summary>Camera space to clip space (row vectors): clip w is the depth along the view, clip z/w runs
     /// from -1 at the near plane to 1 at the far plane, x/w and y/w are the normalised device coordinates.</summary>

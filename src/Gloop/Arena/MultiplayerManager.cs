@@ -46,6 +46,7 @@ public class MultiplayerManager : MonoBehaviour
     public bool _gameRunning = true;
 
     private bool _owner;
+    private int _botsMade;
     private int _shownSeconds = -1;
 
     /// <summary>An eaten food object waiting to come back: it is tested again at <see cref="due"/>.</summary>
@@ -244,6 +245,10 @@ public class MultiplayerManager : MonoBehaviour
                 if (name is not null) bot.GetComponent<AiEat>()?.SetPlayerName(name);
             }
             if (_aiParent is not null) bot.transform.SetParent(_aiParent, true);
+            // the bots take turns at softening their bodies: half of them in one frame, half in the next
+            var soft = bot.GetComponentInChildren<SlimeBehaviour>();
+            if (soft is not null) soft.frameOffset = _botsMade;
+            _botsMade++;
         }
         _addedPlayers.Add(bot.transform);
         return bot;

@@ -62,6 +62,8 @@ public static class BotTemplate
         var look = new SlimeLook { bodyColor = SkinColours[0].WithAlpha(0.85f) };
         var smr = SlimeMesh.Create(visual, look);
         var soft = SlimeBody.Soften(smr, GameTags.SlimeLayer);
+        // a bot's jelly only shows on screen: out of view its bones wait
+        soft.onlyInView = true;
         var anim = root.AddComponent<Animator>();
         anim.target = soft.transform;
 

@@ -187,9 +187,11 @@ public static class LevelBuilder
             anim.height = t.Height;
         }
         else if (mesh is not null) AddMesh(go, mesh);
-        AddCollider(go, t);
+        // the body before the collider: the collider then joins the world once, on its body, rather than first as a
+        // static collider and again when the body takes it over (each join walks the overlapping neighbours)
         var body = go.AddComponent<Rigidbody>();
         body.isKinematic = true;
+        AddCollider(go, t);
         Eatable e = tower ? go.AddComponent<TowerBehaviour>() : go.AddComponent<Eatable>();
         e.strength = t.Strength;
         e.eatenSound = t.EatenSound;

@@ -21,8 +21,9 @@ public class EatableMarks : MonoBehaviour
     private readonly struct Entry
     {
         public readonly Eatable eatable;
+        public readonly Transform transform;
         public readonly float radius;
-        public Entry(Eatable e, float r) { eatable = e; radius = r; }
+        public Entry(Eatable e, float r) { eatable = e; transform = e.transform; radius = r; }
     }
 
     private readonly List<Entry> _entries = new(512);
@@ -125,6 +126,7 @@ public class EatableMarks : MonoBehaviour
         // a gentle pulse draws the eye without flicker
         float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
         int quads = 0, eatable = 0, above = 0;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         // only the part of the reach the camera sees can show a ring
         float r = MathF.Sqrt(reachSq);
         var lo = new Vector2(centre.X - r, centre.Z - r);
@@ -139,7 +141,7 @@ public class EatableMarks : MonoBehaviour
         {
             var mid = (lo + hi) * 0.5f;
             var half = (hi - lo) * 0.5f;
-            Physics.OverlapBox(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
+            Physics.OverlapBounds(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
                 QueryTriggerInteraction.Collide);
         }
         _pass++;
@@ -149,23 +151,27 @@ public class EatableMarks : MonoBehaviour
             _seen[i] = _pass;
             var en = _entries[i];
             var e = en.eatable;
-            if (!e) continue;
-            if (!e.enabled || !e.gameObject.activeInHierarchy) continue;
+            if (!e || !e.enabled || !e.gameObject.activeInHierarchy) continue;
             int s = e.strength;
             if (s > level + 1) continue;
-            var p = e.transform.position;
+            var p = en.transform.position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;
             if (dx * dx + dz * dz > reachSq) continue;
             var col = s <= level ? eatableColor : outOfReachColor;
             col.a *= s <= level ? pulse : 1f;
-            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), en.radius, col);
+            float rr = en.radius;
+            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col);
+            minX = MathF.Min(minX, p.X - rr); maxX = MathF.Max(maxX, p.X + rr);
+            minZ = MathF.Min(minZ, p.Z - rr); maxZ = MathF.Max(maxZ, p.Z + rr);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
             if (s <= level) eatable++; else above++;
         }
         _near.Clear();
         eatableCount = eatable;
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
-        _mesh.RecalculateBounds();
+        // the rings' bounds as they were laid, without another pass over the vertices
+        _mesh.bounds = quads == 0 ? default : Bounds.MinMax(new Vector3(minX, minY + 0.03f, minZ), new Vector3(maxX, maxY + 0.03f, maxZ));
     }
 
     /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
@@ -196,14 +202,28 @@ public class EatableMarks : MonoBehaviour
         if (need > _v.Length)
         {
             int n = Math.Max(need, _v.Length * 2);
+            int old = _fixedMade ? _v.Length / 4 : 0;
             Array.Resize(ref _v, n); Array.Resize(ref _n, n); Array.Resize(ref _c, n); Array.Resize(ref _uv, n);
             Array.Resize(ref _t, n / 4 * 6);
+            // what every ring shares is written once, when the room is made
+            for (int k = old; k < n / 4; k++) Fixed(k);
         }
+        else if (!_fixedMade) { for (int k = 0; k < _v.Length / 4; k++) Fixed(k); }
+        _fixedMade = true;
         int v = q * 4;
         _v[v] = c + new Vector3(-r, 0, -r); _v[v + 1] = c + new Vector3(-r, 0, r);
         _v[v + 2] = c + new Vector3(r, 0, r); _v[v + 3] = c + new Vector3(r, 0, -r);
+        _c[v] = col; _c[v + 1] = col; _c[v + 2] = col; _c[v + 3] = col;
+    }
+
+    private bool _fixedMade;
+
+    /// <summary>The normals, texture corners and triangles of ring <paramref name="q"/>.</summary>
+    private void Fixed(int q)
+    {
+        int v = q * 4;
         _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(1, 1); _uv[v + 3] = new Vector2(1, 0);
-        for (int k = 0; k < 4; k++) { _n[v + k] = Vector3.UnitY; _c[v + k] = col; }
+        for (int k = 0; k < 4; k++) _n[v + k] = Vector3.UnitY;
         int t = q * 6;
         _t[t] = v; _t[t + 1] = v + 1; _t[t + 2] = v + 2; _t[t + 3] = v; _t[t + 4] = v + 2; _t[t + 5] = v + 3;
     }

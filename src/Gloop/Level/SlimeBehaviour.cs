@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
 
 namespace Gloop.Level;
 
@@ -17,6 +18,11 @@ public class SlimeBehaviour : MonoBehaviour
     public LayerMask hitMask = Physics.AllLayers;
     /// <summary>Deform on every n-th rendered frame only (1 to 4).</summary>
     public int physicsUpdateInterval = 2;
+    /// <summary>Shifts the frames this body deforms in, so that many bodies share the work out over the interval
+    /// instead of all deforming in the same frames.</summary>
+    public int frameOffset;
+    /// <summary>Deform only while the body is in the main camera's view; out of view the bones keep their pose.</summary>
+    public bool onlyInView;
 
     public Vector3 lastPosition;
     public List<BoneData> bones = new();
@@ -40,8 +46,39 @@ public class SlimeBehaviour : MonoBehaviour
 
     public override void FixedUpdate()
     {
-        if (physicsUpdateInterval > 1 && Time.frameCount % physicsUpdateInterval != 0) return;
+        if (physicsUpdateInterval > 1 && (Time.frameCount + frameOffset) % physicsUpdateInterval != 0) return;
+        if (onlyInView && !InView()) return;
         ManageSlime();
+    }
+
+    // the main camera's view volume, worked out once a frame for every body that asks
+    private static Frustum s_view;
+    private static Camera? s_viewCamera;
+    private static int s_viewFrame = -1;
+
+    /// <summary>Forgets the view volume worked out last.</summary>
+    public static void ClearView()
+    {
+        s_viewCamera = null;
+        s_viewFrame = -1;
+    }
+
+    /// <summary>Whether the body with the full reach of its bones is in the main camera's view (true without a camera).</summary>
+    public bool InView()
+    {
+        if (cachedTransform is null) return true;
+        var cam = Camera.main;
+        if (cam is null) return true;
+        if (s_viewFrame != Time.frameCount || !ReferenceEquals(s_viewCamera, cam))
+        {
+            s_viewFrame = Time.frameCount;
+            s_viewCamera = cam;
+            s_view = Frustum.FromMatrix(cam.worldToCameraMatrix * cam.projectionMatrix);
+        }
+        var c = (centerTransform ?? cachedTransform).position;
+        float s = (cachedParent ?? cachedTransform).lossyScale.X;
+        float r = (rayRange + radius) * MathF.Abs(s);
+        return s_view.Intersects(new Bounds(c, new Vector3(2f * r)));
     }
 
     /// <summary>One deformation pass over every bone.</summary>

@@ -414,4 +414,42 @@ public class ContactEventTests
         Assert.Equal(201, PhysicsSystem.Of(host.Engine).contactPairCount);
         _ = pile;
     }
+    public static TheoryData<bool, bool, bool, bool> UnheardMovers => new()
+    {
+        // listener kinematic, listener moves in the same steps, listener added late, mover made first
+        { false, false, false, false }, { false, false, true, true }, { true, false, false, true },
+        { true, true, false, true }, { true, true, false, false }, { true, false, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnheardMovers))]
+    public void An_unheard_body_moving_onto_a_heard_collider_is_heard_once_whichever_was_tested(
+        bool kinematicListener, bool listenerMoves, bool addedLate, bool moverFirst)
+    {
+        using var host = new HeadlessHost();
+        Rigidbody? mover = moverFirst ? World.Ball("mover", new Vector3(5, 0.5f, 0), kinematic: true) : null;
+        Component heard = kinematicListener
+            ? World.Ball("heard", new Vector3(0, 0.5f, 0), kinematic: true)
+            : World.Box("heard", new Vector3(0, 0.5f, 0), Vector3.One, trigger: true);
+        mover ??= World.Ball("mover", new Vector3(5, 0.5f, 0), kinematic: true);
+        // unheard bystanders piled where the mover ends up
+        for (int i = 0; i < 20; i++) World.Ball("pear" + i, new Vector3(0.3f, 0.5f, 0), kinematic: true);
+        if (!addedLate) heard.Log();
+        host.Tick(3);
+        var log = heard.Log();
+        host.Tick(2);
+        log.events.Clear();
+        string enter = kinematicListener ? "Enter" : "TEnter", stay = kinematicListener ? "Stay" : "TStay", exit = kinematicListener ? "Exit" : "TExit";
+        mover.MovePosition(new Vector3(0.4f, 0.5f, 0));
+        if (listenerMoves) heard.GetComponent<Rigidbody>()!.MovePosition(new Vector3(0.1f, 0.5f, 0));
+        host.Tick();
+        Assert.Equal(1, log.Count(enter, "mover"));
+        host.Tick(3);
+        Assert.Equal(1, log.Count(enter, "mover"));
+        Assert.Equal(3, log.Count(stay, "mover"));
+        mover.MovePosition(new Vector3(5, 0.5f, 0));
+        host.Tick(2);
+        Assert.Equal(1, log.Count(exit, "mover"));
+        Assert.Equal(0, log.Count(exit, "pear0"));
+    }
 }

@@ -158,6 +158,27 @@ public class QueryTests
     }
 
     [Fact]
+    public void OverlapBounds_finds_what_OverlapBox_finds_and_the_shapes_whose_bounds_only_reach_the_box()
+    {
+        using var host = new HeadlessHost();
+        World.Box("inside", new Vector3(1, 0, 1), Vector3.One);
+        World.Box("turned", new Vector3(2.9f, 0, 0), Vector3.One).transform.rotation = VMath.Euler(0, 45, 0);
+        World.Ball("ball off the corner", new Vector3(2.6f, 0, 2.6f), gravity: false); // its bounds reach in, it does not
+        World.Ball("far", new Vector3(4f, 0, 4f), gravity: false);
+        World.Box("zone", new Vector3(-1, 0, -1), Vector3.One, trigger: true);
+        var box = new List<Collider>();
+        var bounds = new List<Collider>();
+        P.OverlapBox(Vector3.Zero, new Vector3(2.2f, 1, 2.2f), box);
+        int n = P.OverlapBounds(Vector3.Zero, new Vector3(2.2f, 1, 2.2f), bounds);
+        Assert.Equal(new[] { "inside", "turned", "zone" }, box.Select(c => c.name).OrderBy(x => x));
+        Assert.Equal(4, n);
+        Assert.Equal(new[] { "ball off the corner", "inside", "turned", "zone" }, bounds.Select(c => c.name).OrderBy(x => x));
+        bounds.Clear();
+        P.OverlapBounds(Vector3.Zero, new Vector3(2.2f, 1, 2.2f), bounds, P.AllLayers, QueryTriggerInteraction.Ignore);
+        Assert.DoesNotContain(bounds, c => c.name == "zone");
+    }
+
+    [Fact]
     public void Queries_see_a_static_collider_where_game_code_moved_it()
     {
         using var host = new HeadlessHost();

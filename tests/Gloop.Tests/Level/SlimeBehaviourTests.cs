@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
+using Gloop.Engine.Rendering;
 using Gloop.Level;
 
 namespace Gloop.Tests.Level;
@@ -102,5 +103,70 @@ public class SlimeBehaviourTests
             last = y;
         }
         Assert.InRange(moves, 8, 11);
+    }
+
+    [Fact]
+    public void An_offset_moves_the_deforming_frames_so_bodies_take_turns()
+    {
+        using var f = new LevelFixture();
+        var (sb, _, low) = Slime(interval: 2);
+        sb.frameOffset = 1;
+        low.localPosition = new Vector3(0, -1.5f, 0);
+        var probe = new GameObject("Probe").AddComponent<Probe>();
+        probe.bone = low;
+        f.host.Steps(20, LevelFixture.Dt);
+        float last = -1.5f;
+        int moves = 0;
+        foreach (var (frame, steps, y) in probe.log)
+        {
+            if (y != last) { Assert.True(frame % 2 == 1, $"moved in frame {frame}"); moves++; }
+            else if (steps > 0) Assert.True(frame % 2 == 0, $"still in frame {frame} with {steps} steps");
+            last = y;
+        }
+        Assert.InRange(moves, 8, 10);
+    }
+
+    /// <summary>A camera 10 m behind the origin looking along +Z.</summary>
+    private static Camera CameraLookingAlongZ()
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 1, -10);
+        return cam;
+    }
+
+    [Theory]
+    [InlineData(0f, true)]      // in the middle of the view
+    [InlineData(40f, false)]    // far off to the side
+    [InlineData(6.5f, true)]    // its centre is out of view but the reach of its bones is not
+    public void A_body_that_deforms_only_in_view_waits_while_the_camera_cannot_see_it(float x, bool deforms)
+    {
+        using var f = new LevelFixture();
+        LevelFixture.Ground(0.2f);
+        CameraLookingAlongZ();
+        var (sb, _, low) = Slime();
+        sb.onlyInView = true;
+        sb.transform.parent!.position = new Vector3(x, 1, 0);
+        f.Run(1f);
+        Assert.Equal(deforms ? -0.8f : -0.5f, low.localPosition.Y, 2);
+    }
+
+    [Fact]
+    public void Out_of_view_the_bones_keep_their_pose_and_catch_up_once_seen_and_without_a_camera_it_always_deforms()
+    {
+        using var f = new LevelFixture();
+        LevelFixture.Ground(0.2f);
+        var (sb, _, low) = Slime();
+        sb.onlyInView = true;
+        f.Run(1f);
+        Assert.Equal(-0.8f, low.localPosition.Y, 2);
+        var cam = CameraLookingAlongZ();
+        cam.transform.position = new Vector3(0, 1, 20);
+        // behind the camera now: the pose stays as it was, even on higher ground
+        LevelFixture.Ground(0.6f);
+        f.Run(1f);
+        Assert.Equal(-0.8f, low.localPosition.Y, 2);
+        cam.transform.position = new Vector3(0, 1, -10);
+        f.Run(1f);
+        Assert.Equal(-0.4f, low.localPosition.Y, 2);
     }
 }
