@@ -202,7 +202,7 @@ public class EatableMarks : MonoBehaviour
         if (need > _v.Length)
         {
             int n = Math.Max(need, _v.Length * 2);
-            int old = _v.Length / 4;
+            int old = _fixedMade ? _v.Length / 4 : 0;
             Array.Resize(ref _v, n); Array.Resize(ref _n, n); Array.Resize(ref _c, n); Array.Resize(ref _uv, n);
             Array.Resize(ref _t, n / 4 * 6);
             // what every ring shares is written once, when the room is made
