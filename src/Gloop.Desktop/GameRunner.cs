@@ -51,6 +51,8 @@ public sealed class GameRunner
 
         // the sounds are read (or made) on workers while the window opens
         Gloop.Content.Sounds.SoundLibrary.Preload();
+        // and the font's atlas is built
+        if (!_o.Headless) Gloop.Engine.Raylib.SystemFont.Preload();
         var host = _o.Headless ? (IFrameHost)new HeadlessFrameHost(_o) : new WindowFrameHost(_o);
         try
         {

@@ -146,19 +146,38 @@ public static class SystemFont
     /// <summary>The font file the game ships with: content/fonts/Quicksand-Bold.ttf under <see cref="Application.contentPath"/>.</summary>
     public static string ShippedPath => Path.Combine(Application.contentPath, "fonts", "Quicksand-Bold.ttf");
 
+    private static Task<AtlasFont?>? s_preload;
+    private static string? s_preloadPath;
+    private static int s_preloadSize;
+
+    /// <summary>Starts loading the game's font (<paramref name="path"/>, by default <see cref="ShippedPath"/>) on a
+    /// worker, as it needs no window: <see cref="InstallDefault"/> takes it from there.</summary>
+    public static void Preload(int baseSize = 64, string? path = null)
+    {
+        path ??= ShippedPath;
+        if (!File.Exists(path)) return;
+        s_preloadPath = path;
+        s_preloadSize = baseSize;
+        s_preload = Task.Run(() => Load(path, baseSize));
+    }
+
     /// <summary>Loads the game's own font (<paramref name="path"/>, by default <see cref="ShippedPath"/>) and makes it
     /// <see cref="Rendering.Font.Default"/>. Without that file it looks for a rounded system font, and keeps the
     /// built-in stand-in when none is found.</summary>
     public static Rendering.Font? InstallDefault(int baseSize = 64, string? path = null)
     {
         path ??= ShippedPath;
+        var preload = s_preload;
+        bool preloaded = preload is not null && s_preloadPath == path && s_preloadSize == baseSize;
+        s_preload = null;
         if (!File.Exists(path))
         {
             Log.Warning($"the game's font {path} is missing; looking for a system font");
             path = FindPath();
+            preloaded = false;
         }
         if (path is null) { Log.Warning("no rounded system font found; using the built-in font"); return null; }
-        var font = Load(path, baseSize);
+        var font = preloaded ? preload!.GetAwaiter().GetResult() : Load(path, baseSize);
         if (font is null) return null;
         Rendering.Font.Default = font;
         Log.Info($"font: {font.name} ({path})");

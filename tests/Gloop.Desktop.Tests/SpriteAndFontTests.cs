@@ -118,6 +118,33 @@ public class SpriteAndFontTests
     }
 
     [Fact]
+    public void A_font_preloaded_on_a_worker_is_the_one_installed_and_matches_a_direct_load()
+    {
+        var shipped = Path.Combine(Gloop.Desktop.ContentFolder.Find(), "fonts", "Quicksand-Bold.ttf");
+        var saved = Font.Default;
+        try
+        {
+            foreach (var (preloadSize, installSize) in new[] { (64, 64), (48, 64) })
+            {
+                SystemFont.Preload(preloadSize, shipped);
+                var font = Assert.IsType<AtlasFont>(SystemFont.InstallDefault(installSize, shipped));
+                var direct = SystemFont.Load(shipped, installSize)!;
+                Assert.Equal(installSize, font.baseSize);
+                Assert.Equal((direct.atlas!.width, direct.atlas.height), (font.atlas!.width, font.atlas.height));
+                Assert.Equal(direct.atlas.pixels, font.atlas.pixels);
+                Assert.True(font.TryGetGlyph('G', out var g));
+                Assert.True(direct.TryGetGlyph('G', out var dg));
+                Assert.Equal(dg.size, g.size);
+                Assert.Same(font, Font.Default);
+            }
+        }
+        finally
+        {
+            Font.Default = saved;
+        }
+    }
+
+    [Fact]
     public void The_system_font_loads_into_an_atlas_with_metrics()
     {
         var path = SystemFont.FindPath();

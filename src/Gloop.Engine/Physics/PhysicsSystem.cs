@@ -205,13 +205,13 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         RemoveDynamic(rb);
         _tmpColliders.Clear();
         _tmpColliders.AddRange(rb.colliders);
-        // switched off with its object (or destroyed): its colliders go off with it, so they get no static bodies
-        // meanwhile, only to lose them again in the same pass
-        bool goingOff = !rb.gameObject.activeInHierarchy;
+        // when the body's object goes inactive or away, so do its colliders (they are switched off next): they are
+        // not handed to another owner or a static body of their own only to be taken off again
+        bool treeGoing = !rb.gameObject.activeCached;
         foreach (var c in _tmpColliders)
         {
             Detach(c);
-            if (!goingOff) Attach(c, FindOwner(c.transform));
+            if (!treeGoing) Attach(c, FindOwner(c.transform));
         }
         _tmpColliders.Clear();
         rb.colliders.Clear();

@@ -98,6 +98,20 @@ public sealed class ParticleSystem : Behaviour
     public override void OnEnable() => RenderSystem.Of(Engine.Current).Register(this);
     public override void OnDisable() { if (Engine.HasCurrent) RenderSystem.Of(Engine.Current).Unregister(this); }
 
+    /// <summary>Makes room for <see cref="maxParticles"/> particles now (done on the first emission otherwise), so
+    /// that the first burst in play allocates nothing.</summary>
+    public void Reserve()
+    {
+        if (_p.Length < maxParticles) Array.Resize(ref _p, maxParticles);
+    }
+
+    /// <summary>A copy of a system that has its room made has it made too.</summary>
+    protected internal override void CopyFrom(Component source, CloneContext ctx)
+    {
+        base.CopyFrom(source, ctx);
+        if (source is ParticleSystem { _p.Length: > 0 }) Reserve();
+    }
+
     public void Play()
     {
         _playing = true;
@@ -183,7 +197,7 @@ public sealed class ParticleSystem : Behaviour
     private void Emit(int count, Vector3 offset, Color? fixedColor)
     {
         if (count <= 0) return;
-        if (_p.Length < maxParticles) Array.Resize(ref _p, maxParticles);
+        Reserve();
         var origin = transform.position + offset;
         for (int k = 0; k < count && _count < maxParticles; k++)
         {

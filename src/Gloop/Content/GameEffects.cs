@@ -69,6 +69,7 @@ public static class GameEffects
         {
             ps = go.AddComponent<ParticleSystem>();
             Apply(ps, preset, tint);
+            ps.Reserve();
         }
         return ps;
     }

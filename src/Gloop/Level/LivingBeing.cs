@@ -14,6 +14,8 @@ public class LivingBeing : MonoBehaviour
     public LoopType _loopType = LoopType.Restart;
     public PathType _pathType = PathType.CatmullRom;
     public Tween? _pathTween;
+    // the delayed start, made once: a method group makes a new delegate each time
+    private Action? _setup;
 
     /// <summary>The animator's "State" value of each activity.</summary>
     public static int StateParameter(LivingThingState s) => s switch
@@ -35,12 +37,12 @@ public class LivingBeing : MonoBehaviour
             if (_state is LivingThingState.Dancing or LivingThingState.Eating) return;
         }
         else if (_state is not (LivingThingState.Walk or LivingThingState.Run)) return;
-        Invoke(SetupPathMovement, 0.5f);
+        Invoke(_setup ??= SetupPathMovement, 0.5f);
     }
 
     public override void OnDisable()
     {
-        CancelInvoke(SetupPathMovement);
+        if (_setup is not null) CancelInvoke(_setup);
         _pathTween?.Kill();
         _pathTween = null;
     }
