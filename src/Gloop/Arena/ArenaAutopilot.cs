@@ -132,16 +132,17 @@ public class ArenaAutopilot : MonoBehaviour
         _target = null; _targetBot = null; _targetFood = null;
         float best = float.MaxValue;
         float now = Time.time;
+        FindThreats(level);
         foreach (var e in _food)
         {
             if (!e || !e.enabled || !e.gameObject.activeSelf || e.strength > level) continue;
             var t = e.transform;
             if (_banned.TryGetValue(t, out var until) && until > now) continue;
             var p = t.position;
-            if (Threatened(p, level)) continue;
             float d = Flat(p - me);
             float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.2f * size : 0f);
-            if (score < best) { best = score; _target = t; _targetFood = e; }
+            // the threat test only for a piece that would be the pick
+            if (score < best && !Threatened(p)) { best = score; _target = t; _targetFood = e; }
         }
         if (botParent is null) return;
         for (int i = 0; i < botParent.childCount; i++)
@@ -153,23 +154,32 @@ public class ArenaAutopilot : MonoBehaviour
             float d = Flat(p - me);
             // a weaker bot is worth a chase when it is close: its points and a row on the leaderboard
             float score = d / (1f + 0.6f * bot.strength) - 3f - size;
-            if (d < 14f && score < best && !Threatened(p, level)) { best = score; _target = bt; _targetBot = bot; _targetFood = null; }
+            if (d < 14f && score < best && !Threatened(p)) { best = score; _target = bt; _targetBot = bot; _targetFood = null; }
         }
     }
 
     private static float Flat(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
-    private bool Threatened(Vector3 p, int level)
+    // the stronger bots of this look around and how near to them is too near, gathered once per pick
+    private readonly List<(Vector3 at, float reach)> _threats = new(32);
+
+    private void FindThreats(int level)
     {
-        if (botParent is null || _careless) return false;
+        _threats.Clear();
+        if (botParent is null || _careless) return;
         for (int i = 0; i < botParent.childCount; i++)
         {
             var bt = botParent.GetChild(i);
             var bot = bt.GetComponent<SlimeAI>();
             if (bot is null || !bot.isActiveAndEnabled || bot.strength <= level) continue;
-            float reach = 1f + 0.8f * bt.localScale.X;
-            if (Flat(bt.position - p) < reach) return true;
+            _threats.Add((bt.position, 1f + 0.8f * bt.localScale.X));
         }
+    }
+
+    private bool Threatened(Vector3 p)
+    {
+        for (int i = 0; i < _threats.Count; i++)
+            if (Flat(_threats[i].at - p) < _threats[i].reach) return true;
         return false;
     }
 

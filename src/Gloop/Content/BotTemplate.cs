@@ -78,6 +78,8 @@ public static class BotTemplate
 
         // the floating label: level badge, name and progress bar
         var canvasRt = UiKit.FacingCanvas(root.transform, "BotCanvas", 1.45f, new Vector2(400, 200), 0.0055f);
+        // most bots are off screen at any time: their labels are not drawn then
+        canvasRt.GetComponent<LookTowardsCamera>()!.hideOutOfView = true;
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);

@@ -22,7 +22,7 @@ public static class GameStatics
         Gloop.Level.EatEatables.ClearPools();
         EnemiesSlime.ClearPools();
         AiEat.ClearPools();
-        SlimeBehaviour.ClearView();
+        CameraView.Clear();
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
-using Gloop.Engine.Rendering;
 
 namespace Gloop.Level;
 
@@ -51,34 +50,14 @@ public class SlimeBehaviour : MonoBehaviour
         ManageSlime();
     }
 
-    // the main camera's view volume, worked out once a frame for every body that asks
-    private static Frustum s_view;
-    private static Camera? s_viewCamera;
-    private static int s_viewFrame = -1;
-
-    /// <summary>Forgets the view volume worked out last.</summary>
-    public static void ClearView()
-    {
-        s_viewCamera = null;
-        s_viewFrame = -1;
-    }
-
     /// <summary>Whether the body with the full reach of its bones is in the main camera's view (true without a camera).</summary>
     public bool InView()
     {
         if (cachedTransform is null) return true;
-        var cam = Camera.main;
-        if (cam is null) return true;
-        if (s_viewFrame != Time.frameCount || !ReferenceEquals(s_viewCamera, cam))
-        {
-            s_viewFrame = Time.frameCount;
-            s_viewCamera = cam;
-            s_view = Frustum.FromMatrix(cam.worldToCameraMatrix * cam.projectionMatrix);
-        }
         var c = (centerTransform ?? cachedTransform).position;
         float s = (cachedParent ?? cachedTransform).lossyScale.X;
         float r = (rayRange + radius) * MathF.Abs(s);
-        return s_view.Intersects(new Bounds(c, new Vector3(2f * r)));
+        return CameraView.Sees(new Bounds(c, new Vector3(2f * r)));
     }
 
     /// <summary>One deformation pass over every bone.</summary>
