@@ -397,14 +397,16 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         QueueTests(rb);
     }
 
-    /// <summary>Pairs the tree tracks for Jitter: shapes of different bodies, one of them dynamic.</summary>
-    private static bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    /// <summary>Pairs the tree tracks for Jitter: shapes of different bodies, one of them dynamic. It is asked about
+    /// every two overlapping shapes each time a shape joins the tree (all of a pile's), so it is kept to a few loads:
+    /// an instance method (a delegate to a static one goes through a thunk) with our own sealed shapes tested first.</summary>
+    private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-        var ba = sa.RigidBody;
-        var bb = sb.RigidBody;
-        if (ba == bb) return false;
-        return ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic;
+        RigidBody ba, bb;
+        if (a is ColliderShape ca && b is ColliderShape cb) { ba = ca.RigidBody; bb = cb.RigidBody; }
+        else if (a is RigidBodyShape sa && b is RigidBodyShape sb) { ba = sa.RigidBody; bb = sb.RigidBody; }
+        else return true;
+        return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 
     /// <summary>A kinematic body got a move target for the coming step.</summary>

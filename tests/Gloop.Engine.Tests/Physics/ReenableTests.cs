@@ -90,6 +90,39 @@ public class ReenableTests
         Assert.Equal(before, world.RigidBodies.Count);
     }
 
+    [Fact]
+    public void A_body_switched_off_or_destroyed_with_its_object_makes_no_static_bodies_for_its_colliders()
+    {
+        using var host = new HeadlessHost();
+        var world = PhysicsSystem.Of(host.Engine).world;
+        // the body before its collider, as eatables have them: the body goes off first
+        Rigidbody Crate(string name, float x)
+        {
+            var go = new GameObject(name);
+            go.transform.position = new Vector3(x, 0.5f, 0);
+            var rb = go.AddComponent<Rigidbody>();
+            rb.isKinematic = true;
+            go.AddComponent<BoxCollider>().size = Vector3.One;
+            return rb;
+        }
+        var crates = Enumerable.Range(0, 3).Select(i => Crate("crate" + i, i * 3)).ToList();
+        host.Tick();
+        int before = world.RigidBodies.Count;
+        crates[0].gameObject.SetActive(false);
+        EngineObject.Destroy(crates[1].gameObject);
+        host.Tick();
+        Assert.Equal(before - 1, world.RigidBodies.Count);   // the destroyed crate's body left; nothing came in
+        crates[0].gameObject.SetActive(true);
+        host.Tick();
+        Assert.Equal(before - 1, world.RigidBodies.Count);
+        Assert.True(Gloop.Engine.Physics.Physics.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f));
+        // a body switched off on its own still leaves its collider standing, on a static body of its own
+        crates[2].enabled = false;
+        host.Tick();
+        Assert.Equal(before, world.RigidBodies.Count);
+        Assert.True(Gloop.Engine.Physics.Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, 20f));
+    }
+
     private static void Set(Collider c, string how, bool on)
     {
         if (how == "collider") c.enabled = on;
