@@ -235,6 +235,10 @@ public sealed class Rigidbody : Behaviour
         }
         b!.Tag = this;
         b.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        // switched off and on again before a step went by: Jitter still counts the kept body awake, but it left its
+        // island when it was made static, and that island would put it to sleep on the next step for good. Asleep
+        // first, the activation below wakes it properly. (Alone in its island: it has no shapes, so no contacts.)
+        if (reused && b.IsActive && b.Island is { } island && island.Bodies.Count == 1) world.ForceSleepIsland(island);
         if (reused)
         {
             b.Velocity = JVector.Zero;

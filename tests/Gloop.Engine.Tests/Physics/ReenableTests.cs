@@ -123,6 +123,23 @@ public class ReenableTests
         Assert.True(Gloop.Engine.Physics.Physics.Raycast(new Vector3(6, 10, 0), -Vector3.UnitY, 20f));
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void A_falling_body_switched_off_and_on_again_falls_on_however_soon_it_comes_back(int framesOff)
+    {
+        using var host = new HeadlessHost();
+        var ball = World.Ball("ball", new Vector3(0, 3, 0));
+        host.Steps(3, 1 / 60f);
+        ball.gameObject.SetActive(false);
+        host.Steps(framesOff, 1 / 60f);   // one short frame: no physics step in between
+        ball.gameObject.SetActive(true);
+        host.Tick(30);
+        Assert.True(ball.transform.position.Y < 1.5f, $"still at {ball.transform.position.Y}");
+        Assert.False(ball.IsSleeping());
+    }
+
     private static void Set(Collider c, string how, bool on)
     {
         if (how == "collider") c.enabled = on;
