@@ -142,6 +142,18 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     // ------------------------------------------------------------------ registration
 
+    // a transform's colliders and body share one subscription: a second one would make a new combined delegate
+    // every time a food piece or a bot is switched back on
+    private void Listen(Transform t)
+    {
+        if (t.physicsListeners++ == 0) t.worldChanged += _onTransformChanged;
+    }
+
+    private void StopListening(Transform t)
+    {
+        if (t.physicsListeners > 0 && --t.physicsListeners == 0) t.worldChanged -= _onTransformChanged;
+    }
+
     internal void Register(Collider c)
     {
         if (c.system == this && c.shape is not null) return;
@@ -149,7 +161,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         c.id = ++_nextId;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
-        c.transform.worldChanged += _onTransformChanged;
+        Listen(c.transform);
         Attach(c, FindOwner(c.transform));
     }
 
@@ -158,7 +170,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (c.system != this) return;
         EndPairsOf(c);
         Detach(c);
-        c.transform.worldChanged -= _onTransformChanged;
+        StopListening(c.transform);
         int i = c.listIndex;
         if (i >= 0 && i < _colliders.Count && _colliders[i] == c)
         {
@@ -180,7 +192,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         rb.listIndex = _bodies.Count;
         _bodies.Add(rb);
         rb.CreateBody(_world);
-        rb.transform.worldChanged += _onTransformChanged;
+        Listen(rb.transform);
         if (!rb.isKinematic) AddDynamic(rb);
         // take over the colliders below that now belong to this body
         _tmpColliders.Clear();
@@ -201,7 +213,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (rb.system != this || rb.body is null) return;
         var body = rb.body;
         rb.ReleaseBody();
-        rb.transform.worldChanged -= _onTransformChanged;
+        StopListening(rb.transform);
         RemoveDynamic(rb);
         _tmpColliders.Clear();
         _tmpColliders.AddRange(rb.colliders);
