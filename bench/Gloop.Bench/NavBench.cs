@@ -45,7 +45,7 @@ public sealed class NavBench : IBenchmark
 
         double ms = AgentFrames(settings, sources, out double bytes);
         yield return new Figure("nav.agents.ms_mean", ms, "ms", "<= 0.5");
-        yield return new Figure("nav.agents.bytes_per_frame", bytes, "B", "<= 16");
+        yield return new Figure("nav.agents.bytes_per_frame", bytes, "bytes", "0");
     }
 
     /// <summary>Frame time (mean) of 50 agents that each pick a new goal four times a second (at staggered
@@ -73,10 +73,11 @@ public sealed class NavBench : IBenchmark
         }
         for (int i = 0; i < 600; i++) host.Step(1f / 60f);
         int frames = 1800;
+        // a timestamp, not a stopwatch object: the bench itself allocates nothing in the measured frames
         long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
+        long start = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++) host.Step(1f / 60f);
-        double ms = sw.Elapsed.TotalMilliseconds / frames;
+        double ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds / frames;
         bytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
         return ms;
     }

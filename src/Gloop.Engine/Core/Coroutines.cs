@@ -96,10 +96,19 @@ public sealed class CoroutineScheduler
     private readonly List<Coroutine> _fixed = new(16);
     private readonly List<Coroutine> _endOfFrame = new(16);
     private readonly List<Coroutine> _swap = new(256);
-    private readonly Stack<Coroutine> _free = new(32);
+    private readonly Stack<Coroutine> _free = new(64);
     private readonly Stack<List<Coroutine>> _scratch = new();
 
     public int Count => _frame.Count + _fixed.Count + _endOfFrame.Count;
+
+    /// <summary>Handles for routines started without one, made at once so that the first busy moments of play (many
+    /// eats in flight) allocate nothing.</summary>
+    private const int Prewarmed = 48;
+
+    public CoroutineScheduler()
+    {
+        for (int i = 0; i < Prewarmed; i++) _free.Push(new Coroutine { pooled = true, isDone = true, queued = true });
+    }
 
     internal Coroutine Start(Behaviour owner, IEnumerator routine) => Begin(new Coroutine { owner = owner }, routine);
 

@@ -23,6 +23,9 @@ public class Transform : Component
     /// <summary>Engine watchers (physics): called when the world placement starts to differ from what
     /// was last read, i.e. once per change between two reads.</summary>
     internal Action<Transform>? worldChanged;
+    /// <summary>How many of the physics system's colliders and bodies listen to <see cref="worldChanged"/>; they share
+    /// one subscription, so switching them off and on makes no garbage.</summary>
+    internal int physicsListeners;
 
     /// <summary>Waiting in the physics system's list of moved transforms.</summary>
     internal bool physicsQueued;

@@ -21,6 +21,9 @@ internal sealed class ColliderShape : RigidBodyShape
     public float radius;
     public float halfLength;
     public Vector3 axis = Vector3.UnitY;
+    // whether its body is dynamic, as the tree's pair filter reads it: set before each join of the tree, so the
+    // pairs a shape gets on joining are the ones taken away when it leaves
+    public bool onDynamic;
 
     public ColliderShape(Collider collider) { this.collider = collider; }
 

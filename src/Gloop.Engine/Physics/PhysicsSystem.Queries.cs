@@ -100,15 +100,9 @@ public sealed partial class PhysicsSystem
     /// <summary>Colliders touching or inside the axis-aligned box, added to <paramref name="results"/>.</summary>
     public int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
     {
-        EnsureSynced();
-        _queryMask = layerMask;
-        _queryTriggers = HitsTriggers(triggers);
         halfExtents = Vector3.Max(halfExtents, Vector3.Zero);
-        var box = new JBoundingBox(J(center - halfExtents), J(center + halfExtents));
+        TreeCandidates(center, halfExtents, layerMask, triggers, out _);
         var q = new WorldShape { kind = ShapeKind.Box, center = center, half = halfExtents, ax = Vector3.UnitX, ay = Vector3.UnitY, az = Vector3.UnitZ };
-        _candidates.Clear();
-        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-        _world.DynamicTree.Query(ref sink, in box);
         int count = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -122,19 +116,25 @@ public sealed partial class PhysicsSystem
         return count;
     }
 
+    /// <summary>The tree's shapes whose boxes may touch the box round <paramref name="center"/>, into the candidate
+    /// list, with the query's layers and trigger rule set for <see cref="Accept"/>.</summary>
+    private void TreeCandidates(Vector3 center, Vector3 half, int layerMask, QueryTriggerInteraction triggers, out JBoundingBox box)
+    {
+        EnsureSynced();
+        _queryMask = layerMask;
+        _queryTriggers = HitsTriggers(triggers);
+        box = new JBoundingBox(J(center - half), J(center + half));
+        _candidates.Clear();
+        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
+        _world.DynamicTree.Query(ref sink, in box);
+    }
+
     /// <summary>Colliders whose bounding boxes touch the axis-aligned box, added to <paramref name="results"/>: what
     /// OverlapBox finds and maybe a few more near its edges, without the exact shape tests, for searches that sort
     /// out the candidates themselves.</summary>
     public int OverlapBounds(Vector3 center, Vector3 halfExtents, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
     {
-        EnsureSynced();
-        _queryMask = layerMask;
-        _queryTriggers = HitsTriggers(triggers);
-        halfExtents = Vector3.Max(halfExtents, Vector3.Zero);
-        var box = new JBoundingBox(J(center - halfExtents), J(center + halfExtents));
-        _candidates.Clear();
-        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-        _world.DynamicTree.Query(ref sink, in box);
+        TreeCandidates(center, Vector3.Max(halfExtents, Vector3.Zero), layerMask, triggers, out var box);
         int count = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
@@ -153,14 +153,8 @@ public sealed partial class PhysicsSystem
     internal int OverlapSphere(Vector3 center, float radius, Collider[]? results, List<Collider>? list, int layerMask,
         QueryTriggerInteraction triggers)
     {
-        EnsureSynced();
-        _queryMask = layerMask;
-        _queryTriggers = HitsTriggers(triggers);
         radius = MathF.Max(0f, radius);
-        var box = new JBoundingBox(J(center - new Vector3(radius)), J(center + new Vector3(radius)));
-        _candidates.Clear();
-        var sink = new CollectionSink<IDynamicTreeProxy>(_candidates);
-        _world.DynamicTree.Query(ref sink, in box);
+        TreeCandidates(center, new Vector3(radius), layerMask, triggers, out _);
         int count = 0;
         float r2 = radius * radius;
         for (int i = 0; i < _candidates.Count; i++)

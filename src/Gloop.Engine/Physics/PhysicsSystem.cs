@@ -142,6 +142,18 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     // ------------------------------------------------------------------ registration
 
+    // a transform's colliders and body share one subscription: a second one would make a new combined delegate
+    // every time a food piece or a bot is switched back on
+    private void Listen(Transform t)
+    {
+        if (t.physicsListeners++ == 0) t.worldChanged += _onTransformChanged;
+    }
+
+    private void StopListening(Transform t)
+    {
+        if (t.physicsListeners > 0 && --t.physicsListeners == 0) t.worldChanged -= _onTransformChanged;
+    }
+
     internal void Register(Collider c)
     {
         if (c.system == this && c.shape is not null) return;
@@ -149,7 +161,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         c.id = ++_nextId;
         c.listIndex = _colliders.Count;
         _colliders.Add(c);
-        c.transform.worldChanged += _onTransformChanged;
+        Listen(c.transform);
         Attach(c, FindOwner(c.transform));
     }
 
@@ -158,7 +170,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (c.system != this) return;
         EndPairsOf(c);
         Detach(c);
-        c.transform.worldChanged -= _onTransformChanged;
+        StopListening(c.transform);
         int i = c.listIndex;
         if (i >= 0 && i < _colliders.Count && _colliders[i] == c)
         {
@@ -180,7 +192,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         rb.listIndex = _bodies.Count;
         _bodies.Add(rb);
         rb.CreateBody(_world);
-        rb.transform.worldChanged += _onTransformChanged;
+        Listen(rb.transform);
         if (!rb.isKinematic) AddDynamic(rb);
         // take over the colliders below that now belong to this body
         _tmpColliders.Clear();
@@ -201,7 +213,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (rb.system != this || rb.body is null) return;
         var body = rb.body;
         rb.ReleaseBody();
-        rb.transform.worldChanged -= _onTransformChanged;
+        StopListening(rb.transform);
         RemoveDynamic(rb);
         _tmpColliders.Clear();
         _tmpColliders.AddRange(rb.colliders);
@@ -263,6 +275,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         PlaceShape(c, s, out var pos, out var rot);
         if (owner is not null)
         {
+            s.onDynamic = !owner.isKinematic;
             owner.body!.AddShape(s, MassInertiaUpdateMode.Preserve);
             owner.colliders.Add(c);
             owner.massDirty = true;
@@ -280,6 +293,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
             }
             b.Position = J(pos);
             b.Orientation = J(rot);
+            s.onDynamic = false;
             b.AddShape(s, MassInertiaUpdateMode.Preserve);
             var m = c.sharedMaterial;
             b.Friction = MathF.Max(0f, m?.dynamicFriction ?? 0f);
@@ -378,6 +392,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
             var s = rb.colliders[i].shape;
             if (s is null || s.RigidBody != body) continue;
             body.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+            s.onDynamic = !rb.isKinematic;
             body.AddShape(s, MassInertiaUpdateMode.Preserve);
         }
         rb.massDirty = true;
@@ -387,13 +402,13 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     /// <summary>Pairs the tree tracks for Jitter: shapes of different bodies, one of them dynamic. It is asked about
     /// every two overlapping shapes each time a shape joins the tree (all of a pile's), so it is kept to a few loads:
-    /// an instance method (a delegate to a static one goes through a thunk) with our own sealed shapes tested first.</summary>
+    /// an instance method (a delegate to a static one goes through a thunk) that reads our own shapes' flag.</summary>
     private bool TreeFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
     {
-        RigidBody ba, bb;
-        if (a is ColliderShape ca && b is ColliderShape cb) { ba = ca.RigidBody; bb = cb.RigidBody; }
-        else if (a is RigidBodyShape sa && b is RigidBodyShape sb) { ba = sa.RigidBody; bb = sb.RigidBody; }
-        else return true;
+        if (a is ColliderShape ca && b is ColliderShape cb) return (ca.onDynamic || cb.onDynamic) && ca.RigidBody != cb.RigidBody;
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ba = sa.RigidBody;
+        var bb = sb.RigidBody;
         return ba != bb && (ba.MotionType == MotionType.Dynamic || bb.MotionType == MotionType.Dynamic);
     }
 

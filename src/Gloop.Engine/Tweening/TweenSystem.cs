@@ -8,6 +8,28 @@ public sealed class TweenSystem : EngineSystem
     private readonly List<Tween> _tweens = new(256);
     private readonly Dictionary<Type, Stack<Tween>> _pool = new();
 
+    public TweenSystem()
+    {
+        // recyclable tweens of the kinds made on every eat and pop-up, made at once so the first busy moments of
+        // play allocate nothing
+        Prewarm(64, static () => new ValueTween<float, FloatMath>());
+        Prewarm(64, static () => new ValueTween<System.Numerics.Vector3, Vector3Math>());
+        Prewarm(16, static () => new ValueTween<System.Numerics.Vector2, Vector2Math>());
+        Prewarm(16, static () => new ValueTween<Color, ColorMath>());
+        Prewarm(16, static () => new Sequence());
+    }
+
+    private void Prewarm(int count, Func<Tween> make)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var t = make();
+            t.recyclable = true;
+            t.active = false;
+            Recycle(t);
+        }
+    }
+
     /// <summary>The ease of tweens made without one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 

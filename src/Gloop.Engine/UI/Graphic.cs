@@ -98,6 +98,10 @@ public abstract class Graphic : Behaviour
         return _mesh;
     }
 
+    /// <summary>Builds the quads now instead of when the graphic is next drawn: for a graphic shown later (a label
+    /// that starts hidden), so its first drawing builds nothing.</summary>
+    public void PrepareMesh() => GetMesh();
+
     /// <summary>Subclasses with their own change tracking (text layout) report here.</summary>
     internal virtual bool NeedsRebuild() => false;
 

@@ -58,13 +58,27 @@ public class AiEat : MonoBehaviour
             _barMeasured = true;
         }
         if (levelProgress is not null) levelProgress.sizeDelta = new Vector2(0f, fillBarDimentions.Y);
-        if (levelText is not null) levelText.text = s.ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.text = LevelName(s);
         if (!_nameFixed)
         {
             if (playerName is not null) playerName.text = HelperScript.GetRandomName();
             _nameFixed = true;
         }
     }
+
+    // the level numbers a label shows, made once
+    private static readonly string[] s_levelNames = MakeLevelNames(32);
+
+    private static string[] MakeLevelNames(int n)
+    {
+        var a = new string[n];
+        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
+        return a;
+    }
+
+    /// <summary>The level as the label shows it.</summary>
+    public static string LevelName(int level) =>
+        level >= 0 && level < s_levelNames.Length ? s_levelNames[level] : level.ToString(CultureInfo.InvariantCulture);
 
     public void SetPlayerName(string n)
     {
@@ -228,7 +242,7 @@ public class AiEat : MonoBehaviour
         else
         {
             if (levelProgress is not null) levelProgress.sizeDelta = new Vector2(0f, fillBarDimentions.Y);
-            if (levelText is not null) levelText.text = s.ToString(CultureInfo.InvariantCulture);
+            if (levelText is not null) levelText.text = LevelName(s);
         }
         strengthEaten = 0;
     }

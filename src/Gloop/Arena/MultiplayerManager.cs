@@ -33,6 +33,8 @@ public class MultiplayerManager : MonoBehaviour
     public Text? _timer;
     public List<Transform> _addedPlayers = new();
     public List<Eatable> _foodPool = new();
+    /// <summary>Look-alikes of every food kind made when the match starts, so eating makes none in play.</summary>
+    public int _dummiesPerKind;
     /// <summary>Seconds after it was eaten that a food object comes back.</summary>
     public float _foodReturnDelay = 15f;
     /// <summary>Seconds between tests of whether a slime still sits where the food comes back.</summary>
@@ -88,6 +90,8 @@ public class MultiplayerManager : MonoBehaviour
     {
         if (!_owner) return;
         InitPlayer();
+        MakeDummies();
+        MakeClockTexts();
         for (int i = 0; i < _aiToAdd; i++) AddAi();
         if (AnalyticsManager.Instance) AnalyticsManager.Instance!.LogEvent(AnalyticsEvent.MultiplayerPlayed);
     }
@@ -323,16 +327,29 @@ public class MultiplayerManager : MonoBehaviour
             return d;
         }
         foreach (var e in _eatables)
-        {
-            if (e is null || e.eatableType != et) continue;
-            var copy = Instantiate(e, _foodParent);
-            copy.name = e.name + " dummy";
-            copy.enabled = false;
-            var col = copy.GetComponent<Collider>();
-            if (col is not null) col.enabled = false;
-            return copy;
-        }
+            if (e is not null && e.eatableType == et) return MakeDummy(e);
         return null;
+    }
+
+    /// <summary>A look-alike of <paramref name="e"/>: it cannot be eaten or touched.</summary>
+    private Eatable MakeDummy(Eatable e)
+    {
+        var copy = Instantiate(e, _foodParent);
+        copy.name = e.name + " dummy";
+        copy.enabled = false;
+        var col = copy.GetComponent<Collider>();
+        if (col is not null) col.enabled = false;
+        return copy;
+    }
+
+    private void MakeDummies()
+    {
+        if (_dummiesPerKind <= 0) return;
+        foreach (var e in _eatables)
+        {
+            if (e is null) continue;
+            for (int i = 0; i < _dummiesPerKind; i++) GiveToFoodPool(MakeDummy(e));
+        }
     }
 
     public void GiveToFoodPool(Eatable e)
@@ -492,7 +509,18 @@ public class MultiplayerManager : MonoBehaviour
         int whole = (int)MathF.Floor(t);
         if (whole == _shownSeconds || _timer is null) return;
         _shownSeconds = whole;
-        _timer.text = GetTimeString(t);
+        _timer.text = whole >= 0 && whole < _clockTexts.Length ? _clockTexts[whole] : GetTimeString(t);
+    }
+
+    // the clock's texts for every whole second of the match, made when it starts
+    private string[] _clockTexts = Array.Empty<string>();
+
+    private void MakeClockTexts()
+    {
+        int n = (int)MathF.Ceiling(MathF.Max(0f, _levelTime)) + 1;
+        if (n > 24 * 3600) return;
+        _clockTexts = new string[n];
+        for (int i = 0; i < n; i++) _clockTexts[i] = GetTimeString(i);
     }
 
     /// <summary>Minutes and seconds as plain integers: 125.7 gives "2:5".</summary>

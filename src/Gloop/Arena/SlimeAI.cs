@@ -72,13 +72,28 @@ public class SlimeAI : MonoBehaviour
         }
         if (_renderer is not null)
         {
-            if (entry.MatRef is not null) _renderer.sharedMaterial = entry.MatRef;
+            if (entry.MatRef is not null) WearMaterial(entry.MatRef);
             if (entry.MeshRef is not null) _renderer.sharedMesh = entry.MeshRef;
         }
         _skinIndex = index;
     }
 
     public int GetSkinIndex() => _skinIndex;
+
+    // the bot's own list of materials, made once: a skin changes its first entry, so a bot coming back makes no new list
+    private Material[]? _materials;
+
+    private void WearMaterial(Material m)
+    {
+        var r = _renderer!;
+        if (_materials is null || !ReferenceEquals(r.sharedMaterials, _materials) || _materials.Length == 0)
+        {
+            if (r.sharedMaterials.Length == 0) { r.sharedMaterial = m; return; }
+            _materials = (Material[])r.sharedMaterials.Clone();
+        }
+        _materials[0] = m;
+        r.materials = _materials;
+    }
 
     // ------------------------------------------------------------------ set-up and tear-down
 

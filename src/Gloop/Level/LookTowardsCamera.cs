@@ -14,6 +14,8 @@ public class LookTowardsCamera : MonoBehaviour
     public bool hideOutOfView;
 
     private Canvas? _canvas;
+    private bool _prepared;
+    private static readonly List<Graphic> s_graphics = new(16);
 
     public override void Awake() => _cam ??= Camera.main;
 
@@ -32,7 +34,18 @@ public class LookTowardsCamera : MonoBehaviour
         _canvas ??= GetComponent<Canvas>();
         if (_canvas is null) return;
         bool seen = CameraView.Sees(Reach());
-        if (_canvas.enabled != seen) _canvas.enabled = seen;
+        if (_canvas.enabled == seen) return;
+        if (!seen && !_prepared) Prepare();
+        _canvas.enabled = seen;
+    }
+
+    // a label hidden before it was ever drawn builds its quads now, not in the frame it first comes into view
+    private void Prepare()
+    {
+        _prepared = true;
+        gameObject.GetComponentsInChildren(s_graphics);
+        foreach (var g in s_graphics) g.PrepareMesh();
+        s_graphics.Clear();
     }
 
     /// <summary>A box the label's content stays within: its rect's diagonal each way, times the largest scale of the

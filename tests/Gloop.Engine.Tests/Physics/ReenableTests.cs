@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Engine.Physics;
+using P = Gloop.Engine.Physics.Physics;
 
 namespace Gloop.Engine.Tests.Physics;
 
@@ -143,5 +144,49 @@ public class ReenableTests
     {
         if (how == "collider") c.enabled = on;
         else c.gameObject.SetActive(on);
+    }
+
+    /// <summary>A box's collider and body share the news of its moves: switching either off and on, in any order,
+    /// must leave the other still following the object.</summary>
+    [Theory]
+    [InlineData("collider", "body")]
+    [InlineData("body", "collider")]
+    [InlineData("both", "both")]
+    public void A_moved_object_is_found_where_it_is_whichever_of_its_collider_and_body_was_switched_off(string first, string then)
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("crate");
+        var col = go.AddComponent<BoxCollider>();
+        var rb = go.AddComponent<Rigidbody>();
+        rb.isKinematic = true;
+        void Set(string which, bool on)
+        {
+            if (which is "collider" or "both") col.enabled = on;
+            if (which is "body" or "both") rb.enabled = on;
+        }
+        bool FoundAt(float x) => P.Raycast(new Vector3(x, 5, 0), new Vector3(0, -1, 0), out var h, 10f) && h.collider == col;
+        for (int round = 1; round <= 3; round++)
+        {
+            float x = round * 3f;
+            Set(first, false);
+            host.Tick();
+            Set(first, true);
+            Set(then, false);
+            host.Tick();
+            Set(then, true);
+            host.Tick();
+            go.transform.position = new Vector3(x, 0, 0);
+            host.Tick();
+            Assert.True(FoundAt(x), $"round {round}: not found where it was moved");
+            Assert.False(FoundAt(x - 3f), $"round {round}: still found where it was");
+            // with the body off the collider alone still follows
+            rb.enabled = false;
+            go.transform.position = new Vector3(x, 0, 4);
+            host.Tick();
+            Assert.True(P.Raycast(new Vector3(x, 5, 4), new Vector3(0, -1, 0), out var h2, 10f) && h2.collider == col);
+            rb.enabled = true;
+            go.transform.position = new Vector3(x, 0, 0);
+            host.Tick();
+        }
     }
 }

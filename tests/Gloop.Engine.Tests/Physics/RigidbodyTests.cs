@@ -46,6 +46,36 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void Bodies_made_dynamic_or_kinematic_collide_as_what_they_are_now()
+    {
+        using var host = new HeadlessHost();
+        World.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        // kinematic before it joined the world, among kinematic neighbours, then switched to dynamic
+        for (int i = 0; i < 5; i++) World.Ball("pear" + i, new Vector3(0.1f * i, 0.5f, 0), kinematic: true);
+        var go = new GameObject("crate");
+        go.SetActive(false);
+        go.transform.position = new Vector3(0, 0.5f, 0);
+        go.AddComponent<SphereCollider>().radius = 0.5f;
+        var crate = go.AddComponent<Rigidbody>();
+        crate.isKinematic = true;
+        go.SetActive(true);
+        host.Tick(5);
+        crate.isKinematic = false;
+        host.Tick(60);
+        Assert.True(crate.transform.position.Y > 0.4f, $"the dynamic crate fell through to {crate.transform.position}");
+        // a dynamic ball dropped onto a kinematic one stops on it, and again after a spell as kinematic itself
+        World.Ball("base", new Vector3(5, 0.5f, 5), kinematic: true);
+        var drop = World.Ball("drop", new Vector3(5, 2f, 5));
+        host.Tick(60);
+        Assert.InRange(drop.transform.position.Y, 1.4f, 1.6f);
+        drop.isKinematic = true;
+        host.Tick(2);
+        drop.isKinematic = false;
+        host.Tick(30);
+        Assert.InRange(drop.transform.position.Y, 1.4f, 1.6f);
+    }
+
+    [Fact]
     public void Moving_the_transform_moves_the_body_and_steps_move_the_transform()
     {
         using var host = new HeadlessHost();

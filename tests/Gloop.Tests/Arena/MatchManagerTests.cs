@@ -210,6 +210,50 @@ public class MatchManagerTests : ArenaFixture
     public void The_clock_shows_plain_minutes_and_seconds(float t, string shown) => Assert.Equal(shown, MultiplayerManager.GetTimeString(t));
 
     [Fact]
+    public void The_clock_counts_down_through_the_minutes_second_by_second()
+    {
+        Ground(20f);
+        Manager(levelTime: 61.5f);
+        host.Step();
+        Assert.Equal("1:1", mm._timer!.text);
+        var shown = new List<string> { mm._timer.text };
+        for (int i = 0; i < 3300; i++)
+        {
+            host.Step(0.02f);
+            if (shown[^1] != mm._timer.text) shown.Add(mm._timer.text);
+        }
+        // every second once, in order, across the minute
+        Assert.Equal(new[] { "1:1", "1:0", "0:59", "0:58" }, shown.Take(4));
+        Assert.Equal(62, shown.Count);
+        Assert.Equal("0:0", shown[^1]);
+    }
+
+    [Fact]
+    public void Look_alikes_made_at_the_start_serve_the_eats_so_none_is_made_in_play()
+    {
+        Ground(20f);
+        var donut = FoodKind(EatableType.donut);
+        var pear = FoodKind(EatableType.pear);
+        Build(() => { Manager(foodKinds: new[] { donut, pear }); mm._dummiesPerKind = 2; return mm; });
+        var bot = Bot(new Vector3(-6, 0, -6), 1);
+        var a = Food(new Vector3(2, 0, 0), EatableType.donut);
+        var b = Food(new Vector3(-2, 0, 0), EatableType.donut);
+        host.Step();
+        Assert.Equal(4, mm._foodParent!.childCount);
+        Assert.Equal(4, mm._foodPool.Count);
+        Assert.All(mm._foodPool, d => Assert.False(d.gameObject.activeSelf));
+        bot.enabled = false;
+        var eat = bot.GetComponent<AiEat>()!;
+        eat.OnContact(a.gameObject);
+        eat.OnContact(b.gameObject);
+        Assert.Equal(2, mm._foodPool.Count);
+        Run(0.4f);
+        Assert.Equal(2, eat.strengthEaten);
+        Assert.Equal(4, mm._foodPool.Count);
+        Assert.Equal(4, mm._foodParent.childCount);
+    }
+
+    [Fact]
     public void The_clock_runs_on_while_the_player_waits_to_respawn_shows_0_0_and_opens_the_results_once()
     {
         Ground(20f);

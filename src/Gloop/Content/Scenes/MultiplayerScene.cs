@@ -83,6 +83,7 @@ public static class MultiplayerScene
             mm._aiParent = players.transform;
             mm._eatables = map.foodKinds;
             mm._foodParent = new GameObject("FoodDummies").transform;
+            mm._dummiesPerKind = 3;
             mm._pem = pem;
             mm._timer = clock;
         }
