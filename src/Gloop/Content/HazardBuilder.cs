@@ -150,7 +150,7 @@ public static class HazardBuilder
             av._holdTime = sw.HoldTime;
         }
 
-        var sight = new GameObject("Sight", head.transform) { layer = 2 };
+        var sight = new GameObject("Sight", head.transform) { layer = GameTags.SightLayer };
         sight.transform.localRotation = VMath.Euler(0, -90f, 0);
         sight.transform.position = new Vector3(head.transform.position.X, root.position.Y + SightHeight, head.transform.position.Z);
         AddSightVolume(sight, s.Range / MathF.Max(0.01f, root.lossyScale.X), s.Angle);

@@ -40,6 +40,8 @@ public static class GameTags
     public const int PlayerLayer = 6;
     public const int BeingEatenLayer = 7;
     public const int SlimeLayer = 8;
+    /// <summary>The shooters' fields of view: they touch only the player's layer.</summary>
+    public const int SightLayer = 2;
     /// <summary>Appended to the local player's name in eaten messages so the arena can tell the player from a bot of the same name.</summary>
     public const string LocalPlayerMarker = "KuBhaiiAagayaSwaad";
 }

@@ -25,6 +25,7 @@ public class Cannon : MonoBehaviour
     public Coroutine? _shootCor;
 
     private const float ShownScale = 1.36f;
+    private static readonly WaitForSeconds s_aim = new(0.1f), s_cooldown = new(1f);
 
     public override void OnTriggerStay(Collider other)
     {
@@ -82,7 +83,7 @@ public class Cannon : MonoBehaviour
         if (col is not null) col.enabled = false;
         if (body is not null) body.isKinematic = true;
         Trace.Write("cannon", "by", gameObject.name, "force", _force);
-        yield return new WaitForSeconds(0.1f);
+        yield return s_aim;
         if (player && _nozzle is not null) player!.position = _nozzle.position;
         yield return null;
         if (body is not null)
@@ -91,7 +92,7 @@ public class Cannon : MonoBehaviour
             body.AddForce(dir * _force, ForceMode.Impulse);
         }
         if (col is not null) col.enabled = true;
-        yield return new WaitForSeconds(1f);
+        yield return s_cooldown;
         _cooldown = false;
         if (_collider is not null) _collider.enabled = true;
         if (ic is not null) ic.enabled = true;

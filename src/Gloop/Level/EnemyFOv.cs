@@ -30,6 +30,7 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
     private Collider? _aimedAt;
     private EatEatables? _aimedEe;
     private Action? _onFilled;
+    private static readonly WaitForSeconds s_betweenShots = new(0.22f);
 
     /// <summary>The sight's reach and full opening (degrees) along this object's forward on the ground; what the
     /// trigger volume covers, and what the autopilot keeps out of.</summary>
@@ -93,7 +94,7 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
         for (int i = 0; i < _bulletCount; i++)
         {
             if (_bulletRef is not null && _nozzle is not null) Shoot(other.transform, ee);
-            yield return new WaitForSeconds(0.22f);
+            yield return s_betweenShots;
         }
         yield return new WaitForSeconds(_bulletTime + 0.6f);
         HelperScript.CallGoToGameOver(GameOverReason.ShotDown);

@@ -86,6 +86,29 @@ public class EnemySlimeTests
         Assert.Equal(start, new Vector3(1f));
     }
 
+    [Fact]
+    public void A_rival_eats_piece_after_piece_and_two_at_once_each_to_the_end()
+    {
+        using var f = new LevelFixture();
+        using var tc = new TraceCapture();
+        var es = Rival(2, new Vector3(0, 0.5f, 0));
+        var foods = new[] { Food("first", 1, new Vector3(8, 0.5f, 0)), Food("second", 1, new Vector3(-8, 0.5f, 0)), Food("third", 2, new Vector3(0, 0.5f, 8)) };
+        f.host.Step(0.01f);
+        es.OnContact(foods[0].gameObject);
+        f.Run(0.6f);
+        Assert.False(foods[0]);
+        Assert.Empty(es.eatingObjects);
+        // the next two start together, on the routines the first one left
+        es.OnContact(foods[1].gameObject);
+        es.OnContact(foods[2].gameObject);
+        Assert.Equal(2, es.eatingObjects.Count);
+        f.Run(0.6f);
+        Assert.False(foods[1]);
+        Assert.False(foods[2]);
+        Assert.Empty(es.eatingObjects);
+        Assert.Equal(new[] { "first", "second", "third" }, tc.OfKind("rival_ate").Select(e => e.GetProperty("eaten").GetString()));
+    }
+
     [Theory]
     [InlineData(LoopType.Yoyo, false)]
     [InlineData(LoopType.Restart, true)]

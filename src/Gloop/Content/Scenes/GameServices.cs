@@ -32,7 +32,10 @@ public static class GameServices
     {
         Application.productName = ProductName;
         engine.GetSystem<InputSystem>();
-        engine.GetSystem<PhysicsSystem>();
+        var physics = engine.GetSystem<PhysicsSystem>();
+        // a field of view looks only for the player: what stands in it is no contact to follow every step
+        for (int l = 0; l < 32; l++)
+            if (l != GameTags.PlayerLayer) physics.IgnoreLayerCollision(GameTags.SightLayer, l);
         engine.GetSystem<NavMeshSystem>();
         engine.GetSystem<TweenSystem>();
         engine.GetSystem<UISystem>();
