@@ -12,6 +12,12 @@ public sealed class VertexHelper
     public int quadCount => vertices.Count / 4;
     public void Clear() => vertices.Clear();
 
+    /// <summary>Makes room for <paramref name="vertexCount"/> vertices at once.</summary>
+    public void Reserve(int vertexCount)
+    {
+        if (vertices.Capacity < vertexCount) vertices.Capacity = vertexCount;
+    }
+
     public void AddQuad(in UiVertex bl, in UiVertex tl, in UiVertex tr, in UiVertex br)
     {
         vertices.Add(bl); vertices.Add(tl); vertices.Add(tr); vertices.Add(br);

@@ -116,6 +116,8 @@ public class Image : Graphic, ILayoutElement
 
     private void Sliced(VertexHelper vh, Color col)
     {
+        // room for all nine parts from the first build: a bar that starts empty grows without new storage
+        vh.Reserve(36);
         var s = _sprite!;
         var r = rectTransform.rect;
         var (uvMin, uvMax) = s.uv;

@@ -55,6 +55,8 @@ public class ArenaAutopilot : MonoBehaviour
         for (int i = 0; i < foodParent.childCount; i++)
             if (foodParent.GetChild(i).GetComponent<Eatable>() is { } e) list.Add(e);
         _food = list.ToArray();
+        // room for every piece and bot it may give up on, so a long match does not grow it
+        _banned.EnsureCapacity(_food.Length + 32);
     }
 
     public override void Update()

@@ -23,6 +23,7 @@ public static class GameStatics
         EnemiesSlime.ClearPools();
         AiEat.ClearPools();
         CameraView.Clear();
+        LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;

@@ -252,7 +252,7 @@ public class EatEatables : MonoBehaviour
     }
 
     /// <summary>The player's name as the arena's eaten messages carry it.</summary>
-    private static string MarkedName => HelperScript.PlayerName + GameTags.LocalPlayerMarker;
+    private static string MarkedName => Gloop.Arena.LocalPlayerName.Marked;
 
     /// <summary>Flies an arena food dummy into the slime, credits <paramref name="value"/> points and gives the dummy back to the pool.</summary>
     public IEnumerator EatAnimation(Eatable target, int value) => EatRoutine.Get(this, target.transform, target, value);

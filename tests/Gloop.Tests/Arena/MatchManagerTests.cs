@@ -202,6 +202,20 @@ public class MatchManagerTests : ArenaFixture
             mm.GetPlayerRankData());
     }
 
+    [Fact]
+    public void The_players_entries_follow_a_change_of_profile_name()
+    {
+        HelperScript.PlayerName = "Ann";
+        Assert.True(LocalPlayerName.IsLocal("Ann" + GameTags.LocalPlayerMarker));
+        Assert.Equal("Ann", LocalPlayerName.Display("Ann" + GameTags.LocalPlayerMarker));
+        HelperScript.PlayerName = "Bea";
+        Assert.False(LocalPlayerName.IsLocal("Ann" + GameTags.LocalPlayerMarker));
+        Assert.Equal("Ann" + GameTags.LocalPlayerMarker, LocalPlayerName.Display("Ann" + GameTags.LocalPlayerMarker));
+        Assert.True(LocalPlayerName.IsLocal("Bea" + GameTags.LocalPlayerMarker));
+        Assert.Equal("Bea" + GameTags.LocalPlayerMarker, LocalPlayerName.Marked);
+        Assert.Same(LocalPlayerName.Marked, LocalPlayerName.Marked);
+    }
+
     [Theory]
     [InlineData(125.7f, "2:5")]
     [InlineData(60f, "1:0")]
