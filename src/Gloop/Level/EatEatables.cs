@@ -12,7 +12,7 @@ namespace Gloop.Level;
 
 /// <summary>The player's slime: eats what it touches, grows through its level table, is eaten by stronger
 /// slimes, and raises the hurricane at its top level.</summary>
-public class EatEatables : MonoBehaviour
+public class EatEatables : MonoBehaviour, IEater
 {
     public float eatDuration = 0.3f;
     public float arcHeight = 1f;
@@ -311,49 +311,16 @@ public class EatEatables : MonoBehaviour
         }
     }
 
-    /// <summary>One eat, pooled so eating allocates nothing: the flight, then what the eat gives.</summary>
-    private sealed class EatRoutine : IEnumerator
+    EatFlight IEater.BeginEat(Transform target)
     {
-        private static readonly Stack<EatRoutine> s_pool = new();
-        private EatEatables _eater = null!;
-        private Transform _target = null!;
-        private Eatable? _food;
-        private int _value, _state;
-        private EatFlight? _flight;
+        eatingObjects.Add(target);
+        return EatFlight.Fly(transform, target, eatDuration, arcHeight);
+    }
 
-        public static EatRoutine Get(EatEatables eater, Transform target, Eatable? food, int value)
-        {
-            var r = s_pool.Count > 0 ? s_pool.Pop() : new EatRoutine();
-            r._eater = eater; r._target = target; r._food = food; r._value = value; r._state = 0;
-            return r;
-        }
-
-        public static void ClearPool() => s_pool.Clear();
-
-        public object? Current => _flight;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                _eater.eatingObjects.Add(_target);
-                _flight = EatFlight.Fly(_eater.transform, _target, _eater.eatDuration, _eater.arcHeight);
-                return true;
-            }
-            if (_state != 1) return false;
-            _state = 2;
-            var flight = _flight!;
-            bool arrived = flight.Finish();
-            _flight = null;
-            if (_food is not null) _eater.FoodArrived(_food, _target, _value, arrived);
-            else _eater.ObjectArrived(_target, _value, arrived);
-            _eater = null!; _target = null!; _food = null;
-            s_pool.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+    void IEater.EndEat(Transform target, Eatable? food, int value, bool arrived)
+    {
+        if (food is not null) FoodArrived(food, target, value, arrived);
+        else ObjectArrived(target, value, arrived);
     }
 
     private void RefreshBar()
@@ -521,7 +488,7 @@ public class EatEatables : MonoBehaviour
     /// <summary>Forgets the pooled eats and shakes.</summary>
     public static void ClearPools()
     {
-        EatRoutine.ClearPool();
+        EatRoutine.ClearPool();   // every eater's
         Shake.ClearPool();
         EatFlight.ClearPool();
     }

@@ -11,7 +11,7 @@ using Gloop.Engine.UI;
 namespace Gloop.Level;
 
 /// <summary>A rival slime of a fixed level that roams a route and eats what it bumps into.</summary>
-public class EnemiesSlime : MonoBehaviour
+public class EnemiesSlime : MonoBehaviour, IEater
 {
     public int currentLevel;
     public float eatDuration = 0.3f;
@@ -98,53 +98,18 @@ public class EnemiesSlime : MonoBehaviour
     /// <summary>Flies <paramref name="target"/> into this slime, then destroys it and splashes (a pooled routine).</summary>
     public IEnumerator EatAnimation(Transform target) => EatRoutine.Get(this, target);
 
-    /// <summary>The eat as a pooled routine: rivals eat often, so it makes no garbage.</summary>
-    private sealed class EatRoutine : IEnumerator
+    EatFlight IEater.BeginEat(Transform target)
     {
-        private static readonly Stack<EatRoutine> s_pool = new();
-        private EnemiesSlime _eater = null!;
-        private Transform _target = null!;
-        private EatFlight? _flight;
-        private int _state;
-
-        public static EatRoutine Get(EnemiesSlime eater, Transform target)
-        {
-            var r = s_pool.Count > 0 ? s_pool.Pop() : new EatRoutine();
-            r._eater = eater; r._target = target; r._state = 0;
-            return r;
-        }
-
-        public static void ClearPool() => s_pool.Clear();
-
-        public object? Current => _flight;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                _eater.eatingObjects.Add(_target);
-                _flight = EatFlight.Fly(_eater.transform, _target, _eater.eatDuration, _eater.arcHeight);
-                return true;
-            }
-            if (_state != 1) return false;
-            _state = 2;
-            bool arrived = _flight!.Finish();
-            _flight = null;
-            var eater = _eater;
-            var target = _target;
-            _eater = null!; _target = null!;
-            s_pool.Push(this);
-            if (!arrived) return false;
-            eater.eatingObjects.Remove(target);
-            Destroy(target.gameObject);
-            eater.PlaySplash();
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
+        eatingObjects.Add(target);
+        return EatFlight.Fly(transform, target, eatDuration, arcHeight);
     }
 
-    /// <summary>Forgets the pooled eat routines.</summary>
-    public static void ClearPools() => EatRoutine.ClearPool();
+    void IEater.EndEat(Transform target, Eatable? food, int value, bool arrived)
+    {
+        if (!arrived) return;
+        eatingObjects.Remove(target);
+        Destroy(target.gameObject);
+        PlaySplash();
+    }
+
 }
