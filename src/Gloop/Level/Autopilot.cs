@@ -35,6 +35,7 @@ public class Autopilot : MonoBehaviour
     // the eatables in the order they were found, and where they all stood: the search looks only near the slime
     private readonly Dictionary<Eatable, int> _order = new(512);
     private readonly List<Collider> _near = new(256);
+    private readonly List<Collider> _colliders = new(512);
     private Vector2 _extentMin, _extentMax;
     private Transform? _target;
     private Eatable? _targetEatable;
@@ -205,6 +206,10 @@ public class Autopilot : MonoBehaviour
         FindObjectsOfType(_rivals);
         FindObjectsOfType(_cannons);
         FindObjectsOfType(_dangers);
+        // the widest search can return every collider there is: room for them now, not while searching
+        FindObjectsOfType(_colliders);
+        _near.EnsureCapacity(_colliders.Count);
+        _colliders.Clear();
         _order.Clear();
         _extentMin = new Vector2(float.MaxValue);
         _extentMax = new Vector2(float.MinValue);

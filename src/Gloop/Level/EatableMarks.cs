@@ -105,6 +105,9 @@ public class EatableMarks : MonoBehaviour
             _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
         }
         _gathered = _entries.Count;
+        // the widest view can hold every collider there is: room for them now, not while marking
+        FindObjectsOfType(_near);
+        _near.Clear();
         if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
         // room for a ring under every object now, so marking more of them later allocates nothing
         if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
