@@ -14,7 +14,7 @@ namespace Gloop.Arena;
 /// <summary>The bot's eating: on contact it eats food at or below its strength and strictly weaker bots, carries
 /// them into its body, counts progress toward its next level and grows; it shows the floating label with the
 /// bot's name, level and bar.</summary>
-public class AiEat : MonoBehaviour
+public class AiEat : MonoBehaviour, IEater
 {
     public RectTransform? levelProgress;
     public RectTransform? playerUI;
@@ -66,19 +66,8 @@ public class AiEat : MonoBehaviour
         }
     }
 
-    // the level numbers a label shows, made once
-    private static readonly string[] s_levelNames = MakeLevelNames(32);
-
-    private static string[] MakeLevelNames(int n)
-    {
-        var a = new string[n];
-        for (int i = 0; i < n; i++) a[i] = i.ToString(CultureInfo.InvariantCulture);
-        return a;
-    }
-
     /// <summary>The level as the label shows it.</summary>
-    public static string LevelName(int level) =>
-        level >= 0 && level < s_levelNames.Length ? s_levelNames[level] : level.ToString(CultureInfo.InvariantCulture);
+    public static string LevelName(int level) => NumberText.Of(level);
 
     public void SetPlayerName(string n)
     {
@@ -87,6 +76,10 @@ public class AiEat : MonoBehaviour
     }
 
     public AiData GetAiData() => new(playerName?.text ?? "", _ai is not null ? _ai.GetSkinIndex() : -1);
+
+    /// <summary><see cref="PlaySplash"/> as a delegate made once.</summary>
+    public Action SplashAction => _splash ??= PlaySplash;
+    private Action? _splash;
 
     public void PlaySplash()
     {
@@ -149,7 +142,13 @@ public class AiEat : MonoBehaviour
     /// <summary>Carries an eaten bot or food object into the bot and destroys it.</summary>
     public IEnumerator EatAnimation(Transform target, int value) => EatRoutine.Get(this, target, null, value);
 
-    private void Arrived(Transform target, Eatable? food, int value, bool arrived)
+    EatFlight IEater.BeginEat(Transform target)
+    {
+        eatingObjects.Add(target);
+        return EatFlight.Fly(transform, target, eatDuration, arcHeight);
+    }
+
+    void IEater.EndEat(Transform target, Eatable? food, int value, bool arrived)
     {
         eatingObjects.Remove(target);
         if (!arrived) return;
@@ -158,52 +157,6 @@ public class AiEat : MonoBehaviour
         if (food is null) MultiplayerManager.Swallowed(target.gameObject);
         else if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(food);
         else Destroy(food.gameObject);
-    }
-
-    /// <summary>Forgets the pooled eat routines.</summary>
-    public static void ClearPools() => EatRoutine.ClearPool();
-
-    /// <summary>One eat, pooled so a bot's eating allocates nothing: the flight, then what the eat gives.</summary>
-    private sealed class EatRoutine : IEnumerator
-    {
-        private static readonly Stack<EatRoutine> s_pool = new();
-        private AiEat _eater = null!;
-        private Transform _target = null!;
-        private Eatable? _food;
-        private int _value, _state;
-        private EatFlight? _flight;
-
-        public static EatRoutine Get(AiEat eater, Transform target, Eatable? food, int value)
-        {
-            var r = s_pool.Count > 0 ? s_pool.Pop() : new EatRoutine();
-            r._eater = eater; r._target = target; r._food = food; r._value = value; r._state = 0;
-            return r;
-        }
-
-        public static void ClearPool() => s_pool.Clear();
-
-        public object? Current => _flight;
-
-        public bool MoveNext()
-        {
-            if (_state == 0)
-            {
-                _state = 1;
-                _eater.eatingObjects.Add(_target);
-                _flight = EatFlight.Fly(_eater.transform, _target, _eater.eatDuration, _eater.arcHeight);
-                return true;
-            }
-            if (_state != 1) return false;
-            _state = 2;
-            bool arrived = _flight!.Finish();
-            _flight = null;
-            _eater.Arrived(_target, _food, _value, arrived);
-            _eater = null!; _target = null!; _food = null;
-            s_pool.Push(this);
-            return false;
-        }
-
-        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>Takes a bot that is being eaten out of play: it no longer thinks, eats, collides or tweens, and no

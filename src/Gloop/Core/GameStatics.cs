@@ -20,7 +20,6 @@ public static class GameStatics
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
         Gloop.Level.EatEatables.ClearPools();
-        AiEat.ClearPools();
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;

@@ -82,7 +82,7 @@ public class EatEatables : MonoBehaviour, IEater
             mat?.SetFloat("_EmissionIntensity", 0f);
         }
         if (levelProgress is not null) levelProgress.sizeDelta = new Vector2(0, fillBarDimentions.Y);
-        if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.text = NumberText.Of(currentLevel);
         if (playerName is not null)
         {
             // the player's own text: shown as typed, never read as markup
@@ -116,7 +116,7 @@ public class EatEatables : MonoBehaviour, IEater
                 if (!bot.enabled) return;
                 if (b > currentLevel)
                 {
-                    BeEaten(other.transform, () => botEat?.PlaySplash());
+                    BeEaten(other.transform, botEat?.SplashAction);
                     HelperScript.ShowEatenMesage(botName, MarkedName);
                     return;
                 }
@@ -133,7 +133,7 @@ public class EatEatables : MonoBehaviour, IEater
                 int e = enemy.currentLevel;
                 if (e > currentLevel)
                 {
-                    BeEaten(other.transform, enemy.PlaySplash);
+                    BeEaten(other.transform, enemy.SplashAction);
                     return;
                 }
                 if (e < currentLevel)
@@ -180,7 +180,7 @@ public class EatEatables : MonoBehaviour, IEater
         RunCoroutine(EatAnimation(other.transform, s + 1));
     }
 
-    private void BeEaten(Transform eater, Action splash)
+    private void BeEaten(Transform eater, Action? splash)
     {
         gameOver = true;
         if (inputController is not null) inputController.enabled = false;
@@ -188,8 +188,8 @@ public class EatEatables : MonoBehaviour, IEater
         if (body is not null) body.isKinematic = true;
         var col = GetComponent<Collider>();
         if (col is not null) col.enabled = false;
-        StartCoroutine(ShakeVertical(1f, shakeMagnitude));
-        splash();
+        RunCoroutine(ShakeVertical(1f, shakeMagnitude));
+        splash?.Invoke();
         if (mainBody is not null)
         {
             var anim = mainBody.GetComponent<Animator>();
@@ -202,14 +202,54 @@ public class EatEatables : MonoBehaviour, IEater
             AudioManager.instance!.StopMusic();
             AudioManager.instance.PlayAudio(AudioClipType.NoInternet, false);
         }
-        StartCoroutine(CallGameOver(GameOverReason.Eaten, 1f));
+        RunCoroutine(CallGameOver(GameOverReason.Eaten, 1f));
     }
 
-    public IEnumerator CallGameOver(GameOverReason gor, float delay)
+    /// <summary>Clears the points eaten, waits <paramref name="delay"/> seconds and ends the level for
+    /// <paramref name="gor"/>. One routine object per slime, started again each time (the arena's player is eaten
+    /// often).</summary>
+    public IEnumerator CallGameOver(GameOverReason gor, float delay) => (_gameOver ??= new GameOverRoutine(this)).Begin(gor, delay);
+
+    private GameOverRoutine? _gameOver;
+
+    private sealed class GameOverRoutine : IEnumerator
     {
-        strengthEaten = 0;
-        yield return new WaitForSeconds(delay);
-        HelperScript.CallGoToGameOver(gor);
+        private readonly EatEatables _e;
+        private GameOverReason _reason;
+        private WaitForSeconds? _wait;
+        private float _delay = -1f;
+        private int _state;
+
+        public GameOverRoutine(EatEatables e) => _e = e;
+
+        public GameOverRoutine Begin(GameOverReason reason, float delay)
+        {
+            _reason = reason;
+            if (_wait is null || delay != _delay) { _wait = new WaitForSeconds(delay); _delay = delay; }
+            _state = 0;
+            return this;
+        }
+
+        public object? Current => _state == 1 ? _wait : null;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _e.strengthEaten = 0;
+                    _state = 1;
+                    return true;
+                case 1:
+                    _state = 2;
+                    HelperScript.CallGoToGameOver(_reason);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
     }
 
     public void GameOverCalled(GameOverReason gor)
@@ -339,11 +379,11 @@ public class EatEatables : MonoBehaviour, IEater
         {
             objectsToEatForNextLevelUp = levelData[currentLevel].toEatForNextLevel;
             originalPosition = levelData[currentLevel].camLocation;
-            if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (levelText is not null) levelText.text = NumberText.Of(currentLevel);
         }
         if (multiplayer)
         {
-            if (levelText is not null) levelText.text = currentLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (levelText is not null) levelText.text = NumberText.Of(currentLevel);
         }
         else if (levelData.Length == currentLevel + 1)
         {

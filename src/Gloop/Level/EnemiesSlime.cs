@@ -28,6 +28,10 @@ public class EnemiesSlime : MonoBehaviour, IEater
 
     public int GetLevel() => currentLevel;
 
+    /// <summary><see cref="PlaySplash"/> as a delegate made once.</summary>
+    public Action SplashAction => _splash ??= PlaySplash;
+    private Action? _splash;
+
     public void PlaySplash()
     {
         if (ps is null) return;
@@ -37,7 +41,7 @@ public class EnemiesSlime : MonoBehaviour, IEater
 
     public void InIt()
     {
-        if (levelText is not null) levelText.text = currentLevel.ToString(CultureInfo.InvariantCulture);
+        if (levelText is not null) levelText.text = NumberText.Of(currentLevel);
     }
 
     public override void Awake()
