@@ -68,7 +68,7 @@ public class ArenaAutopilot : MonoBehaviour
         if (_traceTimer <= 0f)
         {
             _traceTimer = 5f;
-            Trace.Write("autopilot", ("x", MathF.Round(me.X, 1)), ("z", MathF.Round(me.Z, 1)), ("level", player.currentLevel),
+            if (Trace.Enabled) Trace.Write("autopilot", ("x", MathF.Round(me.X, 1)), ("z", MathF.Round(me.Z, 1)), ("level", player.currentLevel),
                 ("target", _target is null ? "" : _target.name));
         }
         _retargetTimer -= Time.deltaTime;
