@@ -17,7 +17,7 @@ public sealed class MainMenuBench : IBenchmark
     {
         var h = Headless();
         yield return new Figure("ui.menu.frame.ms_p99", h.P99, "ms", "part of 1 ms");
-        yield return new Figure("ui.menu.frame.alloc_bytes", h.BytesPerFrame, "B/frame", "-");
+        yield return new Figure("ui.menu.frame.alloc_bytes", h.BytesPerFrame, "B/frame", "0");
         yield return new Figure("ui.menu.quads", UiDrawList.Frame.QuadCount, "quads", "-");
         if (!Display.Available("ui.menu")) yield break;
         var r = Windowed();
@@ -27,7 +27,7 @@ public sealed class MainMenuBench : IBenchmark
     }
 
     /// <summary>Headless frames of the same menu: the engine's and the game's share of a frame, without drawing.</summary>
-    private static LevelPlay.Run Headless(int warmFrames = 240, int frames = 1800)
+    internal static LevelPlay.Run Headless(int warmFrames = 240, int frames = 1800)
     {
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         Setup(host);

@@ -16,6 +16,7 @@ public sealed class TweenSystem : EngineSystem
         Prewarm(64, static () => new ValueTween<System.Numerics.Vector3, Vector3Math>());
         Prewarm(16, static () => new ValueTween<System.Numerics.Vector2, Vector2Math>());
         Prewarm(16, static () => new ValueTween<Color, ColorMath>());
+        Prewarm(16, static () => new ValueTween<System.Numerics.Quaternion, QuaternionMath>());
         Prewarm(16, static () => new Sequence());
     }
 

@@ -20,6 +20,7 @@ public static class GameStatics
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
         Gloop.Level.EatEatables.ClearPools();
+        Gloop.Menus.MenuTime.ClearPool();
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;

@@ -352,7 +352,7 @@ public class MainMenu : MonoBehaviour
             {
                 if (!node) yield break;
                 node.transform.localScale = new Vector3(s);
-                node.transform.DOScale(1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+                node.transform.DOScale(1f, 0.5f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetRecyclable();
                 yield return MenuTime.Wait(0.3f);
             }
             yield return MenuTime.Wait(0.7f);
@@ -366,7 +366,7 @@ public class MainMenu : MonoBehaviour
         while (true)
         {
             _playBtn.localScale = Vector3.One;
-            _playBtn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+            _playBtn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetRecyclable();
             yield return MenuTime.Wait(2.2f);
         }
     }
@@ -379,7 +379,7 @@ public class MainMenu : MonoBehaviour
         while (true)
         {
             _messageBox.anchoredPosition = new Vector2(_messageBox.anchoredPosition.X, y0);
-            _messageBox.DOAnchorPosY(y0 + 10f, 2f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo);
+            _messageBox.DOAnchorPosY(y0 + 10f, 2f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetRecyclable();
             yield return MenuTime.Wait(5f);
         }
     }
@@ -408,16 +408,18 @@ public class MainMenu : MonoBehaviour
         Trace.Write("unlocked", "what", "arena");
         var btn = _multiplayerBtn?.transform;
         if (btn is null) yield break;
+        // made once: the wobble repeats for as long as the menu shows
+        Action settle = () => { if (btn) btn.DOLocalRotate(Vector3.Zero, 0.05f).SetUpdate(true).SetRecyclable(); };
         while (true)
         {
             Tweens.Kill(btn);
             btn.localRotation = Quaternion.Identity;
-            btn.DOLocalRotate(new Vector3(0, 0, -2f), 0.025f).SetUpdate(true);
+            btn.DOLocalRotate(new Vector3(0, 0, -2f), 0.025f).SetUpdate(true).SetRecyclable();
             yield return MenuTime.Wait(0.025f);
             btn.localScale = Vector3.One;
-            btn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetUpdate(true);
+            btn.DOScale(1.025f, 1f).SetEase(Ease.InOutSine).SetLoops(2, LoopType.Yoyo).SetUpdate(true).SetRecyclable();
             btn.DOLocalRotate(new Vector3(0, 0, 2f), 0.05f).SetEase(Ease.InOutSine).SetLoops(6, LoopType.Yoyo).SetUpdate(true)
-                .OnComplete(() => { if (btn) btn.DOLocalRotate(Vector3.Zero, 0.05f).SetUpdate(true); });
+                .OnComplete(settle).SetRecyclable();
             yield return MenuTime.Wait(2.5f);
         }
     }
