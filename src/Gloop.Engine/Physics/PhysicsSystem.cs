@@ -56,6 +56,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         // Deactivation stays on so static shapes leave the tree's active set; rigidbodies never fall asleep
         // by themselves (see Rigidbody.CreateBody), so their contacts are reported every step.
         _world = new World { AllowDeactivation = true, NarrowPhaseFilter = this, BroadPhaseFilter = this };
+        JitterPresize.World(_world);
         // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
         _world.DynamicTree.Filter = TreeFilter;
         Array.Fill(_collisionMasks, -1);
@@ -286,6 +287,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
             if (b is null || b.World != _world)
             {
                 b = _world.CreateRigidBody();
+                JitterPresize.Body(b);
                 b.Tag = c;
                 // static before the shape goes in, so its proxy joins the tree as inactive
                 b.MotionType = MotionType.Static;

@@ -231,6 +231,7 @@ public sealed class Rigidbody : Behaviour
         if (!reused)
         {
             b = world.CreateRigidBody();
+            JitterPresize.Body(b);
             _spareBody = b;
         }
         b!.Tag = this;
