@@ -73,15 +73,23 @@ public class UiBurst : MonoBehaviour
         img.color = Color.white.WithAlpha(1f - Eases.Evaluate(Ease.OutQuad, u));
     }
 
-    public void Burst()
+    /// <summary>Makes the pieces now, hidden, so that the first burst (in play, on a level-up or a win) builds
+    /// nothing; call it once the burst is set up.</summary>
+    public void Prepare()
     {
         while (_pieces.Count < count)
         {
             var name = sprites[_pieces.Count % sprites.Length];
             var img = UiKit.Img(transform, "Piece", UiKit.Spr(name, (int)size, (int)size), new Vector2(0.5f), Vector2.Zero, new Vector2(size));
+            img.gameObject.SetActive(false);
             _pieces.Add(img);
         }
         if (_flight.Length < _pieces.Count) Array.Resize(ref _flight, _pieces.Count);
+    }
+
+    public void Burst()
+    {
+        Prepare();
         var centre = fountain ? Vector2.Zero : new Vector2(Engine.Random.Range(-0.3f, 0.3f), Engine.Random.Range(-0.2f, 0.3f)) * spread;
         for (int i = 0; i < _pieces.Count; i++)
         {

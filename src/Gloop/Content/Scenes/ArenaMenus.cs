@@ -120,7 +120,9 @@ public static class ArenaMenus
         v.childForceExpandHeight = false;
         UiKit.Btn(root, "Continue", "button_green", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(560, 160), () => m.ContinueBtnOnClick(), 70f);
         var confetti = UiKit.Rect(root, "Confetti", C, new Vector2(0, -560), Vector2.Zero);
-        confetti.gameObject.AddComponent<UiBurst>().count = 70;
+        var cb = confetti.gameObject.AddComponent<UiBurst>();
+        cb.count = 70;
+        cb.Prepare();
         confetti.gameObject.SetActive(false);
         m._playerTemplate = LeaderboardRow();
         m._heading = heading;

@@ -120,6 +120,7 @@ public static class GameplayScene
         var ub = burst.gameObject.AddComponent<UiBurst>();
         ub.sprites = new[] { "particle_sparkle", "confetti_0", "confetti_2", "confetti_4" };
         ub.fountain = false; ub.count = 40; ub.spread = 700; ub.gravity = 500; ub.size = 44; ub.duration = 1.2f;
+        ub.Prepare();
         burst.gameObject.SetActive(false);
         fb.burst = ub;
 

@@ -94,17 +94,21 @@ public static class MenuBuilder
         UiKit.Btn(cont, "Continue", "button_green", "CONTINUE", C, Vector2.Zero, new Vector2(560, 170), () => m.ContinueBtnOnClick(), 72f).focusPriority = 1;
 
         var confetti = UiKit.Rect(root, "Confetti", new Vector2(0.5f, 0.5f), new Vector2(0, -560), Vector2.Zero);
-        confetti.gameObject.AddComponent<UiBurst>().count = 70;
+        var cb = confetti.gameObject.AddComponent<UiBurst>();
+        cb.count = 70;
+        cb.Prepare();
         confetti.gameObject.SetActive(false);
         var unlockBurst = UiKit.Rect(root, "UnlockBurst", C, new Vector2(0, -100), Vector2.Zero);
         var ub = unlockBurst.gameObject.AddComponent<UiBurst>();
         ub.sprites = new[] { "particle_sparkle", "particle_soft" };
         ub.fountain = false; ub.count = 36; ub.spread = 600; ub.gravity = 0; ub.size = 48;
+        ub.Prepare();
         unlockBurst.gameObject.SetActive(false);
         var fireworks = UiKit.Rect(root, "Fireworks", C, new Vector2(0, 500), Vector2.Zero);
         var fw = fireworks.gameObject.AddComponent<UiBurst>();
         fw.sprites = new[] { "firework_0", "firework_1", "firework_2", "firework_3" };
         fw.fountain = false; fw.count = 30; fw.spread = 800; fw.gravity = 250; fw.size = 44; fw.repeatEvery = 1.1f;
+        fw.Prepare();
         fireworks.gameObject.SetActive(false);
 
         m._star1 = s1; m._star2 = s2; m._star3 = s3;
