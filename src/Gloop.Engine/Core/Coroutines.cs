@@ -118,14 +118,7 @@ public sealed class CoroutineScheduler
     {
         if (handle is null || handle.pooled || handle.owner != owner || !handle.isDone || handle.queued || handle.waiters is not null)
             return Start(owner, routine);
-        handle.isDone = false;
-        handle.kind = default;
-        handle.notBeforeFrame = 0;
-        handle.until = 0;
-        handle.stack.Clear();
-        handle.condition = null;
-        handle.tween = null;
-        handle.waitingFor = null;
+        Rearm(handle);
         return Begin(handle, routine);
     }
 
@@ -133,18 +126,24 @@ public sealed class CoroutineScheduler
     internal void Run(Behaviour owner, IEnumerator routine)
     {
         Coroutine c;
-        if (_free.Count > 0)
-        {
-            c = _free.Pop();
-            c.isDone = false;
-            c.queued = false;
-            c.kind = default;
-            c.notBeforeFrame = 0;
-            c.until = 0;
-        }
+        if (_free.Count > 0) Rearm(c = _free.Pop());
         else c = new Coroutine { pooled = true };
         c.owner = owner;
         Begin(c, routine);
+    }
+
+    /// <summary>An ended handle made ready for another routine.</summary>
+    private static void Rearm(Coroutine c)
+    {
+        c.isDone = false;
+        c.queued = false;
+        c.kind = default;
+        c.notBeforeFrame = 0;
+        c.until = 0;
+        c.stack.Clear();
+        c.condition = null;
+        c.tween = null;
+        c.waitingFor = null;
     }
 
     private Coroutine Begin(Coroutine c, IEnumerator routine)
@@ -168,13 +167,8 @@ public sealed class CoroutineScheduler
     private void Recycle(Coroutine c)
     {
         if (!c.pooled || !c.isDone || c.queued || c.waiters is not null) return;
+        c.Halt();          // lets go of its routines, condition and tween
         c.owner = null!;
-        c.stack.Clear();
-        c.condition = null;
-        c.tween = null;
-        c.root = null;
-        c.waitingFor = null;
-        c.isDone = true;
         c.queued = true;   // held by the free list: nothing files or takes it again until reused
         _free.Push(c);
     }
