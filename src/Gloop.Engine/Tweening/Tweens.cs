@@ -52,9 +52,13 @@ public static class Tweens
     public static Tweener<float> Virtual(float from, float to, float duration, Action<float> onValue)
     {
         ArgumentNullException.ThrowIfNull(onValue);
-        var t = Make<float, FloatMath>(() => from, onValue, to, duration);
+        var t = (ValueTween<float, FloatMath>)Make<float, FloatMath>(s_noRead, onValue, to, duration);
+        t.FixStart(from);
         return t;
     }
+
+    // a virtual tween's start is fixed, so its getter is never asked
+    private static readonly Func<float> s_noRead = static () => 0f;
 
     /// <summary>As <see cref="Virtual(float, float, float, Action{float})"/>, reporting to a static callback with
     /// <paramref name="state"/>, which is also the tween's target: no closure is made.</summary>
