@@ -49,6 +49,7 @@ public class EatableMarks : MonoBehaviour
 
     public override void Awake()
     {
+        for (int k = 0; k < _v.Length / 4; k++) Fixed(k);
         _mesh = new Mesh("eatable marks") { isDynamic = true };
         gameObject.AddComponent<MeshFilter>().sharedMesh = _mesh;
         _renderer = gameObject.AddComponent<MeshRenderer>();
@@ -205,21 +206,17 @@ public class EatableMarks : MonoBehaviour
         if (need > _v.Length)
         {
             int n = Math.Max(need, _v.Length * 2);
-            int old = _fixedMade ? _v.Length / 4 : 0;
+            int old = _v.Length / 4;
             Array.Resize(ref _v, n); Array.Resize(ref _n, n); Array.Resize(ref _c, n); Array.Resize(ref _uv, n);
             Array.Resize(ref _t, n / 4 * 6);
             // what every ring shares is written once, when the room is made
             for (int k = old; k < n / 4; k++) Fixed(k);
         }
-        else if (!_fixedMade) { for (int k = 0; k < _v.Length / 4; k++) Fixed(k); }
-        _fixedMade = true;
         int v = q * 4;
         _v[v] = c + new Vector3(-r, 0, -r); _v[v + 1] = c + new Vector3(-r, 0, r);
         _v[v + 2] = c + new Vector3(r, 0, r); _v[v + 3] = c + new Vector3(r, 0, -r);
         _c[v] = col; _c[v + 1] = col; _c[v + 2] = col; _c[v + 3] = col;
     }
-
-    private bool _fixedMade;
 
     /// <summary>The normals, texture corners and triangles of ring <paramref name="q"/>.</summary>
     private void Fixed(int q)
