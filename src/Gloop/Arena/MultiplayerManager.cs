@@ -262,7 +262,7 @@ public class MultiplayerManager : MonoBehaviour
     {
         if (!Trace.Enabled) return;
         var name = bot.GetComponent<AiEat>()?.playerName?.text ?? "";
-        if (Trace.Enabled) Trace.Write("bot_spawned", ("name", back ? name : null), ("skin", bot.GetSkinIndex()), ("back", back),
+        Trace.Write("bot_spawned", ("name", back ? name : null), ("skin", bot.GetSkinIndex()), ("back", back),
             ("x", MathF.Round(p.X, 2)), ("z", MathF.Round(p.Z, 2)));
     }
 

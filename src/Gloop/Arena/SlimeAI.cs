@@ -452,7 +452,7 @@ public class SlimeAI : MonoBehaviour
         if (_traceTimer > 0f) return;
         _traceTimer = TraceInterval;
         var p = transform.position;
-        if (Trace.Enabled) Trace.Write("bot_state", ("name", BotName), ("state", _state), ("since", MathF.Round(Time.time - _stateSince, 2)),
+        Trace.Write("bot_state", ("name", BotName), ("state", _state), ("since", MathF.Round(Time.time - _stateSince, 2)),
             ("strength", _strength), ("x", MathF.Round(p.X, 2)), ("z", MathF.Round(p.Z, 2)));
     }
 }

@@ -87,7 +87,7 @@ public class Autopilot : MonoBehaviour
         {
             _traceTimer = 5f;
             var at = player.transform.position;
-            if (Trace.Enabled) Trace.Write("autopilot", ("x", MathF.Round(at.X, 1)), ("z", MathF.Round(at.Z, 1)), ("level", player.currentLevel),
+            Trace.Write("autopilot", ("x", MathF.Round(at.X, 1)), ("z", MathF.Round(at.Z, 1)), ("level", player.currentLevel),
                 ("target", _target is null ? "" : _target.name));
         }
         if (player.strengthEaten != _lastEaten || player.currentLevel != _lastLevel)
