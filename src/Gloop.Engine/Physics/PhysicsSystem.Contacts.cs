@@ -128,53 +128,9 @@ public sealed partial class PhysicsSystem
         {
             int wanted = trigger ? ContactListeners.Trigger : ContactListeners.Collision;
             if (((ContactListeners.OfCollider(ca) | ContactListeners.OfCollider(cb)) & wanted) != 0)
-            {
-                var point = (V(pointA) + V(pointB)) * 0.5f;
-                if (_inJitterStep) _narrow.Add(new NarrowTouch(ca, cb, trigger, point, V(normal)));
-                else RecordTouch(ca, cb, trigger, point, V(normal));
-            }
+                RecordTouch(ca, cb, trigger, (V(pointA) + V(pointB)) * 0.5f, V(normal));
         }
         return !trigger;
-    }
-
-    /// <summary>Jitter meets touching pairs in an order that changes from run to run (its pair set hashes with the
-    /// process's random seed): the touches of a step are taken in the order of their colliders' ids instead, so new
-    /// pairs, their events and their ends come in the same order every run.</summary>
-    private void RecordNarrowTouches()
-    {
-        if (_narrow.Count == 0) return;
-        if (_narrow.Count > 1) _narrow.Sort(s_byIds);
-        for (int i = 0; i < _narrow.Count; i++)
-        {
-            var t = _narrow[i];
-            RecordTouch(t.a, t.b, t.trigger, t.point, t.normal);
-        }
-        _narrow.Clear();
-    }
-
-    private static readonly Comparison<NarrowTouch> s_byIds = static (x, y) => x.CompareTo(y);
-
-    private readonly struct NarrowTouch
-    {
-        public readonly Collider a, b;
-        public readonly bool trigger;
-        public readonly Vector3 point, normal;
-        private readonly int _lo, _hi;
-
-        public NarrowTouch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)
-        {
-            this.a = a; this.b = b; this.trigger = trigger; this.point = point; this.normal = normal;
-            _lo = Math.Min(a.id, b.id);
-            _hi = Math.Max(a.id, b.id);
-        }
-
-        public int CompareTo(in NarrowTouch o)
-        {
-            int c = _lo.CompareTo(o._lo);
-            if (c != 0) return c;
-            c = _hi.CompareTo(o._hi);
-            return c != 0 ? c : trigger.CompareTo(o.trigger);
-        }
     }
 
     private void RecordTouch(Collider a, Collider b, bool trigger, Vector3 point, Vector3 normal)

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private static PhysicsSystem? s_last;
 
     private readonly World _world;
+    private readonly JitterOrder _order;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(32);
     private readonly List<Rigidbody> _dynamic = new(16);
@@ -29,8 +30,6 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private readonly List<ContactPair> _touched = new(256);  // pairs found touching in this step
     private readonly List<ContactPair> _stayPairs = new(64); // pairs a side hears Stay of, at rest or not
     private readonly List<ContactPair> _ending = new(64);
-    private readonly List<NarrowTouch> _narrow = new(256);   // touches Jitter reported in this step, not yet recorded
-    private bool _inJitterStep;
     private readonly List<Collider> _test = new(256);        // colliders the kinematic pass tests this step
     private readonly List<Collider> _listening = new(32);    // colliders in the world whose touches someone hears
     private int _listeningVersion = int.MinValue;            // the listener version _listening was made at
@@ -61,7 +60,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         JitterPresize.World(_world);
         // contacts solved in a repeatable order, and a broad-phase tree that is built the same way every run
         _world.SolveMode = SolveMode.Deterministic;
-        JitterSeed.World(_world);
+        _order = new JitterOrder(_world);
         // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
         _world.DynamicTree.Filter = TreeFilter;
         Array.Fill(_collisionMasks, -1);
@@ -497,10 +496,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         }
 
         _step++;
-        _inJitterStep = true;
-        try { _world.Step(dt, false); }
-        finally { _inJitterStep = false; }
-        RecordNarrowTouches();
+        _world.Step(dt, false);
 
         for (int i = 0; i < _dynamic.Count; i++)
         {
