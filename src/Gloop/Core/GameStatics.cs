@@ -13,6 +13,7 @@ public static class GameStatics
     {
         EngineStatics.Reset();
         HelperScript.ClearSignals();
+        AccessibilityMenu.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
         SaveWarningBanner.instance = null;

@@ -13,6 +13,9 @@ public class CutsceneSlide : MonoBehaviour
     /// <summary>The slide's cover, drawn over its pictures; its alpha is what the fade moves.</summary>
     public CanvasGroup? _cg;
 
+    /// <summary>The slide's caption, if it has one (its words set how long a slow reader needs).</summary>
+    public Text? caption;
+
     /// <summary>Seconds of game time the runner keeps the slide on.</summary>
     public float Duration = 1f;
 

@@ -444,7 +444,9 @@ public class EatEatables : MonoBehaviour, IEater
                     if (e.mat is not null)
                     {
                         var m = e.mat;
-                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 4f, 0.3f).SetRecyclable();
+                        bool soft = Accessibility.NoFlashes;
+                        if (!soft) Trace.Write("flash", "what", "levelup");
+                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), soft ? SoftGlow : 4f, soft ? 0.6f : 0.3f).SetRecyclable();
                         Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetRecyclable();
                     }
                     _d = e.levelData[Math.Min(e.currentLevel, e.levelData.Length - 1)];
@@ -476,6 +478,9 @@ public class EatEatables : MonoBehaviour, IEater
 
     public IEnumerator ShakeVertical(float duration, float magnitude) => Shake.Get(this, duration, magnitude);
 
+    /// <summary>How bright the level-up glow gets with no flashes (4 otherwise).</summary>
+    public const float SoftGlow = 1.2f;
+
     /// <summary>The camera's vertical shake, pooled.</summary>
     private sealed class Shake : IEnumerator
     {
@@ -503,10 +508,12 @@ public class EatEatables : MonoBehaviour, IEater
             {
                 if (e.isLevelingUp) { Done(); return false; }
                 _state = 1;
+                if (!Accessibility.ReducedMotion && Trace.Enabled) Trace.Write("shake", "duration", _duration, "magnitude", _magnitude);
             }
             if (_elapsed < _duration)
             {
-                if (e.cam is not null) e.cam.localPosition = e.originalPosition + new Vector3(0, Engine.Random.Range(-1f, 1f) * _magnitude, 0);
+                float dy = Engine.Random.Range(-1f, 1f) * _magnitude;
+                if (e.cam is not null) e.cam.localPosition = e.originalPosition + new Vector3(0, Accessibility.ReducedMotion ? 0f : dy, 0);
                 _elapsed += Time.deltaTime;
                 return true;
             }

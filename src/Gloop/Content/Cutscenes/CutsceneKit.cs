@@ -120,6 +120,8 @@ public static class CutsceneKit
             new Color(0.06f, 0.03f, 0.14f, 0.55f));
         var t = UiKit.Label(band.transform, "Caption", text, new Vector2(0.5f), Vector2.Zero, new Vector2(940, 170), 56f);
         t.enableWordWrapping = true;
+        var owner = slide.GetComponent<Gloop.Cutscene.CutsceneSlide>();
+        if (owner is not null) owner.caption = t;
         return t;
     }
 }
