@@ -435,6 +435,10 @@ public class EatEatables : MonoBehaviour, IEater
                     e.isLevelingUp = true;
                     var psT = e.levelUpPs.transform;
                     if (e.levelUpPsScale == 0f) e.levelUpPsScale = psT.localScale.X;
+                    // the burst glows (adds light) unless flashes are off: then its sparks are plain colour
+                    bool glow = !Accessibility.NoFlashes;
+                    e.levelUpPs.blend = glow ? BlendMode.Additive : BlendMode.Alpha;
+                    if (glow) Trace.Write("flash", "what", "levelup");
                     e.levelUpPs.gameObject.SetActive(true);
                     psT.localScale = Vector3.Zero;
                     _wait = psT.DOScale(e.levelUpPsScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
@@ -444,9 +448,7 @@ public class EatEatables : MonoBehaviour, IEater
                     if (e.mat is not null)
                     {
                         var m = e.mat;
-                        bool soft = Accessibility.NoFlashes;
-                        if (!soft) Trace.Write("flash", "what", "levelup");
-                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), soft ? SoftGlow : 4f, soft ? 0.6f : 0.3f).SetRecyclable();
+                        Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 4f, 0.3f).SetRecyclable();
                         Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetRecyclable();
                     }
                     _d = e.levelData[Math.Min(e.currentLevel, e.levelData.Length - 1)];
@@ -478,8 +480,6 @@ public class EatEatables : MonoBehaviour, IEater
 
     public IEnumerator ShakeVertical(float duration, float magnitude) => Shake.Get(this, duration, magnitude);
 
-    /// <summary>How bright the level-up glow gets with no flashes (4 otherwise).</summary>
-    public const float SoftGlow = 1.2f;
 
     /// <summary>The camera's vertical shake, pooled.</summary>
     private sealed class Shake : IEnumerator

@@ -32,7 +32,10 @@ public static class CutsceneKit
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Color.clear;
         img.raycastTarget = true;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(run.Skip);
+        // a tap anywhere skips; keys and the gamepad have their own (Enter goes on a slide), so it takes no focus
+        var skip = rt.gameObject.AddComponent<Button>();
+        skip.onClick.AddListener(run.Skip);
+        skip.navigable = false;
     }
 
     /// <summary>A slide under the cutscene, built inactive; <paramref name="coverOpen"/> for the slides whose script
