@@ -18,7 +18,7 @@ public class PlayerNameLabelTests : RealSceneFixture
         HelperScript.PlayerName = typed;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Steps(3);
-        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Eating.EatEatables>()!.playerName!;
         Assert.Equal(typed, label.GetParsedText());
         var first = label.textInfo.characterInfo[0].color;
         for (int i = 0; i < label.textInfo.characterCount; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
@@ -6,6 +7,10 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -61,13 +66,13 @@ public static class GameplayScene
         end.player = player.root.transform;
         end.particals = player.hurricane;
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<Autopilot>();
             ap.player = player.eat;
             ap.steering = player.steering;
             ap.setStick = new StickHand(stick).Set;
-            ap.quitWhenLevelEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenLevelEnds = GameServices.Options.QuitWhenLevelEnds;
         }
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
