@@ -64,7 +64,7 @@ public class WindowTests(WindowFixture fixture)
     }
 
     [WindowFact]
-    public void A_frame_renders_into_the_letterboxed_view_and_a_screenshot_is_saved()
+    public void A_frame_renders_into_the_view_and_a_screenshot_is_saved()
     {
         var w = fixture.Open();
         using var host = new HeadlessHost(rethrow: true);
@@ -76,7 +76,7 @@ public class WindowTests(WindowFixture fixture)
         for (int i = 0; i < 3; i++) w.RunFrame(host.Engine);
         Assert.Equal(540, Screen.width);
         Assert.Equal(960, Screen.height);
-        var lb = w.letterbox;
+        var lb = w.viewRect;
         Assert.Equal(540f / 960f, lb.width / lb.height, 2);
         var path = Path.Combine(ShotFolder, "window-first-frame.png");
         if (File.Exists(path)) File.Delete(path);

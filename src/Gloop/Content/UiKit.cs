@@ -113,6 +113,16 @@ public static class UiKit
         return b;
     }
 
+    /// <summary>A screen canvas of the game: its 1080×1920 design fits whole in any view, and the canvas grows past
+    /// it to the window's edges, where the HUD anchors.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var c = UIFactory.CreateCanvas(name, sortingOrder, parent);
+        c.scaleMode = CanvasScaleMode.Expand;
+        c.FitToScreen();
+        return c;
+    }
+
     /// <summary>A world-space canvas above an object that keeps facing the camera.</summary>
     public static RectTransform FacingCanvas(Transform parent, string name, float height, Vector2 size, float unitsPerPixel)
     {
