@@ -162,25 +162,29 @@ public sealed class DesktopWindow : IDisposable
     public void Present()
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
-        if (gpu is not null)
-        {
-            var lb = letterbox;
-            var tex = gpu.viewTarget.Texture;
-            // shown smaller than drawn (a small window): sample from mipmaps so text stays smooth and legible
-            bool shrink = lb.width < tex.Width * 0.9f;
-            if (shrink)
-            {
-                Rl.GenTextureMipmaps(ref tex);
-                Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _mipmapped = shrink;
-            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
-                Raylib_cs.Color.White);
-        }
+        DrawWindow();
         Pace();
         Rl.EndDrawing();
+    }
+
+    /// <summary>Draws the window's picture into its back buffer: the bars and the view scaled into its letterbox.</summary>
+    private void DrawWindow()
+    {
+        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
+        if (gpu is null) return;
+        var lb = letterbox;
+        var tex = gpu.viewTarget.Texture;
+        // shown smaller than drawn (a small window): sample from mipmaps so text stays smooth and legible
+        bool shrink = lb.width < tex.Width * 0.9f;
+        if (shrink)
+        {
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _mipmapped = shrink;
+        Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
+            Raylib_cs.Color.White);
     }
 
     /// <summary>The last drawn view as RGBA bytes, rows from the top.</summary>
@@ -197,14 +201,18 @@ public sealed class DesktopWindow : IDisposable
         return bytes;
     }
 
-    /// <summary>Saves the last drawn view (the game view, without bars) as a PNG file.</summary>
-    public unsafe void SaveScreenshot(string path)
+    /// <summary>Saves what the window shows as a PNG file, at the window's size: the last drawn view is shown once
+    /// more and the window's back buffer is read before it goes to the screen.</summary>
+    public void SaveScreenshot(string path)
     {
         if (gpu is null) throw new InvalidOperationException("the window is not open");
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Rl.LoadImageFromTexture(gpu.viewTarget.Texture);
-        Rl.ImageFlipVertical(ref img);
+        Rl.BeginDrawing();
+        DrawWindow();
+        Rlgl.DrawRenderBatchActive();
+        var img = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
         bool ok = Rl.ExportImage(img, full);
         Rl.UnloadImage(img);
         if (!ok) throw new IOException("could not write the screenshot " + full);
