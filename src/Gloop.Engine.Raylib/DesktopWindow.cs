@@ -33,19 +33,37 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The one line a run without a display prints before it exits.</summary>
     public const string NoDisplayMessage = "no display: run it under a desktop session or xvfb-run";
 
-    /// <summary>False on a Linux or BSD machine with neither an X11 nor a Wayland display, where opening a window
-    /// would crash the native window library.</summary>
+    /// <summary>False on a Linux or BSD machine where no display can be opened: neither an X11 nor a Wayland display
+    /// named, or an X11 display named that does not answer (a virtual display gone away). Opening a window there
+    /// would crash the native window library instead of failing.</summary>
     public static bool HasDisplay()
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11DisplayOpens();
+    }
+
+    /// <summary>Opens and closes a connection to the X display named by DISPLAY (false when libX11 is missing).</summary>
+    private static unsafe bool X11DisplayOpens()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally { System.Runtime.InteropServices.NativeLibrary.Free(lib); }
     }
 
     /// <summary>Opens the window (default the size of the view) and makes it current.</summary>
     public void Open(string title, int windowWidth = 0, int windowHeight = 0)
     {
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
+        if (!HasDisplay()) throw new NoDisplayException();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = windowWidth > 0 ? windowWidth : viewWidth, h = windowHeight > 0 ? windowHeight : viewHeight;
@@ -241,4 +259,10 @@ public sealed class WindowInputSystem : EngineSystem
         // the device reader (RaylibInput.Poll) is plugged in through DesktopWindow.pollInput by the host
         DesktopWindow.Current?.PollInput();
     }
+}
+
+/// <summary>No display could be opened for the window (see <see cref="DesktopWindow.NoDisplayMessage"/>).</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException() : base(DesktopWindow.NoDisplayMessage) { }
 }

@@ -9,9 +9,10 @@ namespace Gloop.Tests.Level;
 public class PlayerNameLabelTests : RealSceneFixture
 {
     [Theory]
-    [InlineData("<color=red>Red</color><b>Bold</b>")]
-    [InlineData("<noparse>a</noparse>")]
-    [InlineData("Plain < name > here")]
+    [InlineData("<color=red>R</b>")]
+    [InlineData("<b>Red</b><i>Bo")]
+    [InlineData("<noparse>a</nop")]
+    [InlineData("Plain < name >")]
     public void The_name_is_shown_exactly_as_typed(string typed)
     {
         HelperScript.ContentIndex = 1;
@@ -75,5 +76,17 @@ public class PlayerNameLabelTests : RealSceneFixture
         label.text = "Back";
         host.Steps(1);
         Assert.True(plate.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_name_of_thousands_of_characters_is_drawn_as_its_first_sixteen()
+    {
+        HelperScript.ContentIndex = 1;
+        HelperScript.PlayerName = string.Concat(Enumerable.Repeat("Wide ", 600));
+        host.Engine.LoadSceneNow(GameplayScene.Name);
+        host.Steps(3);
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        Assert.Equal("Wide Wide Wide W", label.GetParsedText());
+        Assert.InRange(label.textInfo.lineCount, 1, 2);
     }
 }
