@@ -29,7 +29,7 @@ public sealed class DesktopWindow : IDisposable
     private bool _mipmapped;
 
     /// <summary>Reads the input devices each frame: (viewX, viewY, viewW, viewH, viewPixelW, viewPixelH) where the
-    /// first four are the letterbox rectangle in window pixels (origin top left) and the last two the view size.</summary>
+    /// first four are the view's rectangle in window pixels (origin top left) and the last two the view size.</summary>
     public Action<int, int, int, int, int, int>? pollInput;
 
     public DesktopWindow(int viewWidth = 540, int viewHeight = 960) { this.viewWidth = viewWidth; this.viewHeight = viewHeight; }
@@ -39,13 +39,30 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>The one line a run without a display prints before it exits.</summary>
     public const string NoDisplayMessage = "no display: run it under a desktop session or xvfb-run";
 
-    /// <summary>False on a Linux or BSD machine with neither an X11 nor a Wayland display, where opening a window
-    /// would crash the native window library.</summary>
+    /// <summary>False on a Linux or BSD machine where no display can be opened: neither an X11 nor a Wayland display
+    /// named, or an X11 display named that does not answer (a virtual display gone away). Opening a window there
+    /// would crash the native window library instead of failing.</summary>
     public static bool HasDisplay()
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && X11DisplayOpens();
+    }
+
+    /// <summary>Opens and closes a connection to the X display named by DISPLAY (false when libX11 is missing).</summary>
+    private static unsafe bool X11DisplayOpens()
+    {
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out var lib)) return false;
+        try
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+                || !System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)) return false;
+            var display = ((delegate* unmanaged<nint, nint>)open)(0);
+            if (display == 0) return false;
+            ((delegate* unmanaged<nint, int>)close)(display);
+            return true;
+        }
+        finally { System.Runtime.InteropServices.NativeLibrary.Free(lib); }
     }
 
     /// <summary>Opens the window (default <see cref="viewWidth"/> × <see cref="viewHeight"/>) and makes it current;
@@ -53,6 +70,7 @@ public sealed class DesktopWindow : IDisposable
     public void Open(string title, int windowWidth = 0, int windowHeight = 0, int x = -1, int y = -1)
     {
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
+        if (!HasDisplay()) throw new NoDisplayException();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = windowWidth > 0 ? windowWidth : viewWidth, h = windowHeight > 0 ? windowHeight : viewHeight;
@@ -234,25 +252,30 @@ public sealed class DesktopWindow : IDisposable
     public void Present()
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
-        if (gpu is not null)
-        {
-            var r = viewRect;
-            var tex = gpu.viewTarget.Texture;
-            // shown smaller than drawn (the window shrank since the frame was drawn): sample from mipmaps
-            bool shrink = r.width < tex.Width * 0.9f;
-            if (shrink)
-            {
-                Rl.GenTextureMipmaps(ref tex);
-                Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _mipmapped = shrink;
-            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(r.x, r.y, r.width, r.height), Vector2.Zero, 0f,
-                Raylib_cs.Color.White);
-        }
+        DrawWindow();
         Pace();
         Rl.EndDrawing();
+    }
+
+    /// <summary>Draws the window's picture into its back buffer: the view over the whole window (or between bars
+    /// in a window shaped beyond 9:16 or 21:9).</summary>
+    private void DrawWindow()
+    {
+        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
+        if (gpu is null) return;
+        var lb = viewRect;
+        var tex = gpu.viewTarget.Texture;
+        // shown smaller than drawn (the window shrank since the frame was drawn): sample from mipmaps
+        bool shrink = lb.width < tex.Width * 0.9f;
+        if (shrink)
+        {
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _mipmapped = shrink;
+        Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
+            Raylib_cs.Color.White);
     }
 
     /// <summary>The last drawn view as RGBA bytes, rows from the top.</summary>
@@ -269,14 +292,18 @@ public sealed class DesktopWindow : IDisposable
         return bytes;
     }
 
-    /// <summary>Saves the last drawn view (the game view, without any bars) as a PNG file.</summary>
-    public unsafe void SaveScreenshot(string path)
+    /// <summary>Saves what the window shows as a PNG file, at the window's size: the last drawn view is shown once
+    /// more and the window's back buffer is read before it goes to the screen.</summary>
+    public void SaveScreenshot(string path)
     {
         if (gpu is null) throw new InvalidOperationException("the window is not open");
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Rl.LoadImageFromTexture(gpu.viewTarget.Texture);
-        Rl.ImageFlipVertical(ref img);
+        Rl.BeginDrawing();
+        DrawWindow();
+        Rlgl.DrawRenderBatchActive();
+        var img = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
         bool ok = Rl.ExportImage(img, full);
         Rl.UnloadImage(img);
         if (!ok) throw new IOException("could not write the screenshot " + full);
@@ -305,4 +332,10 @@ public sealed class WindowInputSystem : EngineSystem
         // the device reader (RaylibInput.Poll) is plugged in through DesktopWindow.pollInput by the host
         DesktopWindow.Current?.PollInput();
     }
+}
+
+/// <summary>No display could be opened for the window (see <see cref="DesktopWindow.NoDisplayMessage"/>).</summary>
+public sealed class NoDisplayException : Exception
+{
+    public NoDisplayException() : base(DesktopWindow.NoDisplayMessage) { }
 }
