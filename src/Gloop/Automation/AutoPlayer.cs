@@ -36,6 +36,8 @@ public class AutoPlayer : MonoBehaviour
         if (instance && instance != this) { Destroy(gameObject); return; }
         instance = this;
         DontDestroyOnLoad(gameObject);
+        // its presses are the pointer: the real mouse over the window must not undo them
+        Engine.Input.InputDevices.pointerClaimed = true;
         // people differ: how fast they react, and whether they watch the story or skip it
         reaction = 0.35f + 0.9f * Engine.Random.value;
         watchesCutscenes = Engine.Random.value < 0.5f;
@@ -43,7 +45,9 @@ public class AutoPlayer : MonoBehaviour
 
     public override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        if (instance != this) return;
+        instance = null;
+        Engine.Input.InputDevices.pointerClaimed = false;
     }
 
     public override void Update()

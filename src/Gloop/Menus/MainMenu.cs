@@ -61,23 +61,9 @@ public class MainMenu : MonoBehaviour
 
     public override void Awake()
     {
-        if (HelperScript.CurrentMysteryLevel != MysteryLevelType.None && HelperScript.MysteryLevelPlayed >= 4)
-        {
-            HelperScript.AnimatedLevelIndex = HelperScript.LevelIndex;
-            SetMainMenu();
-            StartCoroutine(DelayRoutine());
-            StartCoroutine(AnimateNewSpin());
-        }
-        else if (HelperScript.LevelIndex == HelperScript.AnimatedLevelIndex)
-        {
-            SetMainMenu();
-            StartCoroutine(DelayRoutine());
-        }
-        else
-        {
-            HelperScript.AnimatedLevelIndex = HelperScript.LevelIndex;
-            StartCoroutine(AnimateNewLevel());
-        }
+        // the opening's progress (the stage seen, the won levels cleared or their bursts spent) reaches the
+        // disk in one replace: a kill leaves all of it old or all of it new
+        using (PlayerPrefs.Batch()) OpenMap();
 
         _playerInput = new PlayerInput();
         _playerInput.TouchScreen.Back.performed += OnBackPressed;
@@ -101,6 +87,27 @@ public class MainMenu : MonoBehaviour
             if (!HelperScript.UnlockSkinsShown) StartCoroutine(DelayedSkinsUnlock());
         }
         Trace.Write("menu", "screen", "MainMenu", "stage", HelperScript.LevelIndex, "content", HelperScript.ContentIndex);
+    }
+
+    private void OpenMap()
+    {
+        if (HelperScript.CurrentMysteryLevel != MysteryLevelType.None && HelperScript.MysteryLevelPlayed >= 4)
+        {
+            HelperScript.AnimatedLevelIndex = HelperScript.LevelIndex;
+            SetMainMenu();
+            StartCoroutine(DelayRoutine());
+            StartCoroutine(AnimateNewSpin());
+        }
+        else if (HelperScript.LevelIndex == HelperScript.AnimatedLevelIndex)
+        {
+            SetMainMenu();
+            StartCoroutine(DelayRoutine());
+        }
+        else
+        {
+            HelperScript.AnimatedLevelIndex = HelperScript.LevelIndex;
+            StartCoroutine(AnimateNewLevel());
+        }
     }
 
     public override void OnDisable()

@@ -157,6 +157,11 @@ public class MysterySpin : MonoBehaviour
         Pulse();
     }
 
+    private enum FirstShown { None, Pirate, Dino }
+
+    /// <summary>The level that STOP put on the winning card for its first showing, saved with the spin's result.</summary>
+    private FirstShown _firstShownPending;
+
     private void Stop()
     {
         var current = HelperScript.CurrentMysteryLevel;
@@ -192,13 +197,13 @@ public class MysterySpin : MonoBehaviour
         if (n == 0 && !HelperScript.PirateLevelShown)
         {
             var pirate = _SelectedSpinLevels.Find(d => d.LevelType == MysteryLevelType.PirateBase);
-            HelperScript.PirateLevelShown = true;
+            _firstShownPending = FirstShown.Pirate;
             if (pirate is not null) return pirate;
         }
         else if (n == 0 && HelperScript.PlayerLevel >= DinoParkPlayerLevel && !HelperScript.DinoLevelShown)
         {
             var dino = _SelectedSpinLevels.Find(d => d.LevelType == MysteryLevelType.DinoPark);
-            HelperScript.DinoLevelShown = true;
+            _firstShownPending = FirstShown.Dino;
             if (dino is not null) return dino;
         }
         if (_SelectedSpinLevels.Count == 0) return null;
@@ -258,8 +263,15 @@ public class MysterySpin : MonoBehaviour
     public void SpinComplete(Vector2 startPosition)
     {
         var won = _selectedLevel?.GetLevelType() ?? MysteryLevelType.None;
-        HelperScript.CurrentMysteryLevel = won;
-        HelperScript.MysteryLevelPlayed = 0;
+        // the spin's outcome reaches the disk in one replace: a kill never leaves a new type with the old count
+        using (PlayerPrefs.Batch())
+        {
+            HelperScript.CurrentMysteryLevel = won;
+            HelperScript.MysteryLevelPlayed = 0;
+            if (_firstShownPending == FirstShown.Pirate) HelperScript.PirateLevelShown = true;
+            else if (_firstShownPending == FirstShown.Dino) HelperScript.DinoLevelShown = true;
+            _firstShownPending = FirstShown.None;
+        }
         if (_contentParent is not null)
         {
             _contentParent.anchoredPosition = startPosition;

@@ -176,7 +176,9 @@ public class ProfileAndSkinsTests : HubFixture
         host.Step();
         Assert.Equal("<b>Zed</b>", Summary._name.GetParsedText());
         field.text = "";
-        Assert.Equal("", HelperScript.PlayerName);
+        Assert.Equal("", PlayerPrefs.GetString("playerName", "?"));
+        host.Step();
+        Assert.Equal("Player 1", Summary._name.GetParsedText()); // a blank name shows the default one
     }
 
     [Fact]

@@ -35,7 +35,7 @@ public static class GameplayScene
         var mainMenuData = gameData._data;
         var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
-        var hud = UIFactory.CreateCanvas("LevelUI", 0);
+        var hud = UiKit.ScreenCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = mainMenuData;
@@ -50,7 +50,7 @@ public static class GameplayScene
         gc._dangerOverlay = BuildDanger(hud.transform);
         PlayScenes.PauseButton(hud.transform);
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var menus = UiKit.ScreenCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
         var complete = MenuBuilder.LevelComplete(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);

@@ -65,7 +65,7 @@ public static class MainMenuScene
         }
         menu._unlockParticals = list.ToArray();
 
-        var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
+        var popups = UiKit.ScreenCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
             "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;

@@ -50,7 +50,7 @@ public static class MultiplayerScene
         randomStart._locations = map.playerSpots.ToArray();
         randomStart._inputController = player.steering;
 
-        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
+        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = gameData._data;
@@ -60,7 +60,7 @@ public static class MultiplayerScene
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
         PlayScenes.PauseButton(hud.transform);
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var menus = UiKit.ScreenCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
         var results = ArenaMenus.Results(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);

@@ -53,6 +53,8 @@ public class LevelCompletePopup : Menu
         if (HelperScript.CurrentMysteryLevel != MysteryLevelType.None)
         {
             HelperScript.MysteryLevelPlayed += 1;
+            // every win counts towards the player level, so skins and the dinosaur park come after the story
+            HelperScript.PlayerLevel += 1;
             ShowNextStage(gc!);
             if (_levelDetails is not null) _levelDetails.text = string.Format(CultureInfo.InvariantCulture, "{0}/4", HelperScript.MysteryLevelPlayed);
             _StarsToGive = gc!._starsManager?.GetCurrentStars() ?? 0;
