@@ -5,6 +5,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
 using Gloop.Level.Eating;
+using Gloop.Level.Menus;
 
 namespace Gloop;
 

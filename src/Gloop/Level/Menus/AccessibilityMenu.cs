@@ -2,7 +2,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
 
-namespace Gloop.Level;
+namespace Gloop.Level.Menus;
 
 /// <summary>The accessibility settings over the settings popup: a switch a row, each kept in the store at once, and
 /// the way to the key map. Keyboard and gamepad move between its rows like any popup's.</summary>

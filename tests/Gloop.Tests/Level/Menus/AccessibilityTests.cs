@@ -8,8 +8,11 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
+using Gloop.Tests.Level;
 
-namespace Gloop.Tests.Level;
+namespace Gloop.Tests.Level.Menus;
 
 /// <summary>Each accessibility setting changes what a player sees in the real scenes, and what the trace records.</summary>
 public class AccessibilityTests : RealSceneFixture

@@ -3,7 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 
-namespace Gloop.Level;
+namespace Gloop.Level.Menus;
 
 /// <summary>The key map: two keys for each of steering up, down, left and right, pause and confirm. Pressing a slot
 /// waits for the next key; a key that already serves another action is refused with a message, Escape (while it
