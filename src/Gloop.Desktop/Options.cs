@@ -47,7 +47,7 @@ public sealed class Options
           --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
-          --size WxH            window size in pixels (default 540x960; at most 16384x16384 and the display's size)
+          --size WxH            window size in pixels (default: the last one; at first 16:9 at 2/3 of the display)
           --help                this text
         """;
 

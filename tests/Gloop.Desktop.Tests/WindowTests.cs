@@ -64,7 +64,7 @@ public class WindowTests(WindowFixture fixture)
     }
 
     [WindowFact]
-    public void A_frame_renders_into_the_letterboxed_view_and_a_screenshot_is_saved()
+    public void A_frame_renders_into_the_view_and_a_screenshot_is_saved()
     {
         var w = fixture.Open();
         using var host = new HeadlessHost(rethrow: true);
@@ -76,7 +76,7 @@ public class WindowTests(WindowFixture fixture)
         for (int i = 0; i < 3; i++) w.RunFrame(host.Engine);
         Assert.Equal(540, Screen.width);
         Assert.Equal(960, Screen.height);
-        var lb = w.letterbox;
+        var lb = w.viewRect;
         Assert.Equal(540f / 960f, lb.width / lb.height, 2);
         var path = Path.Combine(ShotFolder, "window-first-frame.png");
         if (File.Exists(path)) File.Delete(path);
@@ -128,8 +128,8 @@ public class WindowTests(WindowFixture fixture)
         cam.transform.LookAt(Vector3.Zero);
         Cube(Vector3.Zero, new Color(1f, 0.5f, 0f));
         Cube(new Vector3(2f, 1f, 0), new Color(0.1f, 0.3f, 1f));
-        // wider than the view's aspect: bars at the sides, the view drawn larger than it is rendered
-        Raylib_cs.Raylib.SetWindowSize(760, 1000);
+        // taller than the tallest view: bars above and below, the view drawn larger than it is rendered
+        Raylib_cs.Raylib.SetWindowSize(400, 1000);
         Raylib_cs.Raylib.SetWindowPosition(0, 0);
         try
         {
@@ -137,19 +137,19 @@ public class WindowTests(WindowFixture fixture)
             var path = Path.Combine(ShotFolder, "window-grab-screenshot.png");
             w.SaveScreenshot(path);
             var pos = Raylib_cs.Raylib.GetWindowPosition();
-            var grab = XGrab((int)pos.X, (int)pos.Y, 760, 1000);
+            var grab = XGrab((int)pos.X, (int)pos.Y, 400, 1000);
             var shot = ReadPng(path, out int sw, out int sh);
-            Assert.Equal((760, 1000), (sw, sh));
-            var lb = w.letterbox;
-            Assert.True(lb.x > 20, $"the window has bars at the sides ({lb})");
-            // the bar, the view's middle (the orange cube), the blue cube, corners of the view
+            Assert.Equal((400, 1000), (sw, sh));
+            var lb = w.viewRect;
+            Assert.True(lb.y > 20, $"the window has bars above and below ({lb})");
+            // the bar, the view's middle (the orange cube), corners of the view, the blue cube's side
             var at = new (int x, int y)[]
             {
-                (5, 500), (380, 500), (380, 300), ((int)lb.x + 3, 3), ((int)lb.xMax - 4, 996), (600, 420), ((int)lb.x + 40, 700),
+                (200, 5), (200, 500), (200, 300), (3, (int)lb.y + 3), (396, (int)lb.yMax - 4), (330, 440), (40, (int)lb.y + 40),
             };
-            foreach (var (x, y) in at) Assert.Equal(Pixel(grab, 760, x, y), Pixel(shot, sw, x, y));
-            Assert.Equal(Pixel(shot, sw, 5, 500), ((byte)18, (byte)20, (byte)30));
-            var mid = Pixel(shot, sw, 380, 500);
+            foreach (var (x, y) in at) Assert.Equal(Pixel(grab, 400, x, y), Pixel(shot, sw, x, y));
+            Assert.Equal(Pixel(shot, sw, 200, 5), ((byte)18, (byte)20, (byte)30));
+            var mid = Pixel(shot, sw, 200, 500);
             Assert.True(mid.r > 200 && mid.g is > 90 and < 170 && mid.b < 60, $"the middle of the window shows the cube: {mid}");
         }
         finally

@@ -17,6 +17,15 @@ public static class UiKit
 
     public static Sprite Spr(string name, int w = 0, int h = 0) => Sprites.Get(name, w, h);
 
+    /// <summary>The player's slime drawn in <paramref name="rect"/> (it takes no taps).</summary>
+    public static Menus.SlimePortrait Portrait(RectTransform rect)
+    {
+        var p = rect.gameObject.AddComponent<Menus.SlimePortrait>();
+        p.raycastTarget = false;
+        p.makeBody = static owner => SlimeMesh.Create(owner, new SlimeLook());
+        return p;
+    }
+
     /// <summary>A nine-slice sprite (drawn at its own size, corners of <paramref name="border"/> pixels kept).</summary>
     public static Sprite Sliced(string name, float border)
     {
@@ -136,6 +145,16 @@ public static class UiKit
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         return b;
+    }
+
+    /// <summary>A screen canvas of the game: its 1080×1920 design fits whole in any view, and the canvas grows past
+    /// it to the window's edges, where the HUD anchors.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var c = UIFactory.CreateCanvas(name, sortingOrder, parent);
+        c.scaleMode = CanvasScaleMode.Expand;
+        c.FitToScreen();
+        return c;
     }
 
     /// <summary>A world-space canvas above an object that keeps facing the camera.</summary>
