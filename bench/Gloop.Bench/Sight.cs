@@ -7,6 +7,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Bench;
 
@@ -30,7 +31,7 @@ public static class Sight
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         GameServices.InstallSystems(host.Engine);
         Gloop.Desktop.GameSetup.Register(host.Engine);
         HelperScript.ContentIndex = index;
