@@ -140,10 +140,17 @@ public static class KeyMap
     public static string Display(Key key) => key switch
     {
         Key.None => "-",
-        Key.Up => "UP", Key.Down => "DOWN", Key.Left => "LEFT", Key.Right => "RIGHT",
+        Key.Up => "UP",
+        Key.Down => "DOWN",
+        Key.Left => "LEFT",
+        Key.Right => "RIGHT",
         >= Key.D0 and <= Key.D9 => ((int)(key - Key.D0)).ToString(),
-        Key.LeftControl => "L CTRL", Key.RightControl => "R CTRL", Key.LeftShift => "L SHIFT", Key.RightShift => "R SHIFT",
-        Key.LeftAlt => "L ALT", Key.RightAlt => "R ALT",
+        Key.LeftControl => "L CTRL",
+        Key.RightControl => "R CTRL",
+        Key.LeftShift => "L SHIFT",
+        Key.RightShift => "R SHIFT",
+        Key.LeftAlt => "L ALT",
+        Key.RightAlt => "R ALT",
         _ => key.ToString().ToUpperInvariant(),
     };
 }
