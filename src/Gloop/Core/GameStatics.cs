@@ -24,6 +24,8 @@ public static class GameStatics
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;
+        Gloop.Editor.CustomLevels.Reset();
+        Gloop.Editor.EditorSession.Reset();
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
         GameServices.AutoPlayer = false;
