@@ -71,8 +71,20 @@ var figures = new List<Figure>();
 Gloop.Engine.Log.WriteToConsole = false;
 foreach (var b in all.Where(b => names.Count == 0 ? b is not IOnRequest : names.Contains(b.Name)))
 {
-    foreach (var f in b.Run())
+    using var run = b.Run().GetEnumerator();
+    while (true)
     {
+        try
+        {
+            if (!run.MoveNext()) break;
+        }
+        catch (Gloop.Engine.Raylib.NoDisplayException)
+        {
+            // the display went away during the run: the figures so far stand, the rest of this benchmark is lost
+            Display.Lost(b.Name);
+            break;
+        }
+        var f = run.Current;
         figures.Add(f);
         if (!json) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.Name,-34} {f.Value,12:0.####} {f.Unit,-8} budget {f.Budget}"));
     }
@@ -82,4 +94,4 @@ if (json)
     var obj = figures.ToDictionary(f => f.Name, f => f.Value);
     Console.WriteLine(JsonSerializer.Serialize(obj));
 }
-return 0;
+return Display.Failed ? 1 : 0;

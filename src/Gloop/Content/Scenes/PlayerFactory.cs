@@ -6,6 +6,8 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -78,8 +80,7 @@ public static class PlayerFactory
         levelText.enableAutoSizing = true;
         levelText.fontSizeMin = 14f;
         levelText.fontSizeMax = 46f;
-        var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
-            align: TextAlignmentOptions.Left);
+        var name = UiKit.SlimeName(ui, HelperScript.PlayerName, 68f);
         name.richText = false; // the player's own text, shown as typed
         var fill = UiKit.ProgressBar(ui);
 
