@@ -30,6 +30,8 @@ public static class GameStatics
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;
+        Gloop.Editor.CustomLevels.Reset();
+        Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
         AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;

@@ -25,6 +25,9 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(UISystem ui) => _ui = ui;
 
+    /// <summary>Off, the arrows, Enter and Space are left to the scene (a view the keys steer).</summary>
+    public bool enabled = true;
+
     /// <summary>The focused control, if it can still take the focus.</summary>
     public Selectable? focused
     {
@@ -39,6 +42,7 @@ public sealed class FocusNavigator
     /// <summary>One input step; <paramref name="typing"/> is true while a text field was being edited.</summary>
     internal void Update(bool typing)
     {
+        if (!enabled) return;
 
         var dir = Direction(typing);
         bool submitDown = !typing && (KeyMap.IsDown(KeyAction.Confirm) || InputDevices.GetButton(GamepadButton.South));

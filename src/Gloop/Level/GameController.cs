@@ -143,7 +143,8 @@ public class GameController : MonoBehaviour
     public void GoToHome()
     {
         Time.timeScale = 1f;
-        StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
+        if (Gloop.Editor.CustomLevels.Current is not null) StoryFlow.Go(Gloop.Editor.CustomLevels.Leave(), _transition);
+        else StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
     }
 
     public void RestartLevel()
