@@ -34,6 +34,7 @@ public static class GameStatics
         Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
         AutoPlayer.instance = null;
+        Gloop.Replays.ReplayLibrary.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

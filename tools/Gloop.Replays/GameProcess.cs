@@ -12,9 +12,11 @@ public sealed class GameProcess
     /// <summary>The built game next to this tool's repository: Release first, then Debug.</summary>
     public static string? Find()
     {
+        // the game built with the same configuration as this tool first
+        var mine = AppContext.BaseDirectory.Contains("Debug", StringComparison.Ordinal) ? "Debug" : "Release";
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            foreach (var config in new[] { "Release", "Debug" })
+            foreach (var config in new[] { mine, mine == "Release" ? "Debug" : "Release" })
             {
                 var dll = Path.Combine(d.FullName, "src", "Gloop.Desktop", "bin", config, "net10.0", "Gloop.Desktop.dll");
                 if (File.Exists(dll)) return dll;

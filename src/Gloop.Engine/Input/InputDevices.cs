@@ -95,6 +95,35 @@ public static class InputDevices
 
     public static void AddText(char c) => s_text.Add(c);
 
+    /// <summary>A key's state this frame as bits (1 down, 2 went down, 4 came up), for recording.</summary>
+    public static byte KeyBits(int key) =>
+        (uint)key >= KeyCount ? (byte)0 : (byte)((s_down[key] ? 1 : 0) | (s_pressed[key] ? 2 : 0) | (s_released[key] ? 4 : 0));
+
+    /// <summary>Sets a key's state from <see cref="KeyBits"/> (a replay puts recorded frames back this way).</summary>
+    public static void SetKeyBits(int key, byte bits)
+    {
+        if (key <= 0 || key >= KeyCount) return;
+        s_down[key] = (bits & 1) != 0;
+        s_pressed[key] = (bits & 2) != 0;
+        s_released[key] = (bits & 4) != 0;
+    }
+
+    /// <summary>Sets the pointer with its edges as they were recorded.</summary>
+    public static void SetPointerState(Vector2 position, bool down, bool pressed, bool released)
+    {
+        pointerPosition = position;
+        pointerDown = down;
+        pointerPressed = pressed;
+        pointerReleased = released;
+    }
+
+    /// <summary>Replaces the characters typed this frame.</summary>
+    public static void SetText(IReadOnlyList<char> chars)
+    {
+        s_text.Clear();
+        for (int i = 0; i < chars.Count; i++) s_text.Add(chars[i]);
+    }
+
     public static void SetPointer(Vector2 position, bool down)
     {
         pointerPosition = position;
