@@ -181,7 +181,11 @@ public class GameController : MonoBehaviour
     {
         bool arena = MultiplayerPresence.Exists;
         if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
-        else if (IsMenuOpen(MenuType.Setting)) (GetMenuOfType(MenuType.Setting) as SettingMenu)?.Resume();
+        else if (IsMenuOpen(MenuType.Setting))
+        {
+            var settings = GetMenuOfType(MenuType.Setting) as SettingMenu;
+            if (settings is not null && !settings.CloseTopPanel()) settings.Resume();
+        }
         else OpenMenu(MenuType.Setting);
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
     }

@@ -21,6 +21,8 @@ public class SettingMenu : Menu
     /// <summary>Shows the privacy policy's address where no program could open it.</summary>
     public Text? _privacyAddress;
     public bool _processing;
+    /// <summary>The panels that open over the settings (OPTIONS, CONTROLS…), one at a time.</summary>
+    public List<GameObject> _panels = new();
 
     public SettingMenu() => menuType = MenuType.Setting;
 
@@ -41,6 +43,30 @@ public class SettingMenu : Menu
     {
         Time.timeScale = 1f;
         _quitConfirm?.SetActive(false);
+        foreach (var p in _panels) if (p) p.SetActive(false);
+    }
+
+    /// <summary>Opens one of the panels over the settings.</summary>
+    public void OpenPanel(GameObject panel)
+    {
+        foreach (var p in _panels) if (p && p != panel) p.SetActive(false);
+        panel.SetActive(true);
+        Trace.Write("menu", "screen", panel.name);
+        PlayOk();
+    }
+
+    /// <summary>Back inside the settings: the quit question, else an open panel, goes; false when neither was shown.</summary>
+    public bool CloseTopPanel()
+    {
+        if (CancelQuit()) return true;
+        foreach (var p in _panels)
+        {
+            if (!p || !p.activeSelf) continue;
+            p.SetActive(false);
+            PlayOk();
+            return true;
+        }
+        return false;
     }
 
     public override void Start() => updateIcons();

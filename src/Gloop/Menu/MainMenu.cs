@@ -535,7 +535,7 @@ public class MainMenu : MonoBehaviour
         if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)
         {
             // the quit question goes first; Back never quits
-            if (!_settingMenu.CancelQuit()) _settingMenu.Resume();
+            if (!_settingMenu.CloseTopPanel()) _settingMenu.Resume();
             return;
         }
         if (Shown(_upcomingLevelPopup)) { ClosePopup(_upcomingLevelPopup!); return; }
