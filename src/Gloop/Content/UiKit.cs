@@ -17,6 +17,15 @@ public static class UiKit
 
     public static Sprite Spr(string name, int w = 0, int h = 0) => Sprites.Get(name, w, h);
 
+    /// <summary>The player's slime drawn in <paramref name="rect"/> (it takes no taps).</summary>
+    public static Menus.SlimePortrait Portrait(RectTransform rect)
+    {
+        var p = rect.gameObject.AddComponent<Menus.SlimePortrait>();
+        p.raycastTarget = false;
+        p.makeBody = static owner => SlimeMesh.Create(owner, new SlimeLook());
+        return p;
+    }
+
     /// <summary>A nine-slice sprite (drawn at its own size, corners of <paramref name="border"/> pixels kept).</summary>
     public static Sprite Sliced(string name, float border)
     {

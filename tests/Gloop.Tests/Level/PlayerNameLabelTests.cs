@@ -2,6 +2,7 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Level;
 
@@ -19,7 +20,7 @@ public class PlayerNameLabelTests : RealSceneFixture
         HelperScript.PlayerName = typed;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Steps(3);
-        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Eating.EatEatables>()!.playerName!;
         Assert.Equal(typed, label.GetParsedText());
         var first = label.textInfo.characterInfo[0].color;
         for (int i = 0; i < label.textInfo.characterCount; i++)
@@ -36,7 +37,7 @@ public class PlayerNameLabelTests : RealSceneFixture
         HelperScript.PlayerName = typed;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Steps(3);
-        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Eating.EatEatables>()!.playerName!;
         var plate = label.transform.parent!.Find("NamePlate") as RectTransform;
         Assert.NotNull(plate);
         Assert.True(plate!.gameObject.activeInHierarchy);
@@ -62,7 +63,7 @@ public class PlayerNameLabelTests : RealSceneFixture
         HelperScript.ContentIndex = 1;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Steps(2);
-        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Eating.EatEatables>()!.playerName!;
         var plate = (RectTransform)label.transform.parent!.Find("NamePlate")!;
         label.text = "Bo";
         host.Steps(1);
@@ -85,7 +86,7 @@ public class PlayerNameLabelTests : RealSceneFixture
         HelperScript.PlayerName = string.Concat(Enumerable.Repeat("Wide ", 600));
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Steps(3);
-        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.EatEatables>()!.playerName!;
+        var label = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Eating.EatEatables>()!.playerName!;
         Assert.Equal("Wide Wide Wide W", label.GetParsedText());
         Assert.InRange(label.textInfo.lineCount, 1, 2);
     }

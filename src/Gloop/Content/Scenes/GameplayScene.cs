@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
@@ -6,6 +7,10 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -37,7 +42,7 @@ public static class GameplayScene
 
         var stick = BuildStick(hud.transform, player);
         PlayScenes.PointerSteering(hud.transform, player);
-        if (HelperScript.ContentIndex == 1 && !HelperScript.FollowPointerHintShown && !GameServices.Autopilot) FollowPointerOffer(hud.transform);
+        if (HelperScript.ContentIndex == 1 && !HelperScript.FollowPointerHintShown && !GameServices.Options.Autopilot) FollowPointerOffer(hud.transform);
         BuildFeedback(hud.transform, player);
         new GameObject("EatableMarks").AddComponent<EatableMarks>().player = player.eat;
         var stars = BuildClock(hud.transform);
@@ -64,19 +69,20 @@ public static class GameplayScene
         end.player = player.root.transform;
         end.particals = player.hurricane;
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<Autopilot>();
             ap.player = player.eat;
             ap.steering = player.steering;
             ap.setStick = new StickHand(stick).Set;
-            ap.quitWhenLevelEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenLevelEnds = GameServices.Options.QuitWhenLevelEnds;
         }
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._controller = gc;
         loader._content = Story.Steps();
         loader._randomLevel = Story.RandomLevelTemplates();
+        if (Gloop.Editor.CustomLevels.Current is { } custom) loader._custom = Story.CustomLevelTemplate(custom.File);
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

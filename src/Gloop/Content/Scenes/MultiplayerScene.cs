@@ -1,11 +1,14 @@
 using System.Numerics;
 using Gloop.Arena;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -90,7 +93,7 @@ public static class MultiplayerScene
             mm._timer = clock;
         }
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<ArenaAutopilot>();
             ap.player = player.eat;
@@ -99,7 +102,7 @@ public static class MultiplayerScene
             ap.foodParent = map.food;
             ap.botParent = players.transform;
             ap.continueButton = results.transform.Find("Continue")?.GetComponent<Button>();
-            ap.quitWhenMatchEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenMatchEnds = GameServices.Options.QuitWhenLevelEnds;
         }
     }
 }
