@@ -24,6 +24,7 @@ public static class GameStatics
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;
+        OnlineRoomScene.MatchSeconds = MultiplayerScene.MatchTime;
         GameServices.Autopilot = false;
         GameServices.QuitWhenLevelEnds = false;
         GameServices.AutoPlayer = false;
