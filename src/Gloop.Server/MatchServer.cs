@@ -43,14 +43,6 @@ public sealed class MatchServer : INetEventListener, IDisposable
             EnableStatistics = true,
             UpdateTime = 5,
         };
-        if (settings.SimulatedLatencyMs > 0 || settings.SimulatedLossPercent > 0)
-        {
-            _net.SimulateLatency = settings.SimulatedLatencyMs > 0;
-            _net.SimulationMinLatency = settings.SimulatedLatencyMs;
-            _net.SimulationMaxLatency = settings.SimulatedLatencyMs;
-            _net.SimulatePacketLoss = settings.SimulatedLossPercent > 0;
-            _net.SimulationPacketLossChance = settings.SimulatedLossPercent;
-        }
     }
 
     /// <summary>Makes the rooms (in parallel: each loads and builds its arena) and opens the socket. False when the
@@ -127,19 +119,27 @@ public sealed class MatchServer : INetEventListener, IDisposable
         foreach (var r in _rooms) r.Stop();
         Tick(0f);
         var closing = OnlineMessages.Closing(text);
-        foreach (var c in _clients.Values.ToList())
+        foreach (var c in _clients.Values) c.Peer.Send(closing, OnlineProtocol.EventChannel, DeliveryMethod.ReliableOrdered);
+        // the results and the goodbye are delivered before the connections close (a second at most)
+        double start = _clock.Elapsed.TotalSeconds, until = start + 1.0;
+        while (_clock.Elapsed.TotalSeconds < until && (_clock.Elapsed.TotalSeconds < start + 0.1
+               || _clients.Values.Any(c => c.Peer.GetPacketsCountInReliableQueue(OnlineProtocol.EventChannel, true) > 0)))
         {
-            c.Peer.Send(closing, OnlineProtocol.EventChannel, DeliveryMethod.ReliableOrdered);
-            Disconnect(c, RefuseKind.Stopped, text);
+            _net.PollEvents();
+            _net.TriggerUpdate();
+            Thread.Sleep(5);
         }
-        // give the goodbyes a moment to leave
-        var until = _clock.Elapsed.TotalSeconds + 0.3;
+        foreach (var c in _clients.Values.ToList()) Disconnect(c, RefuseKind.Stopped, text);
+        until = _clock.Elapsed.TotalSeconds + 0.2;
         while (_clock.Elapsed.TotalSeconds < until)
         {
             _net.PollEvents();
-            Thread.Sleep(10);
+            Thread.Sleep(5);
         }
     }
+
+    /// <summary>Stops answering at once, without a word to anyone, as a killed process would.</summary>
+    public void Vanish() => _net.Stop(false);
 
     public void Dispose()
     {
@@ -173,7 +173,18 @@ public sealed class MatchServer : INetEventListener, IDisposable
 
     public void OnConnectionRequest(ConnectionRequest request)
     {
-        var data = request.Data.GetRemainingBytesSegment();
+        try { Admit(request); }
+        catch (Exception e)
+        {
+            // a request the server cannot make sense of is refused; the server goes on
+            Log.Warning($"refused {request.RemoteEndPoint}: {e.GetType().Name} reading its request");
+            request.RejectForce();
+        }
+    }
+
+    private void Admit(ConnectionRequest request)
+    {
+        var data = request.Data.AvailableBytes > 0 ? request.Data.GetRemainingBytesSpan() : ReadOnlySpan<byte>.Empty;
         if (_stopping)
         {
             request.Reject(OnlineMessages.Refusal(RefuseKind.Stopped, OnlineProtocol.StoppedText));
@@ -235,7 +246,13 @@ public sealed class MatchServer : INetEventListener, IDisposable
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
         if (!_clients.TryGetValue(peer.Id, out var c)) return;
-        var data = reader.GetRemainingBytesSpan();
+        try { Receive(c, reader); }
+        catch (Exception e) { Drop(c, $"{e.GetType().Name} reading its message"); }
+    }
+
+    private void Receive(ClientConn c, NetPacketReader reader)
+    {
+        var data = reader.AvailableBytes > 0 ? reader.GetRemainingBytesSpan() : ReadOnlySpan<byte>.Empty;
         c.BytesIn += data.Length;
         if (data.Length > OnlineProtocol.MaxClientMessageBytes)
         {
@@ -257,7 +274,7 @@ public sealed class MatchServer : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
-        if (!reader.GetRemainingBytesSpan().SequenceEqual(OnlineProtocol.DiscoveryAsk)) return;
+        if (reader.AvailableBytes != OnlineProtocol.DiscoveryAsk.Length || !reader.GetRemainingBytesSpan().SequenceEqual(OnlineProtocol.DiscoveryAsk)) return;
         // answers are few and small, so the server is no use for flooding someone else
         long window = (long)_clock.Elapsed.TotalSeconds;
         if (window != _discoveryWindow) { _discoveryWindow = window; _discoveryReplies = 0; }

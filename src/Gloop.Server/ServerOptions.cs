@@ -47,20 +47,20 @@ public sealed class ServerOptions
                     o.Settings.MatchSeconds = Int(a, Value(), 10, 3600);
                     break;
                 case "--bind":
-                    {
-                        var v = Value();
-                        if (!IPAddress.TryParse(v, out var ip) || ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
-                            throw new ServerOptionError($"option --bind: \"{v}\" is not an IPv4 address");
-                        o.Settings.Bind = ip;
-                        break;
-                    }
+                {
+                    var v = Value();
+                    if (!IPAddress.TryParse(v, out var ip) || ip.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+                        throw new ServerOptionError($"option --bind: \"{v}\" is not an IPv4 address");
+                    o.Settings.Bind = ip;
+                    break;
+                }
                 case "--data-dir":
-                    {
-                        var v = Value();
-                        if (v.Length == 0) throw new ServerOptionError("option --data-dir: the path is empty");
-                        o.DataDir = v;
-                        break;
-                    }
+                {
+                    var v = Value();
+                    if (v.Length == 0) throw new ServerOptionError("option --data-dir: the path is empty");
+                    o.DataDir = v;
+                    break;
+                }
                 default:
                     throw new ServerOptionError($"unknown option {a}");
             }

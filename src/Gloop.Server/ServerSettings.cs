@@ -14,7 +14,4 @@ public sealed class ServerSettings
     public int Seed = 1;
     /// <summary>The version the server says it runs (tests set another to see a client refused).</summary>
     public string Version = OnlineProtocol.GameVersion;
-    /// <summary>Round-trip latency and loss that LiteNetLib simulates on the server's side (tests only).</summary>
-    public int SimulatedLatencyMs;
-    public int SimulatedLossPercent;
 }

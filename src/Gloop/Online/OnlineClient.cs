@@ -41,8 +41,10 @@ public sealed class OnlineClient : INetEventListener, IDisposable
     public long BytesIn { get; private set; }
     public long BytesOut { get; private set; }
     public int Snapshots { get; private set; }
+    /// <summary>The round trip to the server as LiteNetLib measures it, in milliseconds.</summary>
+    public int RoundTripMs => _peer?.RoundTripTime ?? 0;
 
-    public OnlineClient(int simulatedLatencyMs = 0, int simulatedLossPercent = 0)
+    public OnlineClient()
     {
         _net = new NetManager(this)
         {
@@ -54,17 +56,6 @@ public sealed class OnlineClient : INetEventListener, IDisposable
             ReconnectDelay = 500,
             UpdateTime = 5,
         };
-        if (simulatedLatencyMs > 0)
-        {
-            _net.SimulateLatency = true;
-            _net.SimulationMinLatency = simulatedLatencyMs;
-            _net.SimulationMaxLatency = simulatedLatencyMs;
-        }
-        if (simulatedLossPercent > 0)
-        {
-            _net.SimulatePacketLoss = true;
-            _net.SimulationPacketLossChance = simulatedLossPercent;
-        }
     }
 
     /// <summary>"host", "host:port" or an IPv4 address with its port, parsed; false for anything else.</summary>
@@ -195,9 +186,9 @@ public sealed class OnlineClient : INetEventListener, IDisposable
 
     public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
     {
+        if (reader.AvailableBytes == 0) return;
         var data = reader.GetRemainingBytesSpan();
         BytesIn += data.Length;
-        if (data.Length == 0) return;
         var r = new WireReader(data[1..]);
         switch ((MessageKind)data[0])
         {
@@ -205,39 +196,39 @@ public sealed class OnlineClient : INetEventListener, IDisposable
                 ReadSnapshot(ref r);
                 break;
             case MessageKind.Welcome:
-                {
-                    r.U8();
-                    var name = r.Str(OnlineProtocol.MaxNameBytes);
-                    float secs = r.U16() / 10f;
-                    if (!r.Done) return;
-                    Name = name;
-                    MatchSeconds = secs;
-                    State = Status.Joined;
-                    break;
-                }
+            {
+                r.U8();
+                var name = r.Str(OnlineProtocol.MaxNameBytes);
+                float secs = r.U16() / 10f;
+                if (!r.Done) return;
+                Name = name;
+                MatchSeconds = secs;
+                State = Status.Joined;
+                break;
+            }
             case MessageKind.Eaten:
-                {
-                    var eater = r.Str(OnlineProtocol.MaxNameBytes);
-                    var prey = r.Str(OnlineProtocol.MaxNameBytes);
-                    if (r.Done) Events.Enqueue(new ClientEvent.Eaten(eater, prey));
-                    break;
-                }
+            {
+                var eater = r.Str(OnlineProtocol.MaxNameBytes);
+                var prey = r.Str(OnlineProtocol.MaxNameBytes);
+                if (r.Done) Events.Enqueue(new ClientEvent.Eaten(eater, prey));
+                break;
+            }
             case MessageKind.MatchStart:
-                {
-                    int match = r.U16();
-                    float secs = r.U16() / 10f;
-                    if (r.Done) Events.Enqueue(new ClientEvent.MatchStart(match, secs));
-                    break;
-                }
+            {
+                int match = r.U16();
+                float secs = r.U16() / 10f;
+                if (r.Done) Events.Enqueue(new ClientEvent.MatchStart(match, secs));
+                break;
+            }
             case MessageKind.Results:
                 if (OnlineMessages.TryReadResults(ref r, out int m, out var rows)) Events.Enqueue(new ClientEvent.Results(m, rows));
                 break;
             case MessageKind.Closing:
-                {
-                    var text = r.Str(255);
-                    if (r.Done) Events.Enqueue(new ClientEvent.Closing(text));
-                    break;
-                }
+            {
+                var text = r.Str(255);
+                if (r.Done) Events.Enqueue(new ClientEvent.Closing(text));
+                break;
+            }
         }
     }
 

@@ -47,6 +47,7 @@ public sealed class OnlineDiscovery : INetEventListener, IDisposable
 
     public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType)
     {
+        if (reader.AvailableBytes < 2) return;
         var data = reader.GetRemainingBytesSpan();
         if (data.Length < 2 || data.Length > 64 || data[0] != OnlineProtocol.DiscoveryReply) return;
         var r = new WireReader(data[1..]);

@@ -284,19 +284,20 @@ public sealed class RoomSim : IDisposable
 
     private void EndMatch()
     {
-        var rows = MultiplayerManager.Ranked(_mm!._playerRanks).Select(r => new ResultRow(r.name, r.eaten, r.revives)).ToList();
+        var ranks = _mm ? _mm!._playerRanks : new List<PlayerRankData>();
+        var rows = MultiplayerManager.Ranked(ranks).Select(r => new ResultRow(r.name, r.eaten, r.revives)).ToList();
         _results = string.Join(";", rows.Select(r => $"{r.Name}:{r.Eaten}:{r.Revives}"));
         Send(-1, OnlineMessages.Results(_match, rows));
         _log(0, $"match {_match} over: {_results}");
         Phase = RoomPhase.Results;
         _phaseUntil = _time + _intermission;
-        _mm.swallowedHook = null;
+        if (_mm) _mm!.swallowedHook = null;
     }
 
     /// <summary>Ends the match now (the server is stopping): everyone gets the results so far.</summary>
     public void Stop()
     {
-        if (Phase == RoomPhase.Playing && _mm) EndMatch();
+        if (Phase == RoomPhase.Playing) EndMatch();
         Phase = RoomPhase.Waiting;
     }
 

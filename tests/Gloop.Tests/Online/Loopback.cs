@@ -21,8 +21,10 @@ internal sealed class Loopback : IDisposable
     private readonly Stopwatch _real = Stopwatch.StartNew();
     public double SimTime { get; private set; }
     public bool ServerAlive = true;
+    /// <summary>How many times faster than real time the room's clock may run.</summary>
+    public double Pace = 8;
 
-    public Loopback(float matchSeconds = 60f, float intermission = 2f, int rooms = 1, int latencyMs = 0, int lossPercent = 0, string? version = null)
+    public Loopback(float matchSeconds = 60f, float intermission = 2f, int rooms = 1, string? version = null)
     {
         Server = new MatchServer(new ServerSettings
         {
@@ -31,16 +33,14 @@ internal sealed class Loopback : IDisposable
             Rooms = rooms,
             MatchSeconds = matchSeconds,
             IntermissionSeconds = intermission,
-            SimulatedLatencyMs = latencyMs,
-            SimulatedLossPercent = lossPercent,
             Version = version ?? OnlineProtocol.GameVersion,
         });
         Assert.True(Server.Start());
     }
 
-    public OnlineClient Join(string name, byte skin = 0, string? version = null, int protocol = OnlineProtocol.Number, int latencyMs = 0, int lossPercent = 0)
+    public OnlineClient Join(string name, byte skin = 0, string? version = null, int protocol = OnlineProtocol.Number)
     {
-        var c = new OnlineClient(latencyMs, lossPercent);
+        var c = new OnlineClient();
         Clients.Add(c);
         c.Connect("127.0.0.1", Server.Port, name, skin, version, protocol);
         return c;
@@ -57,7 +57,7 @@ internal sealed class Loopback : IDisposable
         foreach (var c in Clients) c.Poll(Now);
         each?.Invoke();
         var deadline = Now + 0.05;
-        while (SimTime - _real.Elapsed.TotalSeconds * 8 > ahead && Now < deadline) Thread.Yield();
+        while (SimTime - _real.Elapsed.TotalSeconds * Pace > ahead && Now < deadline) Thread.Yield();
     }
 
     /// <summary>Steps until the condition holds; fails after <paramref name="maxRealSeconds"/>.</summary>
