@@ -20,10 +20,12 @@ public sealed class ArenaBench : IBenchmark
         yield return new Figure("arena.frame.ms_mean", h.Mean, "ms", "-");
         yield return new Figure("arena.frame.ms_p99", h.P99, "ms", "<= 1");
         yield return new Figure("arena.frame.bytes_per_frame", h.BytesPerFrame, "bytes", "0");
+        yield return new Figure("arena.frame.cpu_ms_p99", h.CpuP99, "ms", "-");
         if (!Display.Available("arena.window")) yield break;
         var w = Windowed();
         yield return new Figure("arena.window.fps_p1", w.FpsP1, "fps", ">= 60");
         yield return new Figure("arena.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
+        yield return new Figure("arena.window.cpu_ms_mean", w.CpuMean, "ms", "-");
     }
 
     public static void Setup(Engine.Engine engine)
@@ -31,7 +33,7 @@ public sealed class ArenaBench : IBenchmark
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         // the desktop's vibrator, as the game has it (the test double records every vibration)
         Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();
         GameServices.InstallSystems(engine);

@@ -13,17 +13,20 @@ public static class FrameTimer
     public static LevelPlay.Run Steps(HeadlessHost host, int frames, float dt)
     {
         var times = new List<double>(frames);
+        var cpu = new List<double>(frames);
         AllocProbe.Measuring = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
             long a = Stopwatch.GetTimestamp();
+            double c = ThreadCpu.NowMs();
             host.Step(dt);
+            cpu.Add(ThreadCpu.NowMs() - c);
             times.Add(Stopwatch.GetElapsedTime(a).TotalMilliseconds);
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         AllocProbe.Measuring = false;
-        return new LevelPlay.Run(times, bytes / (double)frames);
+        return new LevelPlay.Run(times, bytes / (double)frames) { Cpu = cpu };
     }
 
     /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
@@ -39,17 +42,28 @@ public static class FrameTimer
         Application.targetFrameRate = 0;
         window.ApplyFrameRate();
         for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+        return TimeFrames(window, host.Engine, frames);
+    }
+
+    /// <summary>Times <paramref name="frames"/> window frames: wall time from one frame's end to the next and the
+    /// engine thread's CPU time of the whole frame (the engine and the GL calls it makes, the present included; the
+    /// GL's own worker threads not).</summary>
+    public static LevelPlay.Run TimeFrames(DesktopWindow window, Gloop.Engine.Engine engine, int frames)
+    {
         var times = new List<double>(frames);
+        var cpu = new List<double>(frames);
         long before = GC.GetAllocatedBytesForCurrentThread();
         long last = Stopwatch.GetTimestamp();
         for (int i = 0; i < frames; i++)
         {
-            window.RunFrame(host.Engine);
+            double c = ThreadCpu.NowMs();
+            window.RunFrame(engine);
+            cpu.Add(ThreadCpu.NowMs() - c);
             long now = Stopwatch.GetTimestamp();
             times.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
             last = now;
         }
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return new LevelPlay.Run(times, bytes / (double)frames);
+        return new LevelPlay.Run(times, bytes / (double)frames) { Cpu = cpu };
     }
 }

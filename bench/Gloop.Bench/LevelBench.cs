@@ -12,20 +12,11 @@ public sealed class LevelBench : IBenchmark
         yield return new Figure("level.frame.ms_mean", h.Mean, "ms", "-");
         yield return new Figure("level.frame.ms_p99", h.P99, "ms", "<= 1");
         yield return new Figure("level.frame.bytes_per_frame", h.BytesPerFrame, "bytes", "0");
+        yield return new Figure("level.frame.cpu_ms_p99", h.CpuP99, "ms", "-");
         if (!Display.Available("level.window")) yield break;
         var w = LevelPlay.Windowed();
         yield return new Figure("level.window.fps_p1", w.FpsP1, "fps", ">= 60");
         yield return new Figure("level.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
-    }
-}
-
-public static class Display
-{
-    /// <summary>Whether window figures can be measured; says why not on stderr.</summary>
-    public static bool Available(string what)
-    {
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return true;
-        Console.Error.WriteLine(what + ": needs a display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\"); no figures");
-        return false;
+        yield return new Figure("level.window.cpu_ms_mean", w.CpuMean, "ms", "-");
     }
 }

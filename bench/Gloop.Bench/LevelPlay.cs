@@ -19,6 +19,10 @@ public static class LevelPlay
         public double P99 => Stats.Percentile(Times, 99);
         public double Mean => Times.Average();
         public double FpsP1 => 1000.0 / P99;
+        /// <summary>The measuring thread's CPU time of each frame.</summary>
+        public List<double> Cpu { get; init; } = new();
+        public double CpuP99 => Stats.Percentile(Cpu, 99);
+        public double CpuMean => Cpu.Count == 0 ? 0 : Cpu.Average();
     }
 
     /// <summary>Loads the gameplay scene with the first story level, or with <paramref name="levelFile"/>.</summary>
@@ -27,7 +31,7 @@ public static class LevelPlay
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = autopilot;
+        GameServices.Options = GameServices.Options with { Autopilot = autopilot };
         Story.OverrideLevelFile = levelFile;
         // the desktop's vibrator, as the game has it (the test double records every vibration)
         Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();

@@ -50,6 +50,13 @@ if (args.Contains("--balance"))
     int jobs = int.Parse(Arg("--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     return Balance.Run(seeds, Arg("--out"), jobs);
 }
+if (args.Contains("--sight"))
+{
+    // how often the slime is hidden behind something drawn solid, over every story level
+    Gloop.Engine.Log.WriteToConsole = false;
+    int at = Array.IndexOf(args, "--out");
+    return Sight.Run(at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
+}
 if (args.Contains("--write-levels"))
 {
     foreach (var path in TiledLevels.WriteAll()) Console.WriteLine("wrote " + path);
@@ -71,8 +78,20 @@ var figures = new List<Figure>();
 Gloop.Engine.Log.WriteToConsole = false;
 foreach (var b in all.Where(b => names.Count == 0 ? b is not IOnRequest : names.Contains(b.Name)))
 {
-    foreach (var f in b.Run())
+    using var run = b.Run().GetEnumerator();
+    while (true)
     {
+        try
+        {
+            if (!run.MoveNext()) break;
+        }
+        catch (Gloop.Engine.Raylib.NoDisplayException)
+        {
+            // the display went away during the run: the figures so far stand, the rest of this benchmark is lost
+            Display.Lost(b.Name);
+            break;
+        }
+        var f = run.Current;
         figures.Add(f);
         if (!json) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{f.Name,-34} {f.Value,12:0.####} {f.Unit,-8} budget {f.Budget}"));
     }
@@ -82,4 +101,4 @@ if (json)
     var obj = figures.ToDictionary(f => f.Name, f => f.Value);
     Console.WriteLine(JsonSerializer.Serialize(obj));
 }
-return 0;
+return Display.Failed ? 1 : 0;

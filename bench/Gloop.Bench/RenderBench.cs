@@ -16,25 +16,26 @@ public sealed class RenderBench : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine("render.gallery: needs a display (run under xvfb-run -a -s \"-screen 0 1280x1024x24\"); no figures");
-            yield break;
-        }
+        if (!Display.Available("render.gallery")) yield break;
         var results = Measure();
         yield return new Figure("render.gallery.fps_p1", results.fpsP1, "fps", ">= 60");
         yield return new Figure("render.gallery.merged_ms", results.mergedMs, "ms", "");
         yield return new Figure("render.gallery.ratio", results.ratio, "x", "<= 1.5");
+        yield return new Figure("render.gallery.cpu_ms_mean", results.cpuMs, "ms", "-");
+        yield return new Figure("render.gallery.merged_cpu_ms_mean", results.mergedCpuMs, "ms", "-");
     }
 
-    private static (double fpsP1, double mergedMs, double ratio) Measure()
+    private sealed record Result(double fpsP1, double mergedMs, double ratio, double cpuMs, double mergedCpuMs);
+
+    private static Result Measure()
     {
         using var window = new DesktopWindow(540, 960);
         window.Open("Gloop");
-        Application.targetFrameRate = 0;
-        List<double> gallery, merged;
+        LevelPlay.Run gallery, merged;
         using (var host = new HeadlessHost(seed: 5))
         {
+            // a host starts paced at the display's rate: both sides run unpaced, after their host is made
+            Unpaced(window);
             window.Attach(host.Engine);
             SystemFont.InstallDefault();
             Sprites.Loader ??= new SvgSpriteLoader();
@@ -46,28 +47,25 @@ public sealed class RenderBench : IBenchmark
             var parts = MergeEverything();
             var view = Camera.main!;
             using var baseHost = new HeadlessHost(seed: 5);
+            Unpaced(window);
             window.Attach(baseHost.Engine);
             BuildBaseline(parts, view);
             merged = Time(window, baseHost.Engine);
             Console.Error.WriteLine($"render.gallery baseline: {RenderSystem.Current.stats}");
         }
-        double p99 = Stats.Percentile(gallery, 99);
-        double galleryMean = gallery.Average(), mergedMean = merged.Average();
-        return (1000.0 / p99, mergedMean, galleryMean / mergedMean);
+        return new Result(gallery.FpsP1, merged.Mean, gallery.Mean / merged.Mean, gallery.CpuMean, merged.CpuMean);
     }
 
-    private static List<double> Time(DesktopWindow window, Gloop.Engine.Engine engine)
+    private static void Unpaced(DesktopWindow window)
+    {
+        Application.targetFrameRate = 0;
+        window.ApplyFrameRate();
+    }
+
+    private static LevelPlay.Run Time(DesktopWindow window, Gloop.Engine.Engine engine)
     {
         for (int i = 0; i < Warmup; i++) window.RunFrame(engine);
-        var list = new List<double>(Frames);
-        var sw = new Stopwatch();
-        for (int i = 0; i < Frames; i++)
-        {
-            sw.Restart();
-            window.RunFrame(engine);
-            list.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        return list;
+        return FrameTimer.TimeFrames(window, engine, Frames);
     }
 
     /// <summary>Every triangle the gallery draws (scenery chunks and the moving objects) as world-space meshes.</summary>

@@ -33,7 +33,7 @@ public sealed class GameRunner
             }
         }
         // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
-        Gloop.Core.GameStatics.Reset();
+        Gloop.GameStatics.Reset();
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";

@@ -36,7 +36,7 @@ public sealed class Options
           --fixed-dt S          every frame advances exactly S seconds (default 1/60 with --headless)
           --frames N            quit after N frames
           --seconds S           quit after S seconds of play (paused time counts; the time scale does not)
-          --screenshot PATH     save the last frame as PNG before quitting (window mode)
+          --screenshot PATH     save what the window shows as PNG before quitting (window mode)
           --scene NAME          start in that scene instead of the first of the build list
           --level FILE          play this level file instead of the story's level
           --pref KEY=VALUE      write a preference before start (repeatable; integer when it parses as one)
@@ -47,7 +47,7 @@ public sealed class Options
           --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
-          --size WxH            window size in pixels (default 540x960; at most 16384x16384 and the display's size)
+          --size WxH            window size in pixels (default: the last one; at first 16:9 at 2/3 of the display)
           --help                this text
         """;
 

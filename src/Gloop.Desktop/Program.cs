@@ -41,6 +41,12 @@ public static class Program
             Console.Error.WriteLine("Gloop: " + e.Message);
             return 2;
         }
+        catch (Gloop.Engine.Raylib.NoDisplayException e)
+        {
+            // the display went away between the check above and opening the window
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
         catch (Exception e)
         {
             Log.Error("Unhandled exception: " + e);

@@ -22,8 +22,11 @@ public class CommandLineTests
         Assert.Contains(args[0], err.ToString());
     }
 
-    [Fact]
-    public void Without_a_display_the_game_prints_one_clear_line_and_exits_1()
+    [Theory]
+    [InlineData(null)]
+    // a display named that does not answer (a virtual display gone away): no crash in the window library
+    [InlineData(":4711")]
+    public void Without_a_display_the_game_prints_one_clear_line_and_exits_1(string? display)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
         var dir = Path.Combine(Path.GetTempPath(), "gloop-nodisplay-" + Guid.NewGuid().ToString("N"));
@@ -33,6 +36,7 @@ public class CommandLineTests
         psi.ArgumentList.Add(dir);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display is not null) psi.Environment["DISPLAY"] = display;
         try
         {
             using var p = System.Diagnostics.Process.Start(psi)!;

@@ -12,6 +12,7 @@ public static class EngineStatics
         Rendering.UiDrawList.Frame.Clear();
         Application.targetFrameRate = -1;
         Time.timeScale = 1f;
+        UI.Canvas.userScale = 1f;
         PlayerPrefs.ClearProblem();
     }
 }

@@ -13,7 +13,7 @@
 //   stick X Y     gamepad left stick (each −1 to 1; "stick 0 0" lets go)
 //   button NAME   gamepad button tapped: a, b, x, y, start, select, up, down, left, right (the d-pad)
 //   text STRING   characters typed (the rest of the line, spaces included)
-// X Y are view pixels with the origin at the BOTTOM LEFT of the game view, y up (the view is 540×960).
+// X Y are view pixels with the origin at the BOTTOM LEFT of the game view, y up (540×960 headless; the window's size in a window).
 // NAME is a key such as escape, enter, space, w, a, s, d, leftArrow, upArrow, 1, f1 (case ignored).
 // Empty lines and lines starting with '#' are ignored; so is a '#' comment after a command (not after text).
 // A bad line is reported with its line number and skipped. Example:

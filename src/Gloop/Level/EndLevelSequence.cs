@@ -4,6 +4,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
+using Gloop.Level.Menus;
 
 namespace Gloop.Level;
 

@@ -1,11 +1,13 @@
 using System.Collections;
-using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Level;
 

@@ -1,4 +1,5 @@
 using Gloop.Engine;
+using Gloop.Level.Eating;
 
 namespace Gloop.Online;
 
@@ -8,4 +9,6 @@ public class OnlineRoomParts : MonoBehaviour
 {
     public Transform? food;
     public Transform? slimes;
+    /// <summary>How a person's slime grows: as the player's slime grows in the arena against bots.</summary>
+    public LevelUpData[] personGrowth = Array.Empty<LevelUpData>();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Arena;
-using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Navigation;
@@ -48,6 +47,9 @@ public sealed class RoomSim : IDisposable
     private int _match;
     private string _results = "";
 
+    /// <summary>The scene of one match (built by the content's scene list).</summary>
+    public const string SceneName = "OnlineRoom";
+
     public RoomPhase Phase { get; private set; } = RoomPhase.Waiting;
 
     /// <param name="log">gets each log line of the room: level (0 info, 1 warning, 2 error) and text</param>
@@ -60,7 +62,7 @@ public sealed class RoomSim : IDisposable
         Log.WriteToConsole = false;
         Log.AddSink(_sink);
         GameServices.InstallSystems(_host.Engine);
-        GameScenes.Register(_host.Engine);
+        GameServices.RegisterScenes(_host.Engine);
         _matchSeconds = matchSeconds;
         _intermission = intermissionSeconds;
         for (int i = 0; i < _seats.Length; i++) _seats[i] = new Seat();
@@ -221,13 +223,12 @@ public sealed class RoomSim : IDisposable
     {
         _match++;
         Phase = RoomPhase.Playing;
-        OnlineRoomScene.MatchSeconds = _matchSeconds;
         _mm = null;
         _parts = null;
         _slots.Clear();
         Array.Clear(_slotObjects);
         foreach (var s in _seats) { s.slime = null; s.reviveAt = -1; }
-        SceneManager.LoadScene(OnlineRoomScene.Name);
+        SceneManager.LoadScene(SceneName);
         _loading = true;
         Send(-1, OnlineMessages.MatchStart(_match, _matchSeconds));
         _log(0, $"match {_match} starts with {Persons} people");
@@ -269,6 +270,8 @@ public sealed class RoomSim : IDisposable
             _mm = MultiplayerManager.instance;
             _parts = _mm!.GetComponent<OnlineRoomParts>();
             _mm.swallowedHook = Swallowed;
+            // before the manager's first frame, which makes the clock's texts
+            _mm._levelTime = _matchSeconds;
             return;
         }
         if (_mm is null || !_mm) return;
@@ -327,7 +330,7 @@ public sealed class RoomSim : IDisposable
             int skins = mm.GetMeshData()?.MatData.Count ?? 0;
             if (skins > 0) ai.SetSkin(s.skin % skins);
             var eat = ai.GetComponent<AiEat>()!;
-            eat.levelData = BotTemplate.Growth;
+            eat.levelData = _parts!.personGrowth;
             eat.SetPlayerName(s.name);
             var agent = ai.GetComponent<NavMeshAgent>();
             if (agent is not null) agent.enabled = false;

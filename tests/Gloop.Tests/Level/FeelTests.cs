@@ -5,6 +5,9 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Tests.Level;
 

@@ -5,6 +5,7 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
 using Gloop.Online;
 using Gloop.Server;
 

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 using Gloop.Menus;
 
 namespace Gloop.Content;
@@ -63,7 +65,7 @@ public static class MainMenuScene
         }
         menu._unlockParticals = list.ToArray();
 
-        var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
+        var popups = UiKit.ScreenCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
             "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
@@ -75,7 +77,7 @@ public static class MainMenuScene
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
         menu._transition = CurtainBuilder.Build();
 
-        if (GameServices.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
+        if (GameServices.Options.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
     }
 
     // ------------------------------------------------------------------ the map
@@ -196,7 +198,7 @@ public static class MainMenuScene
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
         // the player's slime in its skin, hopping beside the profile card
         var slime = UiKit.Rect(parent, "Slime", new Vector2(0, 1), new Vector2(680, -120), new Vector2(190, 190));
-        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
+        UiKit.Portrait(slime);
     }
 
     private static void BuildBottom(Transform parent, MainMenu menu)

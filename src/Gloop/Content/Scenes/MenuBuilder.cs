@@ -3,6 +3,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Content;
 

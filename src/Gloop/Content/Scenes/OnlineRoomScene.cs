@@ -8,10 +8,7 @@ namespace Gloop.Content;
 /// the bot template and a full room of bots, no player, no screens. The room puts people into it.</summary>
 public static class OnlineRoomScene
 {
-    public const string Name = "OnlineRoom";
-
-    /// <summary>Seconds a match lasts; the server sets it before loading the scene.</summary>
-    public static float MatchSeconds = MultiplayerScene.MatchTime;
+    public const string Name = RoomSim.SceneName;
 
     public static void Build(Scene scene)
     {
@@ -25,7 +22,7 @@ public static class OnlineRoomScene
             mm._ai = template;
             mm._aiToAdd = OnlineProtocol.Seats;
             mm._meshData = BotTemplate.Skins(template);
-            mm._levelTime = MatchSeconds;
+            mm._levelTime = MultiplayerScene.MatchTime;
             mm._toDisableOnLevelComplete = slimes.transform;
             mm._spawnRange = ArenaMap.Half - 4f;
             mm._clearRadius = 0.6f;
@@ -37,6 +34,7 @@ public static class OnlineRoomScene
             var parts = managerGo.AddComponent<OnlineRoomParts>();
             parts.food = map.food;
             parts.slimes = slimes.transform;
+            parts.personGrowth = BotTemplate.Growth;
         }
     }
 }

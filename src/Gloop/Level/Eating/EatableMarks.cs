@@ -1,0 +1,230 @@
+using System.Numerics;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Engine.Physics;
+using Gloop.Engine.Rendering;
+
+namespace Gloop.Level.Eating;
+
+/// <summary>Marks what the slime can eat at a glance: a bright ring on the ground under every eatable object at or
+/// below the slime's strength, and a red one under those one level above (out of reach for now). All rings are one
+/// mesh rebuilt each frame (two triangles a ring, one draw), so the marking costs next to nothing on the GPU. The
+/// setting <see cref="HelperScript.EatableMarks"/> turns it off.</summary>
+public class EatableMarks : MonoBehaviour
+{
+    public EatEatables? player;
+    /// <summary>Only objects this far from the slime, in multiples of the camera's height, are marked.</summary>
+    public float reach = 3f;
+    public Color eatableColor = new(1f, 0.96f, 0.62f, 0.95f);
+    public Color outOfReachColor = new(1f, 0.28f, 0.25f, 0.6f);
+
+    private readonly struct Entry
+    {
+        public readonly Eatable eatable;
+        public readonly Transform transform;
+        public readonly float radius;
+        public Entry(Eatable e, float r) { eatable = e; transform = e.transform; radius = r; }
+    }
+
+    private readonly List<Entry> _entries = new(512);
+    // the rings near the slime are found through the physics tree, so the cost follows what is near, not the level's size
+    private readonly Dictionary<Collider, int> _index = new(512);
+    private readonly List<Collider> _near = new(256);
+    private int[] _seen = new int[512];
+    private int _pass;
+    private Mesh? _mesh;
+    private MeshRenderer? _renderer;
+    private Vector3[] _v = new Vector3[256];
+    private Vector3[] _n = new Vector3[256];
+    private Color[] _c = new Color[256];
+    private Vector2[] _uv = new Vector2[256];
+    private int[] _t = new int[384];
+    private int _gathered = -1;
+    private float _nextGather;
+    private Camera? _cam;
+
+    /// <summary>Objects marked eatable and out of reach in the last frame.</summary>
+    public int eatableCount { get; private set; }
+    public int outOfReachCount { get; private set; }
+
+    public override void Awake()
+    {
+        for (int k = 0; k < _v.Length / 4; k++) Fixed(k);
+        _mesh = new Mesh("eatable marks") { isDynamic = true };
+        gameObject.AddComponent<MeshFilter>().sharedMesh = _mesh;
+        _renderer = gameObject.AddComponent<MeshRenderer>();
+        _renderer.castShadows = false;
+        _renderer.sharedMaterial = new Material(ShaderKind.Unlit, "eatable marks")
+        {
+            blend = BlendMode.Alpha,
+            mainTexture = RingTexture(),
+            depthWrite = false,
+            cullBackFaces = false,
+            renderQueue = RenderQueue.Transparent - 90,
+        };
+    }
+
+    /// <summary>A soft white ring on a faint disc.</summary>
+    public static Texture2D RingTexture(int size = 64)
+    {
+        var tex = new Texture2D(size, size, "mark ring");
+        var px = tex.pixels;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                // a bright band with a thin dark rim outside it, so it reads on light and dark ground alike
+                float ring = Mathf.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.12f);
+                float rim = Mathf.Clamp01(1f - MathF.Abs(r - 0.95f) / 0.05f);
+                float disc = r < 0.8f ? 0.18f : 0f;
+                float bright = ring * ring * (3 - 2 * ring);
+                float a = MathF.Min(1f, bright + disc + rim * 0.55f) * (r > 1f ? 0f : 1f);
+                byte v = (byte)(255 * Mathf.Clamp01(1f - rim * (1f - bright) * 0.8f));
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = v;
+                px[i + 3] = (byte)(a * 255);
+            }
+        tex.version++;
+        return tex;
+    }
+
+    private void Gather()
+    {
+        _entries.Clear();
+        _index.Clear();
+        foreach (var e in FindObjectsOfType<Eatable>())
+        {
+            foreach (var col in e.GetComponents<Collider>()) _index[col] = _entries.Count;
+            float r = 0.3f;
+            var rend = e.GetComponentInChildren<MeshRenderer>();
+            if (rend is not null)
+            {
+                var ext = rend.bounds.extents;
+                r = MathF.Max(ext.X, ext.Z);
+            }
+            _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
+        }
+        _gathered = _entries.Count;
+        // the widest view can hold every collider there is: room for them now, not while marking
+        FindObjectsOfType(_near);
+        _near.Clear();
+        if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
+        // room for a ring under every object now, so marking more of them later allocates nothing
+        if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
+    }
+
+    public override void LateUpdate()
+    {
+        if (_mesh is null || _renderer is null) return;
+        bool on = HelperScript.EatableMarks && player is not null && player.isActiveAndEnabled && !player.gameOver;
+        _renderer.enabled = on;
+        if (!on) { eatableCount = outOfReachCount = 0; return; }
+        // the level's objects are placed after the scene starts; look for them until there are some
+        if (_gathered <= 0 && Time.unscaledTime >= _nextGather) { Gather(); _nextGather = Time.unscaledTime + 0.5f; }
+        _cam ??= Camera.main;
+        int level = player!.currentLevel;
+        var centre = player.transform.position;
+        float camHeight = _cam is not null ? MathF.Max(2f, _cam.transform.position.Y - centre.Y) : 20f;
+        float reachSq = camHeight * reach * camHeight * reach;
+        // a gentle pulse draws the eye without flicker
+        float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
+        int quads = 0, eatable = 0, above = 0;
+        float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+        // only the part of the reach the camera sees can show a ring
+        float r = MathF.Sqrt(reachSq);
+        var lo = new Vector2(centre.X - r, centre.Z - r);
+        var hi = new Vector2(centre.X + r, centre.Z + r);
+        if (_cam is not null && GroundInView(_cam, centre.Y, out var vlo, out var vhi))
+        {
+            lo = Vector2.Max(lo, vlo - new Vector2(ViewMargin));
+            hi = Vector2.Min(hi, vhi + new Vector2(ViewMargin));
+        }
+        _near.Clear();
+        if (hi.X >= lo.X && hi.Y >= lo.Y)
+        {
+            var mid = (lo + hi) * 0.5f;
+            var half = (hi - lo) * 0.5f;
+            Physics.OverlapBounds(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
+                QueryTriggerInteraction.Collide);
+        }
+        _pass++;
+        for (int k = 0; k < _near.Count; k++)
+        {
+            if (!_index.TryGetValue(_near[k], out int i) || _seen[i] == _pass) continue;
+            _seen[i] = _pass;
+            var en = _entries[i];
+            var e = en.eatable;
+            if (!e || !e.enabled || !e.gameObject.activeInHierarchy) continue;
+            int s = e.strength;
+            if (s > level + 1) continue;
+            var p = en.transform.position;
+            float dx = p.X - centre.X, dz = p.Z - centre.Z;
+            if (dx * dx + dz * dz > reachSq) continue;
+            var col = s <= level ? eatableColor : outOfReachColor;
+            col.a *= s <= level ? pulse : 1f;
+            float rr = en.radius;
+            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col);
+            minX = MathF.Min(minX, p.X - rr); maxX = MathF.Max(maxX, p.X + rr);
+            minZ = MathF.Min(minZ, p.Z - rr); maxZ = MathF.Max(maxZ, p.Z + rr);
+            minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            if (s <= level) eatable++; else above++;
+        }
+        _near.Clear();
+        eatableCount = eatable;
+        outOfReachCount = above;
+        _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
+        // the rings' bounds as they were laid, without another pass over the vertices
+        _mesh.bounds = quads == 0 ? default : Bounds.MinMax(new Vector3(minX, minY + 0.03f, minZ), new Vector3(maxX, maxY + 0.03f, maxZ));
+    }
+
+    /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
+    private const float ViewMargin = 8f;
+
+    /// <summary>The rectangle of ground at height <paramref name="y"/> that the camera sees; false when the view
+    /// reaches the horizon.</summary>
+    private static bool GroundInView(Camera cam, float y, out Vector2 lo, out Vector2 hi)
+    {
+        lo = new Vector2(float.MaxValue);
+        hi = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var ray = cam.ViewportPointToRay(new Vector3(i & 1, i >> 1, 0));
+            if (ray.direction.Y > -1e-3f) return false;
+            float t = (y - ray.origin.Y) / ray.direction.Y;
+            if (t < 0) return false;
+            var p = ray.origin + ray.direction * t;
+            lo = Vector2.Min(lo, new Vector2(p.X, p.Z));
+            hi = Vector2.Max(hi, new Vector2(p.X, p.Z));
+        }
+        return true;
+    }
+
+    private void AddRing(int q, Vector3 c, float r, Color col)
+    {
+        int need = (q + 1) * 4;
+        if (need > _v.Length)
+        {
+            int n = Math.Max(need, _v.Length * 2);
+            int old = _v.Length / 4;
+            Array.Resize(ref _v, n); Array.Resize(ref _n, n); Array.Resize(ref _c, n); Array.Resize(ref _uv, n);
+            Array.Resize(ref _t, n / 4 * 6);
+            // what every ring shares is written once, when the room is made
+            for (int k = old; k < n / 4; k++) Fixed(k);
+        }
+        int v = q * 4;
+        _v[v] = c + new Vector3(-r, 0, -r); _v[v + 1] = c + new Vector3(-r, 0, r);
+        _v[v + 2] = c + new Vector3(r, 0, r); _v[v + 3] = c + new Vector3(r, 0, -r);
+        _c[v] = col; _c[v + 1] = col; _c[v + 2] = col; _c[v + 3] = col;
+    }
+
+    /// <summary>The normals, texture corners and triangles of ring <paramref name="q"/>.</summary>
+    private void Fixed(int q)
+    {
+        int v = q * 4;
+        _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(1, 1); _uv[v + 3] = new Vector2(1, 0);
+        for (int k = 0; k < 4; k++) _n[v + k] = Vector3.UnitY;
+        int t = q * 6;
+        _t[t] = v; _t[t + 1] = v + 1; _t[t + 2] = v + 2; _t[t + 3] = v; _t[t + 4] = v + 2; _t[t + 5] = v + 3;
+    }
+}
