@@ -1,3 +1,4 @@
+using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -7,7 +8,6 @@ using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
-using Gloop.Automation;
 using Gloop.Menus;
 using Gloop.Tests.Level;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -7,7 +8,6 @@ using Gloop.Engine.Rendering;
 using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
-using Gloop.Automation;
 using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Level.Player;
