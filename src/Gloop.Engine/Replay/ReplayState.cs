@@ -2,8 +2,8 @@ using Gloop.Engine.Platform;
 
 namespace Gloop.Engine.Replay;
 
-/// <summary>The hash of a run's state that replays compare: by default the clock, where every active object is and
-/// the store; a game adds what it counts (strengths, what was eaten) by setting <see cref="Hasher"/>.</summary>
+/// <summary>The hash of a run's state that replays compare: by default the clock, where every collider is (what
+/// takes part in play, not what only shows) and the store; a game adds what it counts (strengths, what was eaten) by setting <see cref="Hasher"/>.</summary>
 public static class ReplayState
 {
     /// <summary>Adds the game's own state to the hash (null: the engine's part alone).</summary>
@@ -15,26 +15,10 @@ public static class ReplayState
         b.hash = default;
         b.hash.Add(Time.frameCount);
         b.hash.Add(Time.timeAsDouble);
-        var scenes = Engine.Current.Scenes;
-        Objects(ref b.hash, scenes.activeScene.roots);
-        Objects(ref b.hash, scenes.persistentScene.roots);
+        if (Engine.Current.TryGetSystem<Physics.PhysicsSystem>(out var physics)) physics!.AddBodies(ref b.hash);
         Store(ref b.hash);
         Hasher?.Invoke(b);
         return b.hash.Value;
-    }
-
-    private static void Objects(ref StateHash h, List<GameObject> roots)
-    {
-        for (int i = 0; i < roots.Count; i++) Object(ref h, roots[i].transform);
-    }
-
-    private static void Object(ref StateHash h, Transform t)
-    {
-        var go = t.gameObject;
-        if (!go.activeInHierarchy) return;
-        h.Add(t.position);
-        var c = t.children;
-        for (int i = 0; i < c.Count; i++) Object(ref h, c[i]);
     }
 
     /// <summary>The store's values in key order.</summary>
