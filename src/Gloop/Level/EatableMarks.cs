@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Level;
@@ -27,11 +26,11 @@ public class EatableMarks : MonoBehaviour
     }
 
     private readonly List<Entry> _entries = new(512);
-    // the rings near the slime are found through the physics tree, so the cost follows what is near, not the level's size
-    private readonly Dictionary<Collider, int> _index = new(512);
-    private readonly List<Collider> _near = new(256);
-    private int[] _seen = new int[512];
-    private int _pass;
+    // the rings near the slime are found in a grid of the eatables' own (an entry's id is its grid id), so the cost
+    // follows what is near, not the level's size
+    private readonly SpatialGrid _grid = new(8f);
+    private readonly List<int> _near = new(256);
+    private float _widest;
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
     private Vector3[] _v = new Vector3[256];
@@ -92,10 +91,11 @@ public class EatableMarks : MonoBehaviour
     private void Gather()
     {
         _entries.Clear();
-        _index.Clear();
+        _grid.Clear();
+        _widest = 0f;
         foreach (var e in FindObjectsOfType<Eatable>())
         {
-            foreach (var col in e.GetComponents<Collider>()) _index[col] = _entries.Count;
+            _grid.Add(e.transform);
             float r = 0.3f;
             var rend = e.GetComponentInChildren<MeshRenderer>();
             if (rend is not null)
@@ -104,12 +104,11 @@ public class EatableMarks : MonoBehaviour
                 r = MathF.Max(ext.X, ext.Z);
             }
             _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
+            _widest = MathF.Max(_widest, _entries[^1].radius);
         }
         _gathered = _entries.Count;
-        // the widest view can hold every collider there is: room for them now, not while marking
-        FindObjectsOfType(_near);
-        _near.Clear();
-        if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
+        // the widest view can hold every eatable there is: room for them now, not while marking
+        if (_near.Capacity < _entries.Count) _near.Capacity = _entries.Count;
         // room for a ring under every object now, so marking more of them later allocates nothing
         if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
     }
@@ -141,19 +140,11 @@ public class EatableMarks : MonoBehaviour
             hi = Vector2.Min(hi, vhi + new Vector2(ViewMargin));
         }
         _near.Clear();
-        if (hi.X >= lo.X && hi.Y >= lo.Y)
-        {
-            var mid = (lo + hi) * 0.5f;
-            var half = (hi - lo) * 0.5f;
-            Physics.OverlapBounds(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
-                QueryTriggerInteraction.Collide);
-        }
-        _pass++;
+        // an object standing just outside the rectangle reaches into it with its ring
+        _grid.Query(lo - new Vector2(_widest), hi + new Vector2(_widest), _near);
         for (int k = 0; k < _near.Count; k++)
         {
-            if (!_index.TryGetValue(_near[k], out int i) || _seen[i] == _pass) continue;
-            _seen[i] = _pass;
-            var en = _entries[i];
+            var en = _entries[_near[k]];
             var e = en.eatable;
             if (!e || !e.enabled || !e.gameObject.activeInHierarchy) continue;
             int s = e.strength;
@@ -175,7 +166,9 @@ public class EatableMarks : MonoBehaviour
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
         // the rings' bounds as they were laid, without another pass over the vertices
-        _mesh.bounds = quads == 0 ? default : Bounds.MinMax(new Vector3(minX, minY + 0.03f, minZ), new Vector3(maxX, maxY + 0.03f, maxZ));
+        // (a hair wider: the box kept as centre and extents would round its own corners off)
+        _mesh.bounds = quads == 0 ? default
+            : Bounds.MinMax(new Vector3(minX - 0.01f, minY + 0.02f, minZ - 0.01f), new Vector3(maxX + 0.01f, maxY + 0.04f, maxZ + 0.01f));
     }
 
     /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
