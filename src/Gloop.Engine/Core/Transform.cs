@@ -254,20 +254,39 @@ public class Transform : Component
 
     internal void SetParentInternal(Transform? newParent, bool removeFromScene)
     {
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else if (removeFromScene && gameObject.scene is not null) { gameObject.scene.RemoveRoot(gameObject); gameObject.scene = null; }
         _parent = newParent;
         if (newParent is not null)
         {
+            _siblingHint = newParent.children.Count;
             newParent.children.Add(this);
             gameObject.scene = null;
         }
         Invalidate();
     }
 
+    // where this transform was put among its parent's children: it is there or a little before (earlier siblings
+    // left), so a parent of a great many children finds it without walking them all
+    private int _siblingHint;
+
+    private void RemoveChild(Transform child)
+    {
+        var list = children;
+        int i = Math.Min(child._siblingHint, list.Count - 1);
+        while (i >= 0 && !ReferenceEquals(list[i], child)) i--;
+        if (i < 0)
+        {
+            // moved later by a sibling-index change
+            for (i = child._siblingHint + 1; i < list.Count && !ReferenceEquals(list[i], child); i++) { }
+            if (i >= list.Count) return;
+        }
+        list.RemoveAt(i);
+    }
+
     internal void DetachForDestroy()
     {
-        if (_parent is not null) { _parent.children.Remove(this); _parent = null; }
+        if (_parent is not null) { _parent.RemoveChild(this); _parent = null; }
         else if (gameObject.scene is not null) { gameObject.scene.RemoveRoot(gameObject); gameObject.scene = null; }
     }
 

@@ -58,3 +58,26 @@ public class SpatialGridTests
         Assert.Equal(0, grid.Count);
     }
 }
+
+public class ChildListTests
+{
+    [Fact]
+    public void Children_leave_their_parent_in_any_order_after_moves_among_their_siblings_and_the_rest_keep_theirs()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("parent").transform;
+        var kids = Enumerable.Range(0, 8).Select(i => new GameObject("c" + i, parent).transform).ToList();
+        kids[6].SetSiblingIndex(0); // later than where it was put
+        kids[1].SetAsLastSibling();
+        kids[2].SetParent(null);
+        EngineObject.DestroyImmediate(kids[1].gameObject);
+        kids[7].SetParent(null);
+        kids[0].SetParent(null);
+        var other = new GameObject("other").transform;
+        kids[6].SetParent(other);
+        kids[6].SetParent(parent);
+        EngineObject.DestroyImmediate(kids[4].gameObject);
+        Assert.Equal(new[] { "c3", "c5", "c6" }, parent.Children.Select(c => c.gameObject.name));
+        Assert.Empty(other.Children);
+    }
+}
