@@ -10,23 +10,8 @@ public static class RaylibInput
 {
     private static readonly Key[] s_keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 
-    /// <summary>The game view occupies the window rectangle (viewX, viewY, viewW, viewH), in window
-    /// coordinates with the origin at the top left, and is viewPixelW × viewPixelH view pixels. Pointer
-    /// positions are converted into view pixels with the origin at the bottom left; a press that starts
-    /// outside the view (in the letterbox) is ignored.</summary>
-    public static void Poll(float viewX, float viewY, float viewW, float viewH, int viewPixelW, int viewPixelH)
+    private static void PollPointer(float viewX, float viewY, float viewW, float viewH, int viewPixelW, int viewPixelH)
     {
-        InputDevices.BeginFrame();
-
-        // keyboard
-        foreach (var k in s_keys) InputDevices.SetKey(k, Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)k));
-        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
-        {
-            if (c < 32 || c == 127) continue;
-            if (c <= 0xFFFF) InputDevices.AddText((char)c);
-            else foreach (char ch in char.ConvertFromUtf32(c)) InputDevices.AddText(ch);
-        }
-
         // pointer: a touch if there is one, else the mouse
         bool touch = Raylib_cs.Raylib.GetTouchPointCount() > 0;
         Vector2 win = touch ? Raylib_cs.Raylib.GetTouchPosition(0) : Raylib_cs.Raylib.GetMousePosition();
@@ -40,6 +25,27 @@ public static class RaylibInput
         InputDevices.mouseRightButton = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         InputDevices.mouseMiddleButton = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
         InputDevices.scroll = Raylib_cs.Raylib.GetMouseWheelMove();
+    }
+
+    /// <summary>The game view occupies the window rectangle (viewX, viewY, viewW, viewH), in window
+    /// coordinates with the origin at the top left, and is viewPixelW × viewPixelH view pixels. Pointer
+    /// positions are converted into view pixels with the origin at the bottom left; a press that starts
+    /// outside the view (in the letterbox) is ignored. While the game has claimed the pointer the mouse and
+    /// touches are not read.</summary>
+    public static void Poll(float viewX, float viewY, float viewW, float viewH, int viewPixelW, int viewPixelH)
+    {
+        InputDevices.BeginFrame();
+
+        // keyboard
+        foreach (var k in s_keys) InputDevices.SetKey(k, Raylib_cs.Raylib.IsKeyDown((KeyboardKey)(int)k));
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+        {
+            if (c < 32 || c == 127) continue;
+            if (c <= 0xFFFF) InputDevices.AddText((char)c);
+            else foreach (char ch in char.ConvertFromUtf32(c)) InputDevices.AddText(ch);
+        }
+
+        if (!InputDevices.pointerClaimed) PollPointer(viewX, viewY, viewW, viewH, viewPixelW, viewPixelH);
 
         // gamepad 0
         bool pad = Raylib_cs.Raylib.IsGamepadAvailable(0);

@@ -51,6 +51,9 @@ public static class InputDevices
     public static bool mouseMiddleButton { get; set; }
     /// <summary>True while the pointer is a touch rather than the mouse.</summary>
     public static bool pointerIsTouch { get; set; }
+    /// <summary>The game moves the pointer itself (a built-in player presses the buttons): the host's mouse and
+    /// touches are kept out of it, so a real pointer resting over the window changes nothing.</summary>
+    public static bool pointerClaimed { get; set; }
     /// <summary>Gamepad buttons by index (0 south, 1 east, 2 west, 3 north, 4 start, 5 select…; see <see cref="GamepadButton"/>).</summary>
     public static readonly bool[] gamepadButtons = new bool[16];
 
@@ -77,7 +80,7 @@ public static class InputDevices
         gamepadConnected = false;
         gamepadLeftStick = gamepadRightStick = Vector2.Zero;
         gamepadLeftTrigger = gamepadRightTrigger = 0;
-        mouseRightButton = mouseMiddleButton = pointerIsTouch = false;
+        mouseRightButton = mouseMiddleButton = pointerIsTouch = pointerClaimed = false;
         Array.Clear(gamepadButtons);
     }
 

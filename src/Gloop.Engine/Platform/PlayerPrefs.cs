@@ -88,6 +88,8 @@ public class MemoryPreferenceStore : IPreferenceStore
 public sealed class JsonFilePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.json";
+    /// <summary>The largest store read: progress takes a few kilobytes, anything past this is damage.</summary>
+    public const long MaxFileBytes = 1 << 20;
     public const string LockName = "prefs.lock";
     public string FilePath { get; }
     /// <summary>Another instance holds the folder: nothing is saved.</summary>
@@ -155,12 +157,14 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             try
             {
+                long size = new FileInfo(FilePath).Length;
+                if (size > MaxFileBytes) throw new InvalidDataException($"it holds {size} bytes, more than the {MaxFileBytes} a store may hold");
                 var bytes = File.ReadAllBytes(FilePath);
                 foreach (var (k, v) in ParseFlatObject(bytes)) values[k] = v;
                 return;
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or DecoderFallbackException
-                                          or InvalidOperationException or ArgumentException or FormatException)
+                                          or InvalidOperationException or ArgumentException or FormatException or InvalidDataException)
             {
                 fault = e.Message;
             }
@@ -180,13 +184,17 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     /// <summary>One JSON object whose members are each an integer or a string, every key once.</summary>
     internal static Dictionary<string, object> ParseFlatObject(byte[] bytes)
     {
         // every byte must be UTF-8: a replaced character would lose the original for good
         StrictUtf8.GetCharCount(bytes);
-        var r = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
+        // a byte-order mark in front (some editors write one) is not part of the JSON
+        var json = bytes.AsSpan();
+        if (json.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+        var r = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Disallow });
         var loaded = new Dictionary<string, object>();
         if (!r.Read() || r.TokenType != JsonTokenType.StartObject) throw new JsonException("the file does not hold one JSON object");
         while (true)

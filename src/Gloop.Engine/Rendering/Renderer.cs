@@ -37,6 +37,24 @@ public abstract class Renderer : Behaviour
     internal long staticWorldVersion;
     internal int staticMeshVersion;
 
+    /// <summary>How see-through the object is drawn, 0 (solid) to 1 (most see-through; it never quite vanishes): set
+    /// while it stands between the camera and something that must stay in sight. Merged scenery leaves its chunk while
+    /// faded and goes back when solid again.</summary>
+    public float fade
+    {
+        get => _fade;
+        set
+        {
+            float f = Math.Clamp(value, 0f, 1f);
+            if (f == _fade) return;
+            bool was = _fade > 0f;
+            _fade = f;
+            if (f > 0f && !was && staticWatch is not null) staticWatch.owner.Moved(staticWatch); // leaves its chunk
+            else if (f <= 0f && was) staticStateVersion++; // may go back to it
+        }
+    }
+    private float _fade;
+
     /// <summary>Was inside the camera's view the last time the world was drawn.</summary>
     public bool isVisible { get; internal set; }
 
@@ -129,7 +147,7 @@ public abstract class Renderer : Behaviour
         if (staticWatch is not null) staticWatch.owner.Moved(staticWatch);
     }
 
-    internal virtual bool canBatchStatic => !leftStatic;
+    internal virtual bool canBatchStatic => !leftStatic && _fade <= 0f;
     /// <summary>Set once static scenery has moved: it stays dynamic from then on (it is usually on its way into a slime).</summary>
     internal bool leftStatic;
 

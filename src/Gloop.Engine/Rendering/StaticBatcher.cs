@@ -119,17 +119,20 @@ public sealed class StaticBatcher : ITransformWatcher
             _moved.Clear();
             for (int c = 0; c < _list.Count; c++)
                 foreach (var r in _list[c].members)
-                    if (Changed(r) || !r.isStaticScenery) leaving.Add(r);
+                    if (Leaves(r)) leaving.Add(r);
             return;
         }
         for (int i = 0; i < _moved.Count; i++)
         {
             var w = _moved[i];
             w.queued = false;
-            if (w.item is Renderer r && r.chunk is not null && (Changed(r) || !r.isStaticScenery)) leaving.Add(r);
+            if (w.item is Renderer r && r.chunk is not null && Leaves(r)) leaving.Add(r);
         }
         _moved.Clear();
     }
+
+    /// <summary>A member that moved, changed its mesh, stopped being static scenery or is being faded leaves.</summary>
+    private static bool Leaves(Renderer r) => Changed(r) || !r.isStaticScenery || r.fade > 0f;
 
     /// <summary>True when a member moved or its mesh changed since it joined (it must leave).</summary>
     internal static bool Changed(Renderer r) =>

@@ -8,13 +8,16 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Arena;
 
 /// <summary>Runs an arena match: places the player, spawns bots on free walkable places, keeps the food stocked
 /// through a pool of look-alike dummies, brings eaten bots back, revives the player, counts the eaten messages
 /// into ranks and ends the match on its clock.</summary>
-public class MultiplayerManager : MonoBehaviour
+public class MultiplayerManager : MonoBehaviour, IEatenKeeper
 {
     public SlimeAI? _ai;
     public int _aiToAdd;
@@ -79,6 +82,7 @@ public class MultiplayerManager : MonoBehaviour
             return;
         }
         instance = this;
+        IEatenKeeper.Current = this;
         _owner = true;
         MultiplayerPresence.Exists = true;
         HelperScript.EatenMessage += ShowEatenMessage;
@@ -104,6 +108,7 @@ public class MultiplayerManager : MonoBehaviour
         if (instance == this)
         {
             instance = null;
+            if (IEatenKeeper.Current == this) IEatenKeeper.Current = null;
             MultiplayerPresence.Exists = false;
         }
     }
@@ -302,6 +307,8 @@ public class MultiplayerManager : MonoBehaviour
 
     /// <summary>Disposes of an object that an eater has swallowed: a bot leaves and comes back elsewhere with its
     /// name and skin, so the arena does not empty; anything else is destroyed.</summary>
+    void IEatenKeeper.Swallowed(GameObject eaten) => Swallowed(eaten);
+
     public static void Swallowed(GameObject target)
     {
         var mm = instance;

@@ -5,13 +5,14 @@ using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Arena;
 
 /// <summary>The brain of an arena bot: four times a second it flees, hunts a weaker slime, goes for food or
 /// wanders; each frame it moves the body after its navigation agent and recovers when stuck or off the mesh.
 /// It also owns the bot's strength and skin.</summary>
-public class SlimeAI : MonoBehaviour
+public class SlimeAI : MonoBehaviour, IPrey
 {
     public Animator? _animator;
     public NavMeshAgent? _agent;
@@ -55,6 +56,11 @@ public class SlimeAI : MonoBehaviour
     public AIState state => _state;
 
     public void IncreaseStrength() => _strength += 1;
+
+    bool IPrey.InPlay => enabled;
+    string IPrey.PreyName => GetComponent<AiEat>()?.playerName?.text ?? "";
+    Action? IPrey.SplashAction => GetComponent<AiEat>()?.SplashAction;
+    void IPrey.TakeOutOfPlay() => AiEat.TakeOutOfPlay(this, GetComponent<AiEat>());
 
     public void SetSpeed(float val)
     {

@@ -8,7 +8,40 @@ public static class HelperScript
     private static bool GetBool(string key, bool def) => PlayerPrefs.GetInt(key, def ? 1 : 0) == 1;
     private static void SetBool(string key, bool v) => PlayerPrefs.SetInt(key, v ? 1 : 0);
 
-    public static string PlayerName { get => PlayerPrefs.GetString("playerName", "Player 1"); set => PlayerPrefs.SetString("playerName", value); }
+    public const string DefaultPlayerName = "Player 1";
+    /// <summary>The longest name the profile field takes.</summary>
+    public const int PlayerNameLimit = 16;
+
+    /// <summary>The player's name as it is shown: at most <see cref="PlayerNameLimit"/> characters, without control
+    /// characters, and the default name when nothing is left (a store edited by hand or <c>--pref</c> may hold anything).</summary>
+    public static string PlayerName { get => CleanName(PlayerPrefs.GetString("playerName", DefaultPlayerName)); set => PlayerPrefs.SetString("playerName", value); }
+
+    /// <summary><paramref name="raw"/> without control or format characters, cut to the name limit (never inside
+    /// a surrogate pair), or the default name when it is blank.</summary>
+    public static string CleanName(string raw)
+    {
+        var sb = new System.Text.StringBuilder(Math.Min(raw.Length, PlayerNameLimit));
+        for (int i = 0; i < raw.Length && sb.Length < PlayerNameLimit; i++)
+        {
+            char c = raw[i];
+            if (char.IsHighSurrogate(c))
+            {
+                if (i + 1 < raw.Length && char.IsLowSurrogate(raw[i + 1]) && sb.Length + 2 <= PlayerNameLimit
+                    && !IsHidden(char.GetUnicodeCategory(raw, i))) sb.Append(c).Append(raw[i + 1]);
+                i++;
+                continue;
+            }
+            if (char.IsLowSurrogate(c) || IsHidden(char.GetUnicodeCategory(c))) continue;
+            sb.Append(c);
+        }
+        var name = sb.ToString();
+        return string.IsNullOrWhiteSpace(name) ? DefaultPlayerName : name;
+    }
+
+    private static bool IsHidden(System.Globalization.UnicodeCategory cat) =>
+        cat is System.Globalization.UnicodeCategory.Control or System.Globalization.UnicodeCategory.Format
+            or System.Globalization.UnicodeCategory.LineSeparator or System.Globalization.UnicodeCategory.ParagraphSeparator
+            or System.Globalization.UnicodeCategory.OtherNotAssigned;
     public static int PlayerProfileIndex { get => PlayerPrefs.GetInt("profileIndex", 0); set => PlayerPrefs.SetInt("profileIndex", value); }
     public static int PlayerMaterialIndex { get => PlayerPrefs.GetInt("PlayerMaterialIndex", 0); set => PlayerPrefs.SetInt("PlayerMaterialIndex", value); }
     public static string LevelData { get => PlayerPrefs.GetString("levelData", ""); set => PlayerPrefs.SetString("levelData", value); }

@@ -32,7 +32,7 @@ public class DamagedStoreTests : IDisposable
     public static TheoryData<string> BadFiles => new()
     {
         "repeated key", "invalid UTF-8 in a string", "invalid UTF-8 in a key", "a named pipe", "a folder", "a link to a device",
-        "an array", "two objects", "a number too big for an integer", "a nested object", "empty",
+        "an array", "two objects", "a number too big for an integer", "a nested object", "empty", "a name of over a megabyte",
     };
 
     [Theory]
@@ -49,6 +49,7 @@ public class DamagedStoreTests : IDisposable
             "a number too big for an integer" => Encoding.UTF8.GetBytes("{\"content\":99999999999}"),
             "a nested object" => Encoding.UTF8.GetBytes("{\"content\":{\"x\":1}}"),
             "empty" => Array.Empty<byte>(),
+            "a name of over a megabyte" => Encoding.UTF8.GetBytes("{\"content\":3,\"playerName\":\"" + new string('x', 1_100_000) + "\"}"),
             _ => null,
         };
         if (original is not null) File.WriteAllBytes(Prefs, original);
@@ -81,6 +82,24 @@ public class DamagedStoreTests : IDisposable
         Assert.Equal(6, again.GetInt("content", 0));
         Assert.Equal("Bo", again.GetString("playerName", ""));
         Assert.Single(log.Warnings);
+    }
+
+    [Fact]
+    public void A_store_that_starts_with_a_byte_order_mark_is_read_past_it_and_saved_on()
+    {
+        File.WriteAllBytes(Prefs, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"content\":4,\"playerName\":\"Zoë\"}")]);
+        using var log = new LogCapture();
+        using (var s = Open(_dir))
+        {
+            Assert.Equal(4, s.GetInt("content", 0));
+            Assert.Equal("Zoë", s.GetString("playerName", ""));
+            s.SetInt("level", 1);
+        }
+        Assert.Empty(log.Warnings);
+        Assert.Empty(Directory.GetFileSystemEntries(_dir, "prefs.json.corrupt-*"));
+        using var again = Open(_dir);
+        Assert.Equal(4, again.GetInt("content", 0));
+        Assert.Equal(1, again.GetInt("level", 0));
     }
 
     [Fact]

@@ -111,7 +111,7 @@ public class ArenaSceneTests : RealSceneFixture
     [Fact]
     public void A_whole_match_with_the_autopilot_ends_on_the_leaderboard_and_continue_goes_home()
     {
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         host.Engine.LoadSceneNow(MultiplayerScene.Name);
         var mm = MultiplayerManager.instance!;
         Assert.True(host.RunUntil(() => !mm._gameRunning, MultiplayerScene.MatchTime + 2f, 1f / 30f));

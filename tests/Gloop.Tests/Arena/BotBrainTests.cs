@@ -4,6 +4,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;
 

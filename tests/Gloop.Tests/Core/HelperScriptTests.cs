@@ -60,6 +60,29 @@ public class HelperScriptTests : IDisposable
         Assert.Equal("Zed", store.Values["playerName"]);
     }
 
+    [Theory]
+    [InlineData("Zed", "Zed")]
+    [InlineData("", "Player 1")]
+    [InlineData("   ", "Player 1")]
+    [InlineData("\u0007\u200B\n", "Player 1")]
+    [InlineData("Ann\nBo\tCy\u0000", "AnnBoCy")]
+    [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "ABCDEFGHIJKLMNOP")]
+    [InlineData("ABCDEFGHIJKLMNO\U0001F600", "ABCDEFGHIJKLMNO")]
+    public void The_name_is_shown_clamped_without_control_characters_and_never_blank(string stored, string shown)
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetString("playerName", stored);
+        Assert.Equal(shown, HelperScript.PlayerName);
+    }
+
+    [Fact]
+    public void A_name_of_millions_of_characters_is_read_as_sixteen()
+    {
+        using var host = new HeadlessHost();
+        PlayerPrefs.SetString("playerName", new string('w', 3_000_000));
+        Assert.Equal(new string('w', 16), HelperScript.PlayerName);
+    }
+
     [Fact]
     public void Names_drawn_and_reset_go_back_to_the_end_of_the_pool()
     {

@@ -2,6 +2,7 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Level;
 
@@ -31,7 +32,7 @@ public class EatMarksPlayTests : IDisposable
         GameScenes.Register(host.Engine);
         HelperScript.EatableMarks = marks;
         HelperScript.ContentIndex = 1;
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         using var trace = new TraceCapture();
         using var log = new LogCapture();
         host.Engine.LoadSceneNow(GameplayScene.Name);

@@ -5,6 +5,7 @@ using Gloop.Engine.Platform;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 
@@ -224,7 +225,7 @@ public class FinaleAndMenuTests : MenuFixture
     }
 
     [Fact]
-    public void A_mystery_levels_fourth_play_unlocks_without_moving_the_stage_or_the_story()
+    public void A_mystery_levels_fourth_play_unlocks_without_moving_the_stage_or_the_story_and_counts_a_player_level()
     {
         HelperScript.LevelIndex = 4;
         HelperScript.ContentIndex = 23;
@@ -238,7 +239,7 @@ public class FinaleAndMenuTests : MenuFixture
         Assert.Equal("4/4", complete._levelDetails!.text);
         Assert.Equal(4, HelperScript.LevelIndex);
         Assert.Equal(23, HelperScript.ContentIndex);
-        Assert.Equal(20, HelperScript.PlayerLevel);
+        Assert.Equal(21, HelperScript.PlayerLevel);
         Assert.Equal("", HelperScript.LevelData);
         Assert.Equal(new[] { ("AlienCompleted", (string?)null) }, ((FakeAnalyticsService)Services.Analytics).Sent);
     }

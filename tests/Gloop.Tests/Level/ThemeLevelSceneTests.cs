@@ -2,6 +2,9 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gloop.Arena;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
@@ -6,6 +7,10 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -30,7 +35,7 @@ public static class GameplayScene
         var mainMenuData = gameData._data;
         var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
-        var hud = UIFactory.CreateCanvas("LevelUI", 0);
+        var hud = UiKit.ScreenCanvas("LevelUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = mainMenuData;
@@ -48,7 +53,7 @@ public static class GameplayScene
         gc._dangerOverlay = BuildDanger(hud.transform);
         PlayScenes.PauseButton(hud.transform);
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var menus = UiKit.ScreenCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
         var complete = MenuBuilder.LevelComplete(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);
@@ -64,19 +69,20 @@ public static class GameplayScene
         end.player = player.root.transform;
         end.particals = player.hurricane;
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<Autopilot>();
             ap.player = player.eat;
             ap.steering = player.steering;
             ap.setStick = new StickHand(stick).Set;
-            ap.quitWhenLevelEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenLevelEnds = GameServices.Options.QuitWhenLevelEnds;
         }
 
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._controller = gc;
         loader._content = Story.Steps();
         loader._randomLevel = Story.RandomLevelTemplates();
+        if (Gloop.Editor.CustomLevels.Current is { } custom) loader._custom = Story.CustomLevelTemplate(custom.File);
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Gloop.Arena;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -47,7 +50,7 @@ public static class MultiplayerScene
         randomStart._locations = map.playerSpots.ToArray();
         randomStart._inputController = player.steering;
 
-        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
+        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = gameData._data;
@@ -57,7 +60,7 @@ public static class MultiplayerScene
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
         PlayScenes.PauseButton(hud.transform);
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var menus = UiKit.ScreenCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
         var results = ArenaMenus.Results(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);
@@ -88,7 +91,7 @@ public static class MultiplayerScene
             mm._timer = clock;
         }
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<ArenaAutopilot>();
             ap.player = player.eat;
@@ -97,7 +100,7 @@ public static class MultiplayerScene
             ap.foodParent = map.food;
             ap.botParent = players.transform;
             ap.continueButton = results.transform.Find("Continue")?.GetComponent<Button>();
-            ap.quitWhenMatchEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenMatchEnds = GameServices.Options.QuitWhenLevelEnds;
         }
     }
 }

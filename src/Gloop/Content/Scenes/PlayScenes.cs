@@ -3,6 +3,8 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
