@@ -93,7 +93,7 @@ public class ReplayTests
             File.WriteAllText(junk, "not a replay at all");
             (code, output) = Run("--replay", junk);
             Assert.Equal(2, code);
-            Assert.Contains("is not a Gloop replay", output);
+            Assert.Contains("is not a replay file", output);
         }
         finally { Directory.Delete(dir, true); }
     }

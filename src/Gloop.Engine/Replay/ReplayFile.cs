@@ -81,7 +81,7 @@ public sealed class ReplayFile
     {
         var bytes = File.ReadAllBytes(path);
         if (bytes.Length < Magic.Length + 1 || !bytes.AsSpan(0, Magic.Length).SequenceEqual(Magic))
-            throw new InvalidDataException($"\"{path}\" is not a Gloop replay");
+            throw new InvalidDataException($"\"{path}\" is not a replay file");
         if (bytes[Magic.Length] != Format)
             throw new InvalidDataException($"\"{path}\" is a replay of format {bytes[Magic.Length]}; this build reads format {Format}");
         try

@@ -104,7 +104,7 @@ public class InputTapeTests
             var bytes = File.ReadAllBytes(path);
             var cases = new (string name, byte[] content, string says)[]
             {
-                ("text.gloopreplay", "hello there, not a replay"u8.ToArray(), "is not a Gloop replay"),
+                ("text.gloopreplay", "hello there, not a replay"u8.ToArray(), "is not a replay file"),
                 ("cut.gloopreplay", bytes[..(bytes.Length - 5)], "is a damaged replay"),
                 ("future.gloopreplay", bytes.Select((b, i) => i == 8 ? (byte)9 : b).ToArray(), "format 9"),
             };

@@ -4,7 +4,7 @@ using Gloop.Engine.Replay;
 using Gloop.Level;
 using Gloop.Level.Eating;
 
-namespace Gloop.Core;
+namespace Gloop.Replays;
 
 /// <summary>The game's part of the state a replay compares: the player's strength and points, the bots' strengths,
 /// what has been eaten (every eatable's standing) and where the level's clock is.</summary>
