@@ -56,17 +56,17 @@ public class MainMenu : MonoBehaviour
     private Coroutine? _hint;
 
     /// <summary>Shown when the locked arena or skins button is pressed: the player level that opens it.</summary>
-    public const string ArenaLockedMessage = "<color=#C2185B>REACH LV 11</color><color=#007DDE> TO OPEN THE ARENA</color>";
-    public const string SkinsLockedMessage = "<color=#C2185B>REACH LV 18</color><color=#007DDE> TO OPEN SKINS</color>";
+    public const string ArenaLockedMessage = "<color=#C2185B>REACH LV 11</color><color=#0062B0> TO OPEN THE ARENA</color>";
+    public const string SkinsLockedMessage = "<color=#C2185B>REACH LV 18</color><color=#0062B0> TO OPEN SKINS</color>";
     /// <summary>Seconds a locked button's message stays before the line shows what it showed before.</summary>
     public const float LockedMessageSeconds = 3f;
 
     public const string UnlockMessageStart =
-        "<color=#007DDE>COMPLETE </color><color=#4CAF50>4</color><color=#007DDE> LEVEL TO UNLOCK </color><color=#4CAF50>";
+        "<color=#0062B0>COMPLETE </color><color=#1B6E20>4</color><color=#0062B0> LEVEL TO UNLOCK </color><color=#1B6E20>";
     public const string UnlockMessageEnd = "</color>";
-    public const string NextSpinMessage = "<color=#007DDE> NEXT SPIN AFTER </color><color=#4CAF50> {0} LEVELS</color>";
+    public const string NextSpinMessage = "<color=#0062B0> NEXT SPIN AFTER </color><color=#1B6E20> {0} LEVELS</color>";
     /// <summary>The message line while a spin is waiting to be made.</summary>
-    public const string SpinDueMessage = "<color=#007DDE>SPIN TO PICK YOUR NEXT </color><color=#4CAF50>MYSTERY LEVEL</color>";
+    public const string SpinDueMessage = "<color=#0062B0>SPIN TO PICK YOUR NEXT </color><color=#1B6E20>MYSTERY LEVEL</color>";
 
     // ------------------------------------------------------------------ opening
 

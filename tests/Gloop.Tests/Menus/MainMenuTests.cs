@@ -57,7 +57,7 @@ public class LevelMapTests : HubFixture
         Assert.Equal(new[] { "1", "2", "3", "4" }, menu._levels.Select(Number));
         Assert.All(menu._levels, n => Assert.False(n._tick!.gameObject.activeSelf));
         Assert.All(menu._levels, n => Assert.False(n._star1!.gameObject.activeSelf));
-        Assert.Contains("LEVEL TO UNLOCK </color><color=#4CAF50>CITY</color>", menu._message!.text);
+        Assert.Contains("LEVEL TO UNLOCK </color><color=#1B6E20>CITY</color>", menu._message!.text);
         Assert.Empty(trace.OfKind("stageUnlocked"));
         Assert.True(menu._otherUI!.gameObject.activeSelf);
         Assert.False(menu._levelSpinn); // destroyed: no spin before the story is done

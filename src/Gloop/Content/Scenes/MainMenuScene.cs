@@ -67,7 +67,7 @@ public static class MainMenuScene
 
         var popups = UiKit.ScreenCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
-            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#1B6E20>PIRATE</color> AND <color=#1B6E20>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
@@ -199,7 +199,7 @@ public static class MainMenuScene
         values._name.fontSizeMin = 24f;
         values._name.fontSizeMax = 46f;
         values._level = UiKit.Label(card.transform, "Level", "", new Vector2(0, 0.5f), new Vector2(330, -34), new Vector2(320, 56), 40f,
-            Color.Hex("#007DDE"), TextAlignmentOptions.Left, shadow: false);
+            Color.Hex("#0062B0"), TextAlignmentOptions.Left, shadow: false);
         UiKit.Img(card.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70));
 
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
