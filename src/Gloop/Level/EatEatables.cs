@@ -322,14 +322,10 @@ public class EatEatables : MonoBehaviour, IEater
     {
         eatingObjects.Remove(target);
         if (!arrived) return;
-        // an eaten bot comes back elsewhere with its name and skin, so the arena does not empty
+        // a bot the player eats leaves for the rest of the match: no replacement is asked for
         var mm = MultiplayerManager.instance;
-        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is { } botEat)
-        {
-            var data = botEat.GetAiData();
+        if (target.gameObject.CompareTag(GameTags.AI) && mm && target.gameObject.GetComponent<AiEat>() is not null)
             mm!.RetireBot(target.gameObject);
-            mm.GetBackPlayer(data);
-        }
         else Destroy(target.gameObject);
         Trace.Write("eaten", "name", target.gameObject.name, "points", value, "level", currentLevel);
         if (ps is not null)

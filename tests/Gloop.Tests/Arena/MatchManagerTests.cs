@@ -164,21 +164,26 @@ public class MatchManagerTests : ArenaFixture
     }
 
     [Fact]
-    public void The_player_eating_a_bot_credits_the_player_row_and_the_bot_returns()
+    public void The_player_eating_a_bot_credits_the_player_row_and_the_arena_holds_one_bot_fewer()
     {
         Ground(24f);
         var player = MakePlayer(Table, multiplayer: true);
         player.currentLevel = 2;
         Manager(spawnRange: 10f, player: player);
         var prey = Bot(new Vector3(0.5f, 0, 0), 1, "Zed", skin: 2);
+        Bot(new Vector3(6f, 0, 6f), 1, "Other");
         host.Step();
+        int before = LiveBots().Count();
         player.OnContact(prey.gameObject);
         Run(0.5f);
         var rows = mm.GetPlayerRankData();
         Assert.Equal(new PlayerRankData(1, 0, HelperScript.PlayerName + GameTags.LocalPlayerMarker), rows[0]);
         Assert.Equal(new PlayerRankData(0, 1, "Zed"), rows[1]);
-        var back = LiveBots().Single(b => NameOf(b) == "Zed");
-        Assert.Equal(2, back.GetSkinIndex());
+        Assert.Equal(before - 1, LiveBots().Count());
+        Assert.DoesNotContain(LiveBots(), b => NameOf(b) == "Zed");
+        Assert.DoesNotContain(Traced("bot_spawned"), e => e.GetProperty("back").GetBoolean());
+        Run(5f);
+        Assert.Equal(before - 1, LiveBots().Count());
     }
 
     [Fact]
