@@ -233,6 +233,7 @@ public class MultiplayerManager : MonoBehaviour
                 eat.eatingObjects.Clear();
                 eat.gameOver = false;
                 eat._nameFixed = false;
+                eat.playerUI?.gameObject.SetActive(true);
                 if (name is not null) eat.SetPlayerName(name);
             }
             var col = go.GetComponent<Collider>();
@@ -523,12 +524,12 @@ public class MultiplayerManager : MonoBehaviour
         for (int i = 0; i < n; i++) _clockTexts[i] = GetTimeString(i);
     }
 
-    /// <summary>Minutes and seconds as plain integers: 125.7 gives "2:5".</summary>
+    /// <summary>Minutes and two-digit seconds: 125.7 gives "2:05".</summary>
     public static string GetTimeString(float t)
     {
         int minutes = (int)MathF.Floor(t / 60f);
         int seconds = (int)MathF.Floor(t % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", minutes, seconds);
     }
 
     private void OpenLevelComplete()
