@@ -33,7 +33,7 @@ public sealed class ArenaBench : IBenchmark
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         // the desktop's vibrator, as the game has it (the test double records every vibration)
         Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();
         GameServices.InstallSystems(engine);

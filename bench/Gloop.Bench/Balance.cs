@@ -8,6 +8,7 @@ using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Bench;
 
@@ -40,7 +41,7 @@ public static class Balance
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         GameServices.InstallSystems(host.Engine);
         Gloop.Desktop.GameSetup.Register(host.Engine);
         HelperScript.ContentIndex = index;

@@ -31,7 +31,7 @@ public static class LevelPlay
         GameStatics.Reset();
         Application.contentPath = Gloop.Desktop.ContentFolder.Find();
         Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Autopilot = autopilot;
+        GameServices.Options = GameServices.Options with { Autopilot = autopilot };
         Story.OverrideLevelFile = levelFile;
         // the desktop's vibrator, as the game has it (the test double records every vibration)
         Gloop.Engine.Platform.Services.Vibrator = new GamepadVibratorBridge();

@@ -10,6 +10,8 @@ if (args.Length == 2 && args[0] == "--play-pile")
     Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
     return 0;
 }
+if (args.Length == 3 && args[0] == "--scale-one")
+    return LevelScaleBench.RunOne(args[1], args[2] == "window");
 if (args.Length == 2 && args[0] == "--play")
 {
     // a long headless play of one level, for profiling
@@ -49,6 +51,13 @@ if (args.Contains("--balance"))
     int seeds = int.Parse(Arg("--seeds") ?? "5", CultureInfo.InvariantCulture);
     int jobs = int.Parse(Arg("--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     return Balance.Run(seeds, Arg("--out"), jobs);
+}
+if (args.Contains("--sight"))
+{
+    // how often the slime is hidden behind something drawn solid, over every story level
+    Gloop.Engine.Log.WriteToConsole = false;
+    int at = Array.IndexOf(args, "--out");
+    return Sight.Run(at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
 }
 if (args.Contains("--write-levels"))
 {

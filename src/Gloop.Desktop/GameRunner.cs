@@ -33,7 +33,7 @@ public sealed class GameRunner
             }
         }
         // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
-        Gloop.Core.GameStatics.Reset();
+        Gloop.GameStatics.Reset();
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";
@@ -58,7 +58,7 @@ public sealed class GameRunner
         {
             host.Open(engine);
             GameSetup.Configure(engine, _o);
-            var first = _o.Scene ?? engine.SceneRegistry.BuildList[0];
+            var first = _o.Scene ?? (_o.EditFile is not null ? Gloop.Content.LevelEditorScene.Name : engine.SceneRegistry.BuildList[0]);
             if (!engine.SceneRegistry.Contains(first))
                 throw new OptionError($"option --scene: unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
             engine.LoadSceneNow(first);

@@ -14,14 +14,17 @@ public static class GameSetup
 {
     public static void Configure(Engine.Engine engine, Options o)
     {
-        GameServices.Autopilot = o.Autopilot;
         bool unbounded = o.Autopilot && o.Headless && o.Frames is null && o.Seconds is null;
-        // with a level to start in, the run is that level; from the start it is the whole game
-        GameServices.AutoPlayer = o.Autopilot;
         // an arena run is its match
         bool oneRun = o.Scene is GameplayScene.Name or MultiplayerScene.Name;
-        GameServices.QuitWhenLevelEnds = unbounded && oneRun;
-        GameServices.QuitAfterRandomLevel = unbounded && !oneRun;
+        GameServices.Options = new RunOptions
+        {
+            Autopilot = o.Autopilot,
+            // with a level to start in, the run is that level; from the start it is the whole game
+            AutoPlayer = o.Autopilot,
+            QuitWhenLevelEnds = unbounded && oneRun,
+            QuitAfterRandomLevel = unbounded && !oneRun,
+        };
         Story.OverrideLevelFile = o.LevelFile is null ? null : Path.GetFullPath(o.LevelFile);
         if (Story.OverrideLevelFile is { } lf)
         {
@@ -33,6 +36,7 @@ public static class GameSetup
                 throw new OptionError($"option --level: \"{o.LevelFile}\" cannot be read ({e.Message})");
             }
         }
+        Gloop.Editor.EditorSession.StartFile = o.EditFile is null ? null : Path.GetFullPath(o.EditFile);
         // pictures rasterised once are read back from the data folder on later starts
         Sprites.Loader = new SvgSpriteLoader(cacheFolder: Path.Combine(Application.persistentDataPath, "cache", "sprites"));
         if (!o.Headless)

@@ -20,6 +20,7 @@ public sealed partial class Options
     public string? TracePath;
     public string? ScriptPath;
     public string? LevelFile;
+    public string? EditFile;
     public bool Autopilot;
     public string? ExportSoundsDir;
     public bool Help;
@@ -37,9 +38,10 @@ public sealed partial class Options
           --fixed-dt S          every frame advances exactly S seconds (default 1/60 with --headless)
           --frames N            quit after N frames
           --seconds S           quit after S seconds of play (paused time counts; the time scale does not)
-          --screenshot PATH     save the last frame as PNG before quitting (window mode)
+          --screenshot PATH     save what the window shows as PNG before quitting (window mode)
           --scene NAME          start in that scene instead of the first of the build list
           --level FILE          play this level file instead of the story's level
+          --edit FILE           open this level file in the level editor (a new level saved there when missing)
           --pref KEY=VALUE      write a preference before start (repeatable; integer when it parses as one)
           --seed N              seed of the game's random generator
           --offline             network reachability reads "not reachable"
@@ -48,7 +50,7 @@ public sealed partial class Options
           --script PATH         timed input (pointer, keys, stick) for scripted play-throughs
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
-          --size WxH            window size in pixels (default 540x960; at most 16384x16384 and the display's size)
+          --size WxH            window size in pixels (default: the last one; at first 16:9 at 2/3 of the display)
           --help                this text
         """;
 
@@ -75,6 +77,7 @@ public sealed partial class Options
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.LevelFile = Value(); break;
+                case "--edit": o.EditFile = Value(); break;
                 case "--pref":
                 {
                     var v = Value();
@@ -111,6 +114,8 @@ public sealed partial class Options
                 default: throw new OptionError($"unknown option {a}");
             }
         }
+        if (o.EditFile is not null && o.Scene is not null && o.Scene != "LevelEditor")
+            throw new OptionError($"option --edit opens the level editor; it cannot start in --scene {o.Scene}");
         if (o.Offline && o.Online) throw new OptionError("options --offline and --online cannot both be given");
         return o;
     }

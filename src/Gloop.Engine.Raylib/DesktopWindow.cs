@@ -6,13 +6,19 @@ using Rl = Raylib_cs.Raylib;
 
 namespace Gloop.Engine.Raylib;
 
-/// <summary>The native window: a resizable window showing the portrait game view
-/// (<see cref="Screen.width"/> × <see cref="Screen.height"/> pixels) letterboxed inside it. F11 toggles
-/// fullscreen; <see cref="Application.targetFrameRate"/> sets the frame cap. One window per process.</summary>
+/// <summary>The native window: a resizable window whose game view (<see cref="Screen.width"/> ×
+/// <see cref="Screen.height"/> pixels) fills it at any shape from tall portrait (<see cref="MinAspect"/>) to wide
+/// landscape (<see cref="MaxAspect"/>); only a window shaped beyond those gets bars. F11 toggles fullscreen;
+/// <see cref="Application.targetFrameRate"/> sets the frame cap. One window per process.</summary>
 public sealed class DesktopWindow : IDisposable
 {
     public static DesktopWindow? Current { get; private set; }
 
+    /// <summary>The tallest and the widest view shapes (width / height): 9:16, and 12:5, a little past the widest
+    /// displays (2560×1080, 3440×1440).</summary>
+    public const float MinAspect = 9f / 16f, MaxAspect = 12f / 5f;
+
+    /// <summary>The window's size when none is asked for; 0 × 0 means <see cref="DefaultSize"/> of the display.</summary>
     public readonly int viewWidth, viewHeight;
     internal GpuRenderer? gpu;
     private int _appliedFps = int.MinValue;
@@ -23,7 +29,7 @@ public sealed class DesktopWindow : IDisposable
     private bool _mipmapped;
 
     /// <summary>Reads the input devices each frame: (viewX, viewY, viewW, viewH, viewPixelW, viewPixelH) where the
-    /// first four are the letterbox rectangle in window pixels (origin top left) and the last two the view size.</summary>
+    /// first four are the view's rectangle in window pixels (origin top left) and the last two the view size.</summary>
     public Action<int, int, int, int, int, int>? pollInput;
 
     public DesktopWindow(int viewWidth = 540, int viewHeight = 960) { this.viewWidth = viewWidth; this.viewHeight = viewHeight; }
@@ -59,18 +65,25 @@ public sealed class DesktopWindow : IDisposable
         finally { System.Runtime.InteropServices.NativeLibrary.Free(lib); }
     }
 
-    /// <summary>Opens the window (default the size of the view) and makes it current.</summary>
-    public void Open(string title, int windowWidth = 0, int windowHeight = 0)
+    /// <summary>Opens the window (default <see cref="viewWidth"/> × <see cref="viewHeight"/>) and makes it current;
+    /// a position of -1 centres it on the display.</summary>
+    public void Open(string title, int windowWidth = 0, int windowHeight = 0, int x = -1, int y = -1)
     {
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
         if (!HasDisplay()) throw new NoDisplayException();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = windowWidth > 0 ? windowWidth : viewWidth, h = windowHeight > 0 ? windowHeight : viewHeight;
-        // opened at the view's size first: a window far larger than the display is refused by the X server
-        Rl.InitWindow(viewWidth, viewHeight, title);
+        // opened small first: a window far larger than the display is refused by the X server
+        int w0 = viewWidth > 0 ? viewWidth : 540, h0 = viewHeight > 0 ? viewHeight : 960;
+        Rl.InitWindow(w0, h0, title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("the window could not be opened");
-        if (w != viewWidth || h != viewHeight)
+        if (w <= 0 || h <= 0)
+        {
+            var (dw, dh) = DisplaySize();
+            (w, h) = DefaultSize(dw, dh);
+        }
+        if (w != w0 || h != h0)
         {
             int monitor = Rl.GetCurrentMonitor();
             int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
@@ -94,14 +107,15 @@ public sealed class DesktopWindow : IDisposable
                 Log.Warning($"A {asked}x{askedH} window is larger than the display ({mw}x{mh}); it opens at {w}x{h}, centred at ({(int)at.X}, {(int)at.Y}).");
             }
         }
+        Place(w, h, x, y);
         Rl.SetExitKey(KeyboardKey.Null);
-        Rl.SetWindowMinSize(180, 320);
+        Rl.SetWindowMinSize(180, 180);
         _open = true;
         Current = this;
-        Screen.width = viewWidth;
-        Screen.height = viewHeight;
+        Screen.width = w;
+        Screen.height = h;
         Application.isHeadless = false;
-        gpu = new GpuRenderer(viewWidth, viewHeight);
+        gpu = new GpuRenderer(w, h);
         ApplyFrameRate();
     }
 
@@ -112,16 +126,61 @@ public sealed class DesktopWindow : IDisposable
         engine.GetSystem<WindowInputSystem>();
     }
 
-    /// <summary>Where the view sits in the window, in window pixels (origin top left), keeping 9:16 with bars.</summary>
-    public Rect letterbox
+    /// <summary>Puts the window at (x, y) on its display, kept on the display; -1 centres it.</summary>
+    private static void Place(int w, int h, int x, int y)
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        var origin = Rl.GetMonitorPosition(monitor);
+        int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        int px = x < 0 || y < 0 ? (mw - w) / 2 : Math.Clamp(x - (int)origin.X, 0, Math.Max(0, mw - w));
+        int py = x < 0 || y < 0 ? (mh - h) / 2 : Math.Clamp(y - (int)origin.Y, 0, Math.Max(0, mh - h));
+        Rl.SetWindowPosition((int)origin.X + Math.Max(0, px), (int)origin.Y + Math.Max(0, py));
+    }
+
+    /// <summary>A desktop window's first size: landscape 16:9 at about two thirds of the display (1280×720 on a
+    /// 1920×1080 display); 960×540 when the display reports no size.</summary>
+    public static (int width, int height) DefaultSize(int displayWidth, int displayHeight)
+    {
+        if (displayWidth <= 0 || displayHeight <= 0) return (960, 540);
+        int w = (int)MathF.Min(displayWidth * 2f / 3f, displayHeight * 2f / 3f * 16f / 9f);
+        w = Math.Max(320, w);
+        return (w, (int)MathF.Round(w * 9f / 16f));
+    }
+
+    /// <summary>The size of the display the window is on (0 × 0 when it reports none).</summary>
+    public static (int width, int height) DisplaySize()
+    {
+        int monitor = Rl.GetCurrentMonitor();
+        return (Rl.GetMonitorWidth(monitor), Rl.GetMonitorHeight(monitor));
+    }
+
+    /// <summary>The window's place on the desktop and its size in pixels.</summary>
+    public (int x, int y, int width, int height) bounds
     {
         get
         {
-            float ww = Rl.GetScreenWidth(), wh = Rl.GetScreenHeight();
-            float scale = MathF.Min(ww / viewWidth, wh / viewHeight);
-            float w = viewWidth * scale, h = viewHeight * scale;
-            return new Rect(MathF.Floor((ww - w) * 0.5f), MathF.Floor((wh - h) * 0.5f), MathF.Round(w), MathF.Round(h));
+            var p = Rl.GetWindowPosition();
+            return ((int)p.X, (int)p.Y, Rl.GetScreenWidth(), Rl.GetScreenHeight());
         }
+    }
+
+    public bool isFullscreen => _open && Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Whether the window has the keyboard focus.</summary>
+    public bool isFocused => _open && Rl.IsWindowFocused();
+
+    /// <summary>Where the view sits in the window, in window pixels (origin top left): the whole window, unless its
+    /// shape is beyond 9:16 or 21:9, where the view keeps that shape between bars.</summary>
+    public Rect viewRect => ViewRect(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+
+    /// <summary>The view's rectangle in a window of the given size.</summary>
+    public static Rect ViewRect(float ww, float wh)
+    {
+        ww = MathF.Max(1, ww); wh = MathF.Max(1, wh);
+        float a = Math.Clamp(ww / wh, MinAspect, MaxAspect);
+        float w = MathF.Min(ww, wh * a), h = MathF.Min(wh, ww / a);
+        return new Rect(MathF.Floor((ww - w) * 0.5f), MathF.Floor((wh - h) * 0.5f), MathF.Round(w), MathF.Round(h));
     }
 
     public bool shouldClose => !_open || Rl.WindowShouldClose() || Application.quitRequested;
@@ -146,16 +205,29 @@ public sealed class DesktopWindow : IDisposable
         while (RunFrame(engine())) { }
     }
 
+    /// <summary>At the start of a frame: the view takes the window's present size, then the devices are read.</summary>
     internal void PollInput()
     {
-        var lb = letterbox;
-        pollInput?.Invoke((int)lb.x, (int)lb.y, (int)lb.width, (int)lb.height, viewWidth, viewHeight);
+        var r = viewRect;
+        // a minimised window reports no size: the view keeps the last one
+        if (r.width >= 1 && r.height >= 1 && Rl.GetScreenWidth() > 1 && Rl.GetScreenHeight() > 1)
+        {
+            Screen.width = (int)r.width;
+            Screen.height = (int)r.height;
+        }
+        pollInput?.Invoke((int)r.x, (int)r.y, (int)r.width, (int)r.height, Screen.width, Screen.height);
     }
 
     public void ToggleFullscreen()
     {
         Rl.ToggleBorderlessWindowed();
         Screen.fullScreen = Rl.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    /// <summary>Goes fullscreen (borderless, the display's size) or back to the window.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (on != isFullscreen) ToggleFullscreen();
     }
 
     public void ApplyFrameRate()
@@ -188,29 +260,34 @@ public sealed class DesktopWindow : IDisposable
         _deadline = target + period;
     }
 
-    /// <summary>Shows the last drawn view in the window, letterboxed.</summary>
+    /// <summary>Shows the last drawn view in the window.</summary>
     public void Present()
     {
         Rl.BeginDrawing();
-        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
-        if (gpu is not null)
-        {
-            var lb = letterbox;
-            var tex = gpu.viewTarget.Texture;
-            // shown smaller than drawn (a small window): sample from mipmaps so text stays smooth and legible
-            bool shrink = lb.width < tex.Width * 0.9f;
-            if (shrink)
-            {
-                Rl.GenTextureMipmaps(ref tex);
-                Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
-            }
-            else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
-            _mipmapped = shrink;
-            Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
-                Raylib_cs.Color.White);
-        }
+        DrawWindow();
         Pace();
         Rl.EndDrawing();
+    }
+
+    /// <summary>Draws the window's picture into its back buffer: the view over the whole window (or between bars
+    /// in a window shaped beyond 9:16 or 21:9).</summary>
+    private void DrawWindow()
+    {
+        Rl.ClearBackground(new Raylib_cs.Color(18, 20, 30, 255));
+        if (gpu is null) return;
+        var lb = viewRect;
+        var tex = gpu.viewTarget.Texture;
+        // shown smaller than drawn (the window shrank since the frame was drawn): sample from mipmaps
+        bool shrink = lb.width < tex.Width * 0.9f;
+        if (shrink)
+        {
+            Rl.GenTextureMipmaps(ref tex);
+            Rl.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else if (_mipmapped) Rl.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _mipmapped = shrink;
+        Rl.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(lb.x, lb.y, lb.width, lb.height), Vector2.Zero, 0f,
+            Raylib_cs.Color.White);
     }
 
     /// <summary>The last drawn view as RGBA bytes, rows from the top.</summary>
@@ -227,14 +304,18 @@ public sealed class DesktopWindow : IDisposable
         return bytes;
     }
 
-    /// <summary>Saves the last drawn view (the game view, without bars) as a PNG file.</summary>
-    public unsafe void SaveScreenshot(string path)
+    /// <summary>Saves what the window shows as a PNG file, at the window's size: the last drawn view is shown once
+    /// more and the window's back buffer is read before it goes to the screen.</summary>
+    public void SaveScreenshot(string path)
     {
         if (gpu is null) throw new InvalidOperationException("the window is not open");
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var img = Rl.LoadImageFromTexture(gpu.viewTarget.Texture);
-        Rl.ImageFlipVertical(ref img);
+        Rl.BeginDrawing();
+        DrawWindow();
+        Rlgl.DrawRenderBatchActive();
+        var img = Rl.LoadImageFromScreen();
+        Rl.EndDrawing();
         bool ok = Rl.ExportImage(img, full);
         Rl.UnloadImage(img);
         if (!ok) throw new IOException("could not write the screenshot " + full);

@@ -493,6 +493,8 @@ internal sealed unsafe class GpuRenderer : IRenderBackend, IDisposable
         var filter = t.filterMode == FilterMode.Point ? TextureFilter.Point : t.mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear;
         Rl.SetTextureFilter(gt.tex, filter);
         Rl.SetTextureWrap(gt.tex, TextureWrap.Clamp);
+        // the GL takes the bias in hundredths
+        if (t.mipmaps && t.mipMapBias != 0f) Rlgl.TextureParameters(gt.tex.Id, 0x4000, (int)MathF.Round(t.mipMapBias * 100f));
         t.nativeVersion = t.version;
         return gt.tex;
     }

@@ -99,7 +99,7 @@ public static class SystemFont
         try
         {
             var font = new AtlasFont { name = Path.GetFileNameWithoutExtension(path), path = path, baseSize = baseSize };
-            var tex = new Rendering.Texture2D(atlas.Width, atlas.Height, font.name + " atlas") { mipmaps = true };
+            var tex = new Rendering.Texture2D(atlas.Width, atlas.Height, font.name + " atlas") { mipmaps = true, mipMapBias = -0.5f };
             // the atlas is grey + alpha; make it white with that alpha
             var src = (byte*)atlas.Data;
             int bpp = atlas.Format == PixelFormat.UncompressedGrayAlpha ? 2 : 4;

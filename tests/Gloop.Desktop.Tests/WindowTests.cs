@@ -64,7 +64,7 @@ public class WindowTests(WindowFixture fixture)
     }
 
     [WindowFact]
-    public void A_frame_renders_into_the_letterboxed_view_and_a_screenshot_is_saved()
+    public void A_frame_renders_into_the_view_and_a_screenshot_is_saved()
     {
         var w = fixture.Open();
         using var host = new HeadlessHost(rethrow: true);
@@ -76,7 +76,7 @@ public class WindowTests(WindowFixture fixture)
         for (int i = 0; i < 3; i++) w.RunFrame(host.Engine);
         Assert.Equal(540, Screen.width);
         Assert.Equal(960, Screen.height);
-        var lb = w.letterbox;
+        var lb = w.viewRect;
         Assert.Equal(540f / 960f, lb.width / lb.height, 2);
         var path = Path.Combine(ShotFolder, "window-first-frame.png");
         if (File.Exists(path)) File.Delete(path);
@@ -115,6 +115,76 @@ public class WindowTests(WindowFixture fixture)
         Check(new Vector3(2.5f, 0, 0), p => p.r > 200 && p.b < 60, "the red cube (+X) on the right");
         Check(new Vector3(-2.5f, 0, 0), p => p.b > 200 && p.r < 60, "the blue cube (-X) on the left");
         Check(new Vector3(0, 3.5f, 0), p => p.g > 200 && p.r < 60, "the green cube (+Y) at the top");
+    }
+
+    [WindowFact]
+    public void A_screenshot_is_what_the_window_shows_at_the_window_size()
+    {
+        var w = fixture.Open();
+        using var host = new HeadlessHost(rethrow: true);
+        w.Attach(host.Engine);
+        var cam = new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.transform.position = new Vector3(0, 2, -6);
+        cam.transform.LookAt(Vector3.Zero);
+        Cube(Vector3.Zero, new Color(1f, 0.5f, 0f));
+        Cube(new Vector3(2f, 1f, 0), new Color(0.1f, 0.3f, 1f));
+        // taller than the tallest view: bars above and below, the view drawn larger than it is rendered
+        Raylib_cs.Raylib.SetWindowSize(400, 1000);
+        Raylib_cs.Raylib.SetWindowPosition(0, 0);
+        try
+        {
+            for (int i = 0; i < 4; i++) w.RunFrame(host.Engine);
+            var path = Path.Combine(ShotFolder, "window-grab-screenshot.png");
+            w.SaveScreenshot(path);
+            var pos = Raylib_cs.Raylib.GetWindowPosition();
+            var grab = XGrab((int)pos.X, (int)pos.Y, 400, 1000);
+            var shot = ReadPng(path, out int sw, out int sh);
+            Assert.Equal((400, 1000), (sw, sh));
+            var lb = w.viewRect;
+            Assert.True(lb.y > 20, $"the window has bars above and below ({lb})");
+            // the bar, the view's middle (the orange cube), corners of the view, the blue cube's side
+            var at = new (int x, int y)[]
+            {
+                (200, 5), (200, 500), (200, 300), (3, (int)lb.y + 3), (396, (int)lb.yMax - 4), (330, 440), (40, (int)lb.y + 40),
+            };
+            foreach (var (x, y) in at) Assert.Equal(Pixel(grab, 400, x, y), Pixel(shot, sw, x, y));
+            Assert.Equal(Pixel(shot, sw, 200, 5), ((byte)18, (byte)20, (byte)30));
+            var mid = Pixel(shot, sw, 200, 500);
+            Assert.True(mid.r > 200 && mid.g is > 90 and < 170 && mid.b < 60, $"the middle of the window shows the cube: {mid}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.SetWindowSize(540, 960);
+            w.RunFrame(host.Engine);
+        }
+    }
+
+    /// <summary>Pixels of a screen area as the X server shows them (RGBA, rows from the top).</summary>
+    private static byte[] XGrab(int x, int y, int width, int height)
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"gloop-grab-{Environment.ProcessId}.png");
+        var psi = new System.Diagnostics.ProcessStartInfo("import", ["-window", "root", "-crop", $"{width}x{height}+{x}+{y}", "+repage", file])
+        { RedirectStandardError = true };
+        using (var p = System.Diagnostics.Process.Start(psi)!)
+        {
+            Assert.True(p.WaitForExit(30_000), "the screen grab did not finish");
+            Assert.True(p.ExitCode == 0, "import failed: " + p.StandardError.ReadToEnd());
+        }
+        var px = ReadPng(file, out int w, out int h);
+        File.Delete(file);
+        Assert.Equal((width, height), (w, h));
+        return px;
+    }
+
+    private static unsafe byte[] ReadPng(string path, out int width, out int height)
+    {
+        var img = Raylib_cs.Raylib.LoadImage(path);
+        Raylib_cs.Raylib.ImageFormat(ref img, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
+        width = img.Width; height = img.Height;
+        var bytes = new byte[width * height * 4];
+        new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+        Raylib_cs.Raylib.UnloadImage(img);
+        return bytes;
     }
 }
 

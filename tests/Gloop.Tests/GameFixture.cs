@@ -7,6 +7,9 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Tests;
 

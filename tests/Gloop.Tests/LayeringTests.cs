@@ -29,7 +29,7 @@ public class LayeringTests
     internal static HashSet<string> GameTypeNames()
     {
         var engineNames = typeof(Gloop.Engine.Engine).Assembly.GetTypes().Select(t => t.Name).ToHashSet();
-        return typeof(Gloop.Core.GameStatics).Assembly.GetTypes()
+        return typeof(Gloop.GameStatics).Assembly.GetTypes()
             .Where(t => !t.IsNested && !t.Name.StartsWith('<') && t.Namespace?.StartsWith("Gloop") == true)
             .Select(t => t.Name.Split('`')[0])
             .Where(n => !engineNames.Contains(n))
@@ -66,12 +66,85 @@ public class LayeringTests
         Assert.Equal(2, EngineMentionsOfTheGame(planted).Count);
     }
 
+    /// <summary>Which of the game's namespaces the sources of a folder must not name: the level knows no arena,
+    /// the core none of the subsystems over it, and the content (levels, templates, scene builders) is put
+    /// together only by the scenes and the composition root.</summary>
+    internal static readonly (string folder, string[] forbidden)[] FolderRules =
+    {
+        ("src/Gloop/Level", new[] { "Gloop.Arena", "Gloop.Content" }),
+        ("src/Gloop/Core", new[] { "Gloop.Level", "Gloop.Arena", "Gloop.Menus", "Gloop.Cutscene", "Gloop.Automation", "Gloop.Content" }),
+        ("src/Gloop/Arena", new[] { "Gloop.Content" }),
+        ("src/Gloop/Menus", new[] { "Gloop.Content" }),
+        ("src/Gloop/Cutscene", new[] { "Gloop.Content" }),
+        ("src/Gloop/Automation", new[] { "Gloop.Content" }),
+        ("src/Gloop/Tools", new[] { "Gloop.Content" }),
+        ("src/Gloop/Online", new[] { "Gloop.Content" }),
+    };
+
+    /// <summary>The game's type names that only one namespace of the game defines (and the engine does not), with it.</summary>
+    internal static Dictionary<string, string> GameTypeNamespaces()
+    {
+        var engineNames = typeof(Gloop.Engine.Engine).Assembly.GetTypes().Select(t => t.Name).ToHashSet();
+        return typeof(Gloop.GameStatics).Assembly.GetTypes()
+            .Where(t => !t.IsNested && !t.Name.StartsWith('<') && t.Namespace?.StartsWith("Gloop") == true)
+            .GroupBy(t => t.Name.Split('`')[0])
+            .Where(g => !engineNames.Contains(g.Key) && g.Select(t => t.Namespace).Distinct().Count() == 1)
+            .ToDictionary(g => g.Key, g => g.First().Namespace!);
+    }
+
+    /// <summary>Every line that names a type (or imports a namespace) that its folder's rule forbids. A word is
+    /// read as a type where code uses one: before a generic bracket, a member access, a call, a nullable mark or
+    /// an array, or before a variable's name; strings, comments and members of other types are not.</summary>
+    internal static List<string> FolderRuleBreaks(IEnumerable<(string file, int line, string text)> lines)
+    {
+        var types = GameTypeNamespaces();
+        var typeUse = new Regex(@"(?<![.\w])([A-Z][A-Za-z0-9_]*)(?=\s*[<.(?\[>]|\s+@?[A-Za-z_]\w*\s*[=;,)({])");
+        var found = new List<string>();
+        foreach (var (file, line, text) in lines)
+        {
+            var rule = FolderRules.FirstOrDefault(r => file.Replace('\\', '/').StartsWith(r.folder + "/", StringComparison.Ordinal));
+            if (rule.folder is null) continue;
+            var t = text.TrimStart();
+            if (t.StartsWith("//") || t.StartsWith("namespace ")) continue;
+            var code = Regex.Replace(t, @"""(?:[^""\\]|\\.)*""", "\"\"");
+            int comment = code.IndexOf("//", StringComparison.Ordinal);
+            if (comment >= 0) code = code[..comment];
+            bool Forbidden(string ns) => rule.forbidden.Any(f => ns == f || ns.StartsWith(f + ".", StringComparison.Ordinal));
+            var hit = Regex.Matches(code, @"Gloop(\.[A-Z][A-Za-z0-9_]*)+").Select(m => m.Value).FirstOrDefault(Forbidden)
+                      ?? typeUse.Matches(code).Select(m => m.Groups[1].Value).FirstOrDefault(w => types.TryGetValue(w, out var ns) && Forbidden(ns));
+            if (hit is not null) found.Add($"{file}:{line}: {hit} in {t}");
+        }
+        return found;
+    }
+
+    [Fact]
+    public void Each_folder_names_only_the_parts_of_the_game_it_may_know()
+    {
+        var found = FolderRuleBreaks(SourceLines("src/Gloop"));
+        Assert.True(found.Count == 0, "a folder refers to what it must not know:\n" + string.Join("\n", found));
+    }
+
+    [Fact]
+    public void The_folder_check_catches_an_arena_type_in_the_level_and_content_in_the_core()
+    {
+        var planted = new[]
+        {
+            ("src/Gloop/Level/Eating/X.cs", 1, "        var bot = other.GetComponent<SlimeAI>();"),
+            ("src/Gloop/Level/X.cs", 2, "using Gloop.Arena;"),
+            ("src/Gloop/Core/X.cs", 3, "        var b = LevelBuilder.Build(file);"),
+            ("src/Gloop/Content/Scenes/X.cs", 4, "        var bot = other.GetComponent<SlimeAI>();"),
+            ("src/Gloop/Level/X.cs", 5, "        // a SlimeAI is not named here"),
+            ("src/Gloop/Core/X.cs", 6, "        public const string Arena = \"MultiplayerScene\", MainMenu = \"MainMenu\";"),
+        };
+        Assert.Equal(new[] { 1, 2, 3 }, FolderRuleBreaks(planted).Select(f => int.Parse(f.Split(':')[1])));
+    }
+
     [Fact]
     public void The_game_does_not_call_raylib()
     {
         var found = SourceLines("src/Gloop").Where(l => l.text.Contains("Raylib")).Select(l => $"{l.file}:{l.line}: {l.text.Trim()}").ToList();
         Assert.True(found.Count == 0, "the game calls raylib:\n" + string.Join("\n", found));
-        var refs = typeof(Gloop.Core.GameStatics).Assembly.GetReferencedAssemblies().Select(a => a.Name ?? "");
+        var refs = typeof(Gloop.GameStatics).Assembly.GetReferencedAssemblies().Select(a => a.Name ?? "");
         Assert.DoesNotContain(refs, n => n.Contains("Raylib", StringComparison.OrdinalIgnoreCase));
     }
 }

@@ -3,7 +3,15 @@ using System.Net.NetworkInformation;
 
 namespace Gloop.Engine.Platform;
 
-public interface IDisplay { int RefreshRate { get; } }
+/// <summary>The display and the game's window on it.</summary>
+public interface IDisplay
+{
+    int RefreshRate { get; }
+    /// <summary>Whether the game covers the whole display; set to go fullscreen or back.</summary>
+    bool Fullscreen { get; set; }
+    /// <summary>Whether the game's window has the keyboard focus.</summary>
+    bool Focused { get; }
+}
 public interface IReachability { NetworkReachability Current { get; } }
 public interface IBrowser { bool Open(string url); }
 
@@ -28,7 +36,12 @@ public static class Services
     }
 }
 
-public sealed class FakeDisplay : IDisplay { public int RefreshRate { get; set; } }
+public sealed class FakeDisplay : IDisplay
+{
+    public int RefreshRate { get; set; }
+    public bool Fullscreen { get; set; }
+    public bool Focused { get; set; } = true;
+}
 
 public sealed class FakeReachability : IReachability
 {

@@ -13,6 +13,8 @@ public sealed class Texture2D
     public FilterMode filterMode = FilterMode.Bilinear;
     /// <summary>Upload with smaller copies for drawing much smaller than its size (font atlases).</summary>
     public bool mipmaps;
+    /// <summary>Added to the mipmap level the GPU picks (negative: sharper); small text reads crisper at about -0.5.</summary>
+    public float mipMapBias;
     /// <summary>Bumped whenever the pixels change.</summary>
     public int version;
     /// <summary>Owned by the renderer: its uploaded copy.</summary>

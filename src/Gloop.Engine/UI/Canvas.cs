@@ -5,6 +5,11 @@ namespace Gloop.Engine.UI;
 
 public enum RenderMode { ScreenSpaceOverlay, WorldSpace }
 
+/// <summary>How a screen-space canvas scales with the view: <see cref="MatchWidthOrHeight"/> blends the two ratios
+/// by <see cref="Canvas.matchWidthOrHeight"/>; <see cref="Expand"/> takes the smaller ratio, so the reference
+/// rectangle always fits whole in the view and the canvas grows past it along the longer way.</summary>
+public enum CanvasScaleMode { MatchWidthOrHeight, Expand }
+
 /// <summary>The root of a UI tree. A screen-space canvas covers the game view: its world units are view pixels
 /// and its own rect measures <see cref="referenceResolution"/> scaled like a canvas scaler set to "match width or
 /// height": scale = exp(lerp(ln(view width / reference width), ln(view height / reference height),
@@ -18,6 +23,10 @@ public sealed class Canvas : Behaviour
     public int sortingOrder;
     public Vector2 referenceResolution = new(1080, 1920);
     public float matchWidthOrHeight = 0.5f;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+
+    /// <summary>A player's size for every screen-space canvas (1 = as designed).</summary>
+    public static float userScale { get; set; } = 1f;
     /// <summary>The camera a world-space canvas is seen through; null means <see cref="Camera.main"/>.</summary>
     public Camera? worldCamera;
 
@@ -33,9 +42,12 @@ public sealed class Canvas : Behaviour
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
             float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+            float user = userScale > 0 ? userScale : 1f;
+            if (scaleMode == CanvasScaleMode.Expand)
+                return MathF.Min(w / Math.Max(1f, referenceResolution.X), h / Math.Max(1f, referenceResolution.Y)) * user;
             float lw = MathF.Log(w / Math.Max(1f, referenceResolution.X));
             float lh = MathF.Log(h / Math.Max(1f, referenceResolution.Y));
-            return MathF.Exp(lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
+            return MathF.Exp(lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight)) * user;
         }
     }
 
@@ -68,7 +80,7 @@ public sealed class Canvas : Behaviour
     public override void OnDisable() { if (Engine.HasCurrent) UISystem.Current.Unregister(this); }
 
     /// <summary>Sizes a screen-space root canvas to the game view.</summary>
-    internal void FitToScreen()
+    public void FitToScreen()
     {
         if (renderMode != RenderMode.ScreenSpaceOverlay || transform is not RectTransform rt) return;
         float s = scaleFactor;

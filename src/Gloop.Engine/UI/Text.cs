@@ -599,11 +599,41 @@ public class Text : Graphic, ILayoutElement
     /// <summary>How far the drop shadow sits from the characters, in the text's units.</summary>
     public Vector2 shadowOffset { get => _shadowOffset; set { if (_shadowOffset == value) return; _shadowOffset = value; SetVerticesDirty(); } }
 
+    [SerializeField] private Color _outlineColor = Color.clear;
+    [SerializeField] private float _outlineWidth = 3f;
+
+    /// <summary>A dark edge around every character (alpha 0: none), so light text reads on any ground; its alpha
+    /// follows each character's.</summary>
+    public Color outlineColor { get => _outlineColor; set { if (_outlineColor == value) return; _outlineColor = value; SetVerticesDirty(); } }
+
+    /// <summary>How far the outline reaches past the characters, in the text's units.</summary>
+    public float outlineWidth { get => _outlineWidth; set { if (_outlineWidth == value) return; _outlineWidth = value; SetVerticesDirty(); } }
+
+    private static readonly Vector2[] s_outlineDirections =
+    [
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         EnsureLayout();
         int n = Math.Min(_info.characterCount, _maxVisibleCharacters);
         var m = _drawn;
+        if (_outlineColor.a > 0)
+        {
+            foreach (var d in s_outlineDirections)
+            {
+                var off = d * _outlineWidth;
+                for (int i = 0; i < n; i++)
+                {
+                    ref var ci = ref _info.characterInfo[i];
+                    if (!ci.isVisible) continue;
+                    int v = ci.vertexIndex;
+                    if (v + 3 >= m.vertexCount) break;
+                    vh.AddQuad(Edge(m, v, off), Edge(m, v + 1, off), Edge(m, v + 2, off), Edge(m, v + 3, off));
+                }
+            }
+        }
         if (_shadowColor.a > 0)
         {
             for (int i = 0; i < n; i++)
@@ -626,6 +656,9 @@ public class Text : Graphic, ILayoutElement
     }
 
     private static UiVertex V(MeshInfo m, int i) => new(new Vector2(m.vertices[i].X, m.vertices[i].Y), m.uvs[i], m.colors[i]);
+
+    private UiVertex Edge(MeshInfo m, int i, Vector2 offset) =>
+        new(new Vector2(m.vertices[i].X, m.vertices[i].Y) + offset, m.uvs[i], _outlineColor.WithAlpha(_outlineColor.a * m.colors[i].a));
 
     private UiVertex Shadow(MeshInfo m, int i) =>
         new(new Vector2(m.vertices[i].X, m.vertices[i].Y) + _shadowOffset, m.uvs[i], _shadowColor.WithAlpha(_shadowColor.a * m.colors[i].a));

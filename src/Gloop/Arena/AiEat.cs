@@ -8,6 +8,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Arena;
 
@@ -179,7 +180,7 @@ public class AiEat : MonoBehaviour, IEater
     {
         strengthEaten += value;
         if (levelProgress is not null && objectsToEatForNextLevelUp > 0)
-            levelProgress.sizeDelta = new Vector2(fillBarDimentions.X * strengthEaten / objectsToEatForNextLevelUp, fillBarDimentions.Y);
+            levelProgress.sizeDelta = new Vector2(ProgressBar.Width(fillBarDimentions.X, strengthEaten, objectsToEatForNextLevelUp), fillBarDimentions.Y);
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
     }
 

@@ -5,6 +5,7 @@ using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Arena;
 

@@ -1,3 +1,4 @@
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
 

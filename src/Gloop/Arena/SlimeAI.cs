@@ -5,13 +5,14 @@ using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Arena;
 
 /// <summary>The brain of an arena bot: four times a second it flees, hunts a weaker slime, goes for food or
 /// wanders; each frame it moves the body after its navigation agent and recovers when stuck or off the mesh.
 /// It also owns the bot's strength and skin.</summary>
-public class SlimeAI : MonoBehaviour
+public class SlimeAI : MonoBehaviour, IPrey
 {
     public Animator? _animator;
     public NavMeshAgent? _agent;
@@ -55,6 +56,11 @@ public class SlimeAI : MonoBehaviour
     public AIState state => _state;
 
     public void IncreaseStrength() => _strength += 1;
+
+    bool IPrey.InPlay => enabled;
+    string IPrey.PreyName => GetComponent<AiEat>()?.playerName?.text ?? "";
+    Action? IPrey.SplashAction => GetComponent<AiEat>()?.SplashAction;
+    void IPrey.TakeOutOfPlay() => AiEat.TakeOutOfPlay(this, GetComponent<AiEat>());
 
     public void SetSpeed(float val)
     {
@@ -228,7 +234,8 @@ public class SlimeAI : MonoBehaviour
             {
                 int s = TryGetStrength(t);
                 if (s > _strength && d < bestThreat) { bestThreat = d; playerThreat = t; }
-                else if (s < _strength && _huntCooldownTimer <= 0f) prey = true;
+                // the player's first seconds of a match and its spawn shield are left alone
+                else if (s < _strength && _huntCooldownTimer <= 0f && Huntable(go)) prey = true;
             }
             else if (go.CompareTag(GameTags.AI))
             {
@@ -245,6 +252,13 @@ public class SlimeAI : MonoBehaviour
             }
             if (prey && d < bestPrey) { bestPrey = d; weakestTarget = t; }
         }
+    }
+
+    /// <summary>The player may be hunted: its first seconds of the match are over and no spawn shield is up.</summary>
+    private static bool Huntable(GameObject player)
+    {
+        if (player.GetComponent<EatEatables>() is { shield: { active: true } }) return false;
+        return MultiplayerManager.instance is not { } mm || mm.PlayerGraceOver;
     }
 
     /// <summary>The strength of another slime as this bot sees it; its own strength when it cannot tell.</summary>

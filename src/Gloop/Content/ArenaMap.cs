@@ -5,6 +5,7 @@ using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Content;
 

@@ -7,6 +7,7 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Content;
 
@@ -83,8 +84,7 @@ public static class BotTemplate
         var ui = UiKit.Rect(canvasRt, "PlayerUI", new Vector2(0.5f), Vector2.Zero, new Vector2(400, 200));
         var badge = UiKit.Img(ui, "Badge", UiKit.Spr("level_badge", 128, 128), new Vector2(0.5f), new Vector2(-150, 40), new Vector2(96));
         var levelText = UiKit.Label(badge.transform, "Level", "0", new Vector2(0.5f), new Vector2(0, 3), new Vector2(80, 70), 46f);
-        var name = UiKit.Label(ui, "Name", "", new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 40f,
-            align: TextAlignmentOptions.Left);
+        var name = UiKit.SlimeName(ui, "", 64f);
         var fill = UiKit.ProgressBar(ui);
 
         var ai = root.AddComponent<SlimeAI>();

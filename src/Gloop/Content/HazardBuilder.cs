@@ -6,6 +6,7 @@ using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Hazards;
 using Gloop.Tools;
 
 namespace Gloop.Content;

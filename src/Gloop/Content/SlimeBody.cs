@@ -4,6 +4,7 @@ using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 

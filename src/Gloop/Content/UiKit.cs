@@ -17,6 +17,15 @@ public static class UiKit
 
     public static Sprite Spr(string name, int w = 0, int h = 0) => Sprites.Get(name, w, h);
 
+    /// <summary>The player's slime drawn in <paramref name="rect"/> (it takes no taps).</summary>
+    public static Menus.SlimePortrait Portrait(RectTransform rect)
+    {
+        var p = rect.gameObject.AddComponent<Menus.SlimePortrait>();
+        p.raycastTarget = false;
+        p.makeBody = static owner => SlimeMesh.Create(owner, new SlimeLook());
+        return p;
+    }
+
     /// <summary>A nine-slice sprite (drawn at its own size, corners of <paramref name="border"/> pixels kept).</summary>
     public static Sprite Sliced(string name, float border)
     {
@@ -104,6 +113,31 @@ public static class UiKit
         return fill;
     }
 
+    /// <summary>A slime's floating name: light letters with a dark edge on a dark plate as wide as the name, so it
+    /// reads on grass, asphalt and sand alike and at the small size a far camera gives it.</summary>
+    public static Text SlimeName(Transform ui, string text, float fontSize)
+    {
+        var plate = Img(ui, "NamePlate", Sliced("progress_bar_bg", 24), new Vector2(0.5f), new Vector2(-110, 56), new Vector2(200, fontSize + 20f),
+            new Color(1f, 1f, 1f, 0.82f));
+        plate.type = Image.Type.Sliced;
+        plate.rectTransform.pivot = new Vector2(0, 0.5f);
+        // under the level badge, which overlaps its left end
+        plate.transform.SetAsFirstSibling();
+        var name = Label(ui, "Name", text, new Vector2(0.5f), new Vector2(88, 56), new Vector2(360, fontSize + 10f), fontSize,
+            align: TextAlignmentOptions.Left, shadow: false);
+        // up to 16 characters: long names shrink to the label's width on one line
+        name.enableWordWrapping = false;
+        name.enableAutoSizing = true;
+        name.fontSizeMin = fontSize * 0.55f;
+        name.fontSizeMax = fontSize;
+        name.outlineColor = new Color(0.1f, 0.04f, 0.2f, 1f);
+        name.outlineWidth = fontSize * 0.06f;
+        var fit = ui.gameObject.AddComponent<Gloop.Level.NamePlate>();
+        fit.label = name;
+        fit.plate = plate.rectTransform;
+        return name;
+    }
+
     public static Button IconBtn(Transform parent, string name, string icon, Vector2 anchor, Vector2 pos, float size, Action onClick)
     {
         var img = Img(parent, name, Spr(icon, (int)size, (int)size), anchor, pos, new Vector2(size));
@@ -111,6 +145,16 @@ public static class UiKit
         var b = img.gameObject.AddComponent<Button>();
         b.onClick.AddListener(onClick);
         return b;
+    }
+
+    /// <summary>A screen canvas of the game: its 1080×1920 design fits whole in any view, and the canvas grows past
+    /// it to the window's edges, where the HUD anchors.</summary>
+    public static Canvas ScreenCanvas(string name, int sortingOrder = 0, Transform? parent = null)
+    {
+        var c = UIFactory.CreateCanvas(name, sortingOrder, parent);
+        c.scaleMode = CanvasScaleMode.Expand;
+        c.FitToScreen();
+        return c;
     }
 
     /// <summary>A world-space canvas above an object that keeps facing the camera.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using Gloop.Engine;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 
 namespace Gloop.Cutscene;
@@ -12,6 +13,15 @@ public class CutsceneSlide : MonoBehaviour
 
     /// <summary>The slide's cover, drawn over its pictures; its alpha is what the fade moves.</summary>
     public CanvasGroup? _cg;
+
+    /// <summary>The slide's caption, if it has one (its words set how long a slow reader needs).</summary>
+    public Text? caption;
+    /// <summary>The slide's backmost picture, small (drawn large it blurs), and its colour: what the window shows
+    /// around the slide.</summary>
+    public Sprite? backdropSprite;
+    public Color backdropColor = Color.black;
+    /// <summary>Width over height of that picture.</summary>
+    public float backdropAspect = 9f / 16f;
 
     /// <summary>Seconds of game time the runner keeps the slide on.</summary>
     public float Duration = 1f;

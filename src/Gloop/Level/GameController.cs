@@ -1,11 +1,13 @@
 using System.Collections;
-using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Level;
 
@@ -141,7 +143,8 @@ public class GameController : MonoBehaviour
     public void GoToHome()
     {
         Time.timeScale = 1f;
-        StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
+        if (Gloop.Editor.CustomLevels.Current is not null) StoryFlow.Go(Gloop.Editor.CustomLevels.Leave(), _transition);
+        else StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
     }
 
     public void RestartLevel()
@@ -183,7 +186,10 @@ public class GameController : MonoBehaviour
         if (SlimeTransitionAnims.Moving) return;
         bool arena = MultiplayerPresence.Exists;
         if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
-        else if (IsMenuOpen(MenuType.Setting)) (GetMenuOfType(MenuType.Setting) as SettingMenu)?.Resume();
+        else if (IsMenuOpen(MenuType.Setting))
+        {
+            if (GetMenuOfType(MenuType.Setting) is SettingMenu sm && !sm.CloseTopPanel()) sm.Resume();
+        }
         else OpenMenu(MenuType.Setting);
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
+using Gloop.Level.Eating;
 
 namespace Gloop.Level;
 

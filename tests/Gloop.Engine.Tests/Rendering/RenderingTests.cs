@@ -89,9 +89,9 @@ public class StaticBatchingTests
         return list;
     }
 
-    private static GameObject Place(Mesh mesh, Material mat, Vector3 pos, bool isStatic)
+    private static GameObject Place(Mesh mesh, Material mat, Vector3 pos, bool isStatic, Transform? parent = null)
     {
-        var go = new GameObject(mesh.name);
+        var go = new GameObject(mesh.name, parent);
         go.isStatic = isStatic;
         go.transform.position = pos;
         using (Engine.Current.BeginBuild())
@@ -210,6 +210,57 @@ public class StaticBatchingTests
         Assert.Equal(1, rs.stats.chunksCulled);
     }
 
+    public static TheoryData<string> Changes => new() { "parent moved", "flag cleared", "parent flag cleared", "mesh swapped", "mesh edited" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Merged_scenery_that_changes_without_being_moved_itself_leaves_its_chunk_and_the_rest_stays(string change)
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var (other, _) = MakeTemplates(2, 1)[1];
+        var edited = mesh.Clone();
+        // static through its parent's flag, or its own
+        var parent = new GameObject("parent") { isStatic = change == "parent flag cleared" };
+        var child = Place(edited, mat, new Vector3(1, 0, 0), change != "parent flag cleared", parent.transform);
+        var rest = Enumerable.Range(0, 5).Select(i => Place(mesh, mat, new Vector3(3 + i, 0, 0), true)).ToList();
+        host.Step();
+        Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == child);
+        Assert.Equal(6, rs.batcher.memberCount);
+
+        switch (change)
+        {
+            case "parent moved": parent.transform.position += new Vector3(0, 0, 2); break;
+            case "flag cleared": child.isStatic = false; break;
+            case "parent flag cleared": parent.isStatic = false; break;
+            case "mesh swapped": child.GetComponent<MeshFilter>()!.sharedMesh = other; break;
+            case "mesh edited": edited.vertices = edited.vertices.Select(v => v * 1.5f).ToArray(); break;
+        }
+        host.Step();
+        Assert.Contains(rs.dynamicRenderers, r => r.gameObject == child);
+        Assert.Equal(5, rs.batcher.memberCount);
+        Assert.All(rest, go => Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == go));
+        // still drawn, on its own
+        Assert.True(child.GetComponent<MeshRenderer>()!.isVisible);
+    }
+
+    [Fact]
+    public void An_object_flagged_static_after_it_was_placed_joins_the_merged_scenery()
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var go = Place(mesh, mat, Vector3.Zero, false);
+        host.Step();
+        Assert.Contains(rs.dynamicRenderers, r => r.gameObject == go);
+        go.isStatic = true;
+        host.Step();
+        Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == go);
+        Assert.Equal(1, rs.batcher.memberCount);
+        Assert.Equal(mesh.triangleCount, scene.ToonTriangles());
+    }
+
     [Fact]
     public void An_eaten_object_leaves_its_chunk_and_a_moved_one_is_drawn_on_its_own()
     {
@@ -237,6 +288,40 @@ public class StaticBatchingTests
         objs[2].SetActive(false);
         host.Step();
         Assert.Equal(8 * mesh.triangleCount, scene.ToonTriangles());
+    }
+
+    [Fact]
+    public void A_faded_object_is_drawn_see_through_apart_from_its_chunk_and_joins_it_again_when_solid()
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var objs = Enumerable.Range(0, 10).Select(i => Place(mesh, mat, new Vector3(i, 0, 0), true)).ToList();
+        host.Step();
+        var chunk = rs.batcher.chunks.Single(c => c.members.Count > 0);
+        var faded = objs[3].GetComponent<MeshRenderer>()!;
+
+        faded.fade = 1f;
+        host.Step();
+        Assert.Equal(9, chunk.members.Count);
+        Assert.Equal(10 * mesh.triangleCount, scene.ToonTriangles());
+        var own = Assert.Single(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.Same(mesh, own.mesh);
+        Assert.InRange(own.material.color.a, 0.1f, 0.5f);
+        Assert.False(own.material.writesDepth);
+        Assert.Equal(1f, mat.color.a); // the shared material is left alone
+
+        faded.fade = 0.3f;
+        host.Step();
+        var partly = Assert.Single(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.True(partly.material.color.a > own.material.color.a);
+
+        faded.fade = 0f;
+        host.Step();
+        host.Step();
+        Assert.Equal(10, chunk.members.Count);
+        Assert.DoesNotContain(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.Equal(10 * mesh.triangleCount, scene.ToonTriangles());
     }
 
     [Fact]

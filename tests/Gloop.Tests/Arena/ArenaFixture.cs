@@ -7,6 +7,7 @@ using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;
 

@@ -4,6 +4,7 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;
 

@@ -3,6 +3,7 @@ using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;
 

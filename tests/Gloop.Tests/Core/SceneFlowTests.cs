@@ -171,8 +171,8 @@ public class LoadContentTests : GameFixture
         var template = GameObject.CreateTemplate("Level 3");
         template.AddComponent<LevelScript>().level = 3;
         template.transform.position = new Vector3(5, 0, 0);
-        var content = new Gloop.Core.Content?[22];
-        content[4] = new Gloop.Core.Content { contentTemplate = template, contentType = ContentType.Level };
+        var content = new Gloop.Level.Content?[22];
+        content[4] = new Gloop.Level.Content { contentTemplate = template, contentType = ContentType.Level };
         Load(l => { l._content = content; l._controller = gc; });
         Assert.Equal(3, gc.level);
         var made = GameController.FindObjectsOfType<LevelScript>(false).Single();
@@ -187,8 +187,8 @@ public class LoadContentTests : GameFixture
         gc.level = 2;
         var template = GameObject.CreateTemplate("Cutscene 1");
         template.AddComponent<LevelScript>().level = 4;
-        var content = new Gloop.Core.Content?[22];
-        content[0] = new Gloop.Core.Content { contentTemplate = template, contentType = ContentType.Cutscene };
+        var content = new Gloop.Level.Content?[22];
+        content[0] = new Gloop.Level.Content { contentTemplate = template, contentType = ContentType.Cutscene };
         Load(l => { l._content = content; l._controller = gc; });
         Assert.Equal(2, gc.level);
     }

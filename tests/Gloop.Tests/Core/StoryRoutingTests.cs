@@ -1,8 +1,11 @@
 using System.Text.Json;
+using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Core;
 
@@ -119,7 +122,7 @@ public class StoryRoutingTests : GameFixture
         Assert.Equal(22, HelperScript.ContentIndex);
         Assert.Equal(("Cutscene", "MainMenu"), Routes().Single());
         // the menu after the story wants a mystery spin before Play: its own built-in player does both with taps
-        Build(() => new GameObject("Player").AddComponent<Gloop.Menus.HubAutopilot>().menu = GameController.FindObjectOfType<Gloop.Menus.MainMenu>());
+        Build(() => new GameObject("Player").AddComponent<Gloop.Automation.HubAutopilot>().menu = GameController.FindObjectOfType<Gloop.Menus.MainMenu>());
         Assert.True(RunUntilScene(GameplayScene.Name, 30f), $"still in {Active}");
         host.Step();
         var level = GameController.FindObjectsOfType<RandomLevel>().Single();

@@ -1,8 +1,10 @@
+using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Platform;
 using Gloop.Level;
+using Gloop.Level.Hazards;
 
 namespace Gloop.Tests.Level;
 
@@ -32,7 +34,7 @@ public class ArmyLevelRunTests
             PlayerPrefs.Store = new MemoryPreferenceStore();
             HelperScript.ContentIndex = 12;
             HelperScript.PerformanceTested = true;
-            GameServices.Autopilot = autopilot;
+            GameServices.Options = GameServices.Options with { Autopilot = autopilot };
             Story.OverrideLevelFile = levelFile;
             GameServices.InstallSystems(host.Engine);
             GameScenes.Register(host.Engine);

@@ -4,6 +4,8 @@ using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 

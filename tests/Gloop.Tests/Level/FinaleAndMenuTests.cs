@@ -5,6 +5,7 @@ using Gloop.Engine.Platform;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 

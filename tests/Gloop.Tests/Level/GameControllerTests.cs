@@ -5,6 +5,7 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
 using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 

@@ -2,6 +2,7 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
+using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Level;
 
@@ -31,7 +32,7 @@ public class GameplaySceneTests : GameFixture
     public void The_autopilot_wins_the_first_level_by_the_hurricane_and_the_win_is_stored()
     {
         HelperScript.ContentIndex = 1;
-        GameServices.Autopilot = true;
+        GameServices.Options = GameServices.Options with { Autopilot = true };
         using var trace = new TraceCapture();
         host.Engine.LoadSceneNow(GameplayScene.Name);
         bool won = host.RunUntil(() => trace.OfKind("menu").Any(m => m.GetProperty("menu").GetString() == "LevelComplete"), 180f);

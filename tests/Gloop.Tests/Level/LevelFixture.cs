@@ -4,6 +4,8 @@ using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Player;
 
 namespace Gloop.Tests.Level;
 

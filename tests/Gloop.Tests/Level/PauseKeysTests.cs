@@ -19,12 +19,12 @@ public class PauseKeysTests : RealSceneFixture
 
     private static string? Focused() => UISystem.Current.navigator.focused?.name;
 
-    private Gloop.Level.SettingMenu OpenLevel()
+    private Gloop.Level.Menus.SettingMenu OpenLevel()
     {
         HelperScript.ContentIndex = 1;
         host.Engine.LoadSceneNow(GameplayScene.Name);
         host.Run(1f);
-        return EngineObject.FindObjectsOfType<Gloop.Level.SettingMenu>(true).Single();
+        return EngineObject.FindObjectsOfType<Gloop.Level.Menus.SettingMenu>(true).Single();
     }
 
     public static TheoryData<string, Key, string> Moves => new()
@@ -65,13 +65,13 @@ public class PauseKeysTests : RealSceneFixture
         {
             Tap(Key.Escape);
             // the old scene's menu stays as it was under the closing curtain; the next scene's opens on no key
-            Assert.False(EngineObject.FindObjectsOfType<Gloop.Level.SettingMenu>().Any(m => m != settings && m.gameObject.activeSelf),
+            Assert.False(EngineObject.FindObjectsOfType<Gloop.Level.Menus.SettingMenu>().Any(m => m != settings && m.gameObject.activeSelf),
                 $"the settings opened under the curtain at {i * 0.3f:0.0} s");
         }
         host.Run(0.5f);
         Assert.False(SlimeTransitionAnims.Moving);
         Assert.Equal(1f, Time.timeScale);
         Tap(Key.Escape); // now the scene is shown: the pause menu opens
-        Assert.Contains(EngineObject.FindObjectsOfType<Gloop.Level.SettingMenu>(), m => m.gameObject.activeSelf);
+        Assert.Contains(EngineObject.FindObjectsOfType<Gloop.Level.Menus.SettingMenu>(), m => m.gameObject.activeSelf);
     }
 }

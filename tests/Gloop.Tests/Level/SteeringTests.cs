@@ -6,6 +6,8 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Tests.Level;
 

@@ -3,6 +3,9 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Hazards;
+using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;
 

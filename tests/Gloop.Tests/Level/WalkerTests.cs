@@ -3,6 +3,7 @@ using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Level;
+using Gloop.Level.Hazards;
 
 namespace Gloop.Tests.Level;
 

@@ -7,8 +7,9 @@ using Gloop.Engine.UI;
 
 namespace Gloop.Content.Cutscenes;
 
-/// <summary>Builds cutscene templates: a screen canvas carrying the runner, slides that fill the view (1080×1920
-/// reference units, shown at 540×960) with a cover over their pictures, picture layers and captions.</summary>
+/// <summary>Builds cutscene templates: a screen canvas carrying the runner, slides of 1080×1920 reference units
+/// (540×960 pixels in a portrait view) centred in the window over a backdrop drawn from the showing slide, each with
+/// a cover over its pictures, picture layers and captions.</summary>
 public static class CutsceneKit
 {
     public static readonly Color CoverColour = Color.Hex("#140B26");
@@ -18,9 +19,16 @@ public static class CutsceneKit
     {
         var rt = new RectTransform();
         var root = GameObject.CreateTemplate(name, rt);
-        root.AddComponent<Canvas>();
+        root.AddComponent<Canvas>().scaleMode = CanvasScaleMode.Expand;
         var run = root.AddComponent<ManageCutscenes>();
         run.audioClipType = sound;
+        var back = UiKit.Rect(root.transform, "Backdrop", new Vector2(0.5f), Vector2.Zero, SlideSize);
+        var img = back.gameObject.AddComponent<Image>();
+        img.raycastTarget = false;
+        var backdrop = root.AddComponent<SlideBackdrop>();
+        backdrop.run = run;
+        backdrop.image = img;
+        backdrop.coverColor = CoverColour;
         root.AddComponent<CutsceneSkip>().cutscene = run;
         return run;
     }
@@ -32,14 +40,19 @@ public static class CutsceneKit
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Color.clear;
         img.raycastTarget = true;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(run.Skip);
+        // a tap anywhere skips; keys and the gamepad have their own (Enter goes on a slide), so it takes no focus
+        var skip = rt.gameObject.AddComponent<Button>();
+        skip.onClick.AddListener(run.Skip);
+        skip.navigable = false;
     }
 
     /// <summary>A slide under the cutscene, built inactive; <paramref name="coverOpen"/> for the slides whose script
     /// never opens its cover. Call <see cref="Done"/> once its pictures are placed.</summary>
     public static T Slide<T>(ManageCutscenes run, float duration, bool coverOpen = false) where T : CutsceneSlide, new()
     {
-        var rt = UiKit.Full(run.transform, typeof(T).Name);
+        var rt = UiKit.Rect(run.transform, typeof(T).Name, new Vector2(0.5f), Vector2.Zero, SlideSize);
+        // what reaches past the slide is not drawn over the backdrop
+        rt.gameObject.AddComponent<RectMask2D>();
         var slide = rt.gameObject.AddComponent<T>();
         slide.Duration = duration;
         var cover = UiKit.Full(rt, "Cover");
@@ -52,8 +65,22 @@ public static class CutsceneKit
         return slide;
     }
 
-    /// <summary>Puts the slide's cover back on top of everything built in it since.</summary>
-    public static void Done(CutsceneSlide slide) => slide._cg!.transform.SetAsLastSibling();
+    /// <summary>A slide's size in reference units.</summary>
+    public static readonly Vector2 SlideSize = new(1080, 1920);
+
+    /// <summary>Puts the slide's cover back on top of everything built in it since, and takes the backdrop from
+    /// the slide's backmost picture.</summary>
+    public static void Done(CutsceneSlide slide)
+    {
+        slide._cg!.transform.SetAsLastSibling();
+        var first = slide.transform.childCount > 1 ? slide.transform.GetChild(0).GetComponent<Image>() : null;
+        if (first is null) return;
+        slide.backdropColor = first.color;
+        var r = first.rectTransform.rect;
+        if (r.width > 1 && r.height > 1) slide.backdropAspect = r.width / r.height;
+        if (first.sprite is { } sp && !string.IsNullOrEmpty(sp.name))
+            slide.backdropSprite = sp.rect.width >= sp.rect.height ? UiKit.Spr(sp.name, 32, 0) : UiKit.Spr(sp.name, 0, 32);
+    }
 
     /// <summary>A picture: sprite <paramref name="sprite"/> (null for an empty holder) at <paramref name="pos"/> from
     /// its anchor, <paramref name="size"/> in reference units, rasterised for the 540×960 view.</summary>
@@ -120,6 +147,8 @@ public static class CutsceneKit
             new Color(0.06f, 0.03f, 0.14f, 0.55f));
         var t = UiKit.Label(band.transform, "Caption", text, new Vector2(0.5f), Vector2.Zero, new Vector2(940, 170), 56f);
         t.enableWordWrapping = true;
+        var owner = slide.GetComponent<Gloop.Cutscene.CutsceneSlide>();
+        if (owner is not null) owner.caption = t;
         return t;
     }
 }

@@ -10,7 +10,7 @@ public static class CurtainBuilder
 {
     public static SlimeTransitionAnims Build()
     {
-        var canvas = UIFactory.CreateCanvas("Curtain", 1000);
+        var canvas = UiKit.ScreenCanvas("Curtain", 1000);
         var go = canvas.gameObject;
         var bg = UiKit.Full(canvas.transform, "Backdrop");
         var bgImg = bg.gameObject.AddComponent<Image>();

@@ -2,6 +2,7 @@ using Gloop.Content.Cutscenes;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
+using Gloop.Level;
 
 namespace Gloop.Content;
 
@@ -25,8 +26,8 @@ public static class CutsceneScene
             SceneManager.LoadScene(StoryFlow.MainMenu);
             return;
         }
-        var content = new Gloop.Core.Content?[StoryFlow.LastStoryStep + 1];
-        content[index] = new Gloop.Core.Content { contentTemplate = cutscene.gameObject, contentType = ContentType.Cutscene };
+        var content = new Gloop.Level.Content?[StoryFlow.LastStoryStep + 1];
+        content[index] = new Gloop.Level.Content { contentTemplate = cutscene.gameObject, contentType = ContentType.Cutscene };
         var loader = new GameObject("LoadContent").AddComponent<LoadContent>();
         loader._content = content;
     }

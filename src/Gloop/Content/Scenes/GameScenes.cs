@@ -14,5 +14,7 @@ public static class GameScenes
         scenes.Add(GameplayScene.Name, GameplayScene.Build);
         scenes.Add(MultiplayerScene.Name, MultiplayerScene.Build);
         scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
+        scenes.Add(LevelEditorScene.Name, LevelEditorScene.Build);
+        scenes.Add(OnlineRoomScene.Name, OnlineRoomScene.Build);
     }
 }

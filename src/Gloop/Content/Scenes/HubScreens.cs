@@ -134,7 +134,7 @@ public static class HubScreens
             new Vector2(300));
         profile._playerIcon = UiKit.Img(frame.transform, "Picture", null, C, Vector2.Zero, new Vector2(230));
         var slime = UiKit.Rect(popup.transform, "Slime", new Vector2(0.5f, 1), new Vector2(200, -330), new Vector2(300, 300));
-        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
+        UiKit.Portrait(slime);
 
         UiKit.Label(popup.transform, "NameLabel", "YOUR NAME", new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(800, 70), 48f,
             Color.Hex("#007DDE"), shadow: false);
@@ -173,7 +173,7 @@ public static class HubScreens
 
         var stage = UiKit.Img(popup.transform, "Stage", UiKit.Spr("glow", 256, 256), new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(520, 420));
         var slime = UiKit.Rect(stage.transform, "Slime", C, new Vector2(0, 10), new Vector2(400, 400));
-        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
+        UiKit.Portrait(slime);
 
         var grid = Grid(popup.transform, new Vector2(0, -720), 4, 190f, 24f);
         Choices<MaterialItem>(grid, "Skin", skins);

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
 using Gloop.Menus;
 
 namespace Gloop.Content;
@@ -63,7 +65,7 @@ public static class MainMenuScene
         }
         menu._unlockParticals = list.ToArray();
 
-        var popups = Gloop.Engine.UI.UIFactory.CreateCanvas("MenuPopups", 10);
+        var popups = UiKit.ScreenCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
             "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
@@ -75,7 +77,7 @@ public static class MainMenuScene
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
         menu._transition = CurtainBuilder.Build();
 
-        if (GameServices.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
+        if (GameServices.Options.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
     }
 
     // ------------------------------------------------------------------ the map
@@ -196,7 +198,7 @@ public static class MainMenuScene
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
         // the player's slime in its skin, hopping beside the profile card
         var slime = UiKit.Rect(parent, "Slime", new Vector2(0, 1), new Vector2(680, -120), new Vector2(190, 190));
-        slime.gameObject.AddComponent<SlimePortrait>().raycastTarget = false;
+        UiKit.Portrait(slime);
     }
 
     private static void BuildBottom(Transform parent, MainMenu menu)
@@ -270,17 +272,20 @@ public static class MainMenuScene
         var (root, cg) = MenuBuilder.MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         m._pauseWhenOpened = false;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1200));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1520));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
-        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 300), 200, m.Volume);
-        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 300), 200, m.Vibration);
-        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -20), new Vector2(560, 150), m.Resume, 68f).focusPriority = 1;
-        m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -170), m);
-        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -310), new Vector2(560, 120), m.AskQuit, 56f);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 390), 200, m.Volume);
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 390), 200, m.Vibration);
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 250), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 250), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, 85), new Vector2(560, 150), m.Resume, 68f).focusPriority = 1;
+        m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -65), m);
+        SettingsPanels.Buttons(root, popup, m, -195);
+        AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -325), m);
+        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -460), new Vector2(560, 120), m.AskQuit, 56f);
+        AccessibilityBuilder.Build(root, m);
         m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
         MenuBuilder.FinishSettings(root, popup, cg, m, volume, vibration, 100);
         return m;

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Gloop.Arena;
+using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -20,6 +23,21 @@ public static class MultiplayerScene
     public const int Bots = 15;
     /// <summary>Length of a match in seconds of game time.</summary>
     public const float MatchTime = 120f;
+
+    /// <summary>The spawn shield on the player's slime, with its shimmering bubble (hidden until a revive).</summary>
+    private static SpawnShield ShieldBubble(Transform player)
+    {
+        var bubble = new GameObject("ShieldBubble", player);
+        bubble.transform.localPosition = new Vector3(0, 0.05f, 0);
+        bubble.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().AddSphere(Vector3.Zero, 0.72f, 16, 10, Color.white, smooth: true).ToMesh("shield bubble");
+        var r = bubble.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(ShaderKind.Jelly, "shield") { color = Color.Hex("#9FE8FF").WithAlpha(0.22f) };
+        r.castShadows = false;
+        var shield = player.gameObject.AddComponent<SpawnShield>();
+        shield.bubble = bubble.transform;
+        shield.bubbleRenderer = r;
+        return shield;
+    }
 
     public static void Build(Scene scene)
     {
@@ -46,18 +64,22 @@ public static class MultiplayerScene
         var randomStart = player.root.AddComponent<RandomisePlayerRotationAndPos>();
         randomStart._locations = map.playerSpots.ToArray();
         randomStart._inputController = player.steering;
+        player.eat.shield = ShieldBubble(player.root.transform);
 
-        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
+        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = gameData._data;
         var stick = PlayScenes.Stick(hud.transform, out _, out _, out _);
+        PlayScenes.PointerSteering(hud.transform, player);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
+        ArenaMenus.Standing(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
         PlayScenes.PauseButton(hud.transform);
+        hud.gameObject.AddComponent<FocusPause>();
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
+        var menus = UiKit.ScreenCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);
         var results = ArenaMenus.Results(menus.transform);
         var settings = MenuBuilder.Settings(menus.transform);
@@ -88,7 +110,7 @@ public static class MultiplayerScene
             mm._timer = clock;
         }
 
-        if (GameServices.Autopilot)
+        if (GameServices.Options.Autopilot)
         {
             var ap = new GameObject("Autopilot").AddComponent<ArenaAutopilot>();
             ap.player = player.eat;
@@ -97,7 +119,7 @@ public static class MultiplayerScene
             ap.foodParent = map.food;
             ap.botParent = players.transform;
             ap.continueButton = results.transform.Find("Continue")?.GetComponent<Button>();
-            ap.quitWhenMatchEnds = GameServices.QuitWhenLevelEnds;
+            ap.quitWhenMatchEnds = GameServices.Options.QuitWhenLevelEnds;
         }
     }
 }

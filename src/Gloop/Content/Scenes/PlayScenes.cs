@@ -3,6 +3,8 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -26,6 +28,19 @@ public static class PlayScenes
         js._joystick = stickBase.rectTransform;
         js._onScreenStick = stick;
         return stick;
+    }
+
+    /// <summary>FOLLOW POINTER steering for the player's slime, on its own stick of the virtual gamepad.</summary>
+    public static PointerSteering PointerSteering(Transform hud, PlayerFactory.Parts player)
+    {
+        var go = UIFactory.CreateRect("PointerSteering", hud).gameObject;
+        var stick = go.AddComponent<OnScreenStick>();
+        var ps = go.AddComponent<PointerSteering>();
+        ps.stick = stick;
+        ps.steering = player.steering;
+        ps.player = player.root.transform;
+        ps.cam = player.camera;
+        return ps;
     }
 
     /// <summary>The settings button in the top left corner that opens the settings menu. During play the arrows

@@ -6,6 +6,8 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -35,6 +37,8 @@ public static class PlayerFactory
         body.interpolation = RigidbodyInterpolation.Interpolate;
         var col = root.AddComponent<SphereCollider>();
         col.radius = 0.45f;
+        // whatever stands between the camera and the slime (or a slime near it) is drawn see-through
+        root.AddComponent<SeeThrough>().body = col;
 
         var look = new SlimeLook { bodyColor = Color.Hex("#5BE36F").WithAlpha(0.82f) };
         // the shell bones hang under the body, so the body turns toward the way it goes and the animation squashes them
@@ -78,8 +82,7 @@ public static class PlayerFactory
         levelText.enableAutoSizing = true;
         levelText.fontSizeMin = 14f;
         levelText.fontSizeMax = 46f;
-        var name = UiKit.Label(ui, "Name", HelperScript.PlayerName, new Vector2(0.5f), new Vector2(50, 48), new Vector2(280, 60), 42f,
-            align: TextAlignmentOptions.Left);
+        var name = UiKit.SlimeName(ui, HelperScript.PlayerName, 68f);
         name.richText = false; // the player's own text, shown as typed
         var fill = UiKit.ProgressBar(ui);
 

@@ -10,7 +10,7 @@ public static class SaveWarningBannerBuilder
 {
     public static SaveWarningBanner Build()
     {
-        var canvas = UIFactory.CreateCanvas("SaveWarningBanner", 100);
+        var canvas = UiKit.ScreenCanvas("SaveWarningBanner", 100);
         var b = canvas.gameObject.AddComponent<SaveWarningBanner>();
         var panel = UiKit.Panel(canvas.transform, "Banner", "panel", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), 40f);
         panel.raycastTarget = false;

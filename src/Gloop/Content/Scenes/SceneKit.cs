@@ -11,11 +11,11 @@ public static class SceneKit
     public static Gloop.Engine.UI.Canvas MenuCanvas(string name)
     {
         FlatCamera("#9BE2FF", "#E9FFF0");
-        var canvas = UIFactory.CreateCanvas(name, 0);
+        var canvas = UiKit.ScreenCanvas(name, 0);
         var bg = UiKit.Full(canvas.transform, "Background");
         bg.gameObject.AddComponent<Gloop.Engine.UI.Image>().sprite = UiKit.Spr("menu_background", 540, 960);
-        var version = UiKit.Label(canvas.transform, "Version", "", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-30, 40),
-            new System.Numerics.Vector2(400, 60), 36f, align: Gloop.Engine.UI.TextAlignmentOptions.Right);
+        var version = UiKit.Label(canvas.transform, "Version", "", new System.Numerics.Vector2(1, 0), new System.Numerics.Vector2(-30, 14),
+            new System.Numerics.Vector2(400, 50), 34f, align: Gloop.Engine.UI.TextAlignmentOptions.Right);
         version.rectTransform.pivot = new System.Numerics.Vector2(1, 0);
         version.gameObject.AddComponent<Gloop.Core.VersionText>();
         return canvas;

@@ -54,16 +54,16 @@ public static class Story
     /// <summary>The 22 steps of the story. Level steps hold a small template that reads and builds its level file
     /// when it is created (only the step being played is ever built); cutscene steps hold what cutsceneTemplate
     /// gives for the cutscene's number (0 to 5), or no template in scenes that never play one.</summary>
-    public static Gloop.Core.Content[] Steps(Func<int, GameObject?>? cutsceneTemplate = null)
+    public static Gloop.Level.Content[] Steps(Func<int, GameObject?>? cutsceneTemplate = null)
     {
-        var steps = new Gloop.Core.Content[StoryFlow.LastStoryStep + 1];
+        var steps = new Gloop.Level.Content[StoryFlow.LastStoryStep + 1];
         for (int i = 0; i < steps.Length; i++)
         {
             int cut = Array.IndexOf(StoryFlow.CutsceneSteps, i);
             if (OverrideLevelFile is { } given)
             {
                 // a level given on the command line is played whatever step the story is at
-                steps[i] = new Gloop.Core.Content
+                steps[i] = new Gloop.Level.Content
                 {
                     contentType = ContentType.Level,
                     contentTemplate = LevelTemplate(given, cut >= 0 ? 1 : StoryFlow.LevelInStage(i), null),
@@ -72,11 +72,11 @@ public static class Story
             }
             if (cut >= 0)
             {
-                steps[i] = new Gloop.Core.Content { contentType = ContentType.Cutscene, contentTemplate = cutsceneTemplate?.Invoke(cut) };
+                steps[i] = new Gloop.Level.Content { contentType = ContentType.Cutscene, contentTemplate = cutsceneTemplate?.Invoke(cut) };
                 continue;
             }
             var file = LevelFiles.TryGetValue(i, out var f) ? f : null;
-            steps[i] = new Gloop.Core.Content
+            steps[i] = new Gloop.Level.Content
             {
                 contentType = ContentType.Level,
                 contentTemplate = file is null ? null : LevelTemplate(file, StoryFlow.LevelInStage(i), null),
@@ -101,6 +101,15 @@ public static class Story
         if (randomType is { } type) root.AddComponent<RandomLevel>().LevelType = type;
         else root.AddComponent<LevelScript>().level = levelInStage;
         root.AddComponent<LevelContents>().file = file;
+        return root;
+    }
+
+    /// <summary>The template of a level file played outside the story (MY LEVELS, the editor's test play): a random
+    /// level of the file's theme on the file's own clock.</summary>
+    public static GameObject CustomLevelTemplate(string file)
+    {
+        var root = LevelTemplate(file, 0, MysteryLevelType.None);
+        root.GetComponent<LevelContents>()!.fileClock = true;
         return root;
     }
 

@@ -1,0 +1,40 @@
+using Gloop.Arena;
+using Gloop.Automation;
+using Gloop.Content;
+using Gloop.Core;
+using Gloop.Engine;
+using Gloop.Level;
+using Gloop.Level.Eating;
+using Gloop.Level.Menus;
+
+namespace Gloop;
+
+/// <summary>The one place that puts every static of the game (and the engine's own) back to a clean start.
+/// A new static field of the game is reset here; tests, benchmarks and the shell all go through it.</summary>
+public static class GameStatics
+{
+    public static void Reset()
+    {
+        EngineStatics.Reset();
+        HelperScript.ClearSignals();
+        AccessibilityMenu.ClearSignals();
+        HelperScript.ResetNamePool();
+        GameController.instance = null;
+        SaveWarningBanner.instance = null;
+        SlimeTransitionAnims.ClearMoving();
+        GameData.Instance = null;
+        MultiplayerPresence.Exists = false;
+        MultiplayerManager.instance = null;
+        IEatenKeeper.Current = null;
+        EatEatables.ClearPools();
+        Gloop.Menus.MenuTime.ClearPool();
+        CameraView.Clear();
+        LocalPlayerName.ClearCache();
+        Story.OverrideLevelFile = null;
+        Gloop.Editor.CustomLevels.Reset();
+        Gloop.Editor.EditorSession.Reset();
+        GameServices.Options = RunOptions.Default;
+        AutoPlayer.instance = null;
+        LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
+    }
+}

@@ -1,6 +1,0 @@
-using Gloop.Engine;
-
-namespace Gloop.Level;
-
-/// <summary>Groups a level's rival slimes in the scene; it has no data and no behaviour.</summary>
-public class EnemiesManager : MonoBehaviour { }

@@ -1,4 +1,0 @@
-namespace Gloop.Level;
-
-/// <summary>The level menus the controller opens and closes.</summary>
-public enum MenuType { none = 0, LevelComplete = 1, GameOver = 2, Setting = 3 }
