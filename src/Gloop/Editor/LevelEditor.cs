@@ -938,7 +938,8 @@ public class LevelEditor : MonoBehaviour
 
         // the inspector
         var props = InspectorProps();
-        ui.Inspector.SetActive(Doc.Selection.Count > 0 && !ModalOpen);
+        // the inspector shows with the select tool: placing and drawing routes keep the whole map to click on
+        ui.Inspector.SetActive(Doc.Selection.Count > 0 && !ModalOpen && Tool == EditorTool.Select);
         if (Doc.Selection.Count == 1)
         {
             var item = LevelItems.Get(Doc.Level, Doc.Selection[0]);
