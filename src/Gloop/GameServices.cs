@@ -20,6 +20,9 @@ public static class GameServices
 
     public const string ProductName = "Gloop";
 
+    /// <summary>The game's scene list on <paramref name="engine"/> (for hosts that start from no shell, such as a match server's rooms).</summary>
+    public static void RegisterScenes(Engine.Engine engine) => GameScenes.Register(engine);
+
     public static void InstallSystems(Engine.Engine engine)
     {
         Application.productName = ProductName;
@@ -39,6 +42,7 @@ public static class GameServices
     /// <summary>Creates the sound manager and the analytics wrapper once; both survive scene loads.</summary>
     public static void EnsurePersistent()
     {
+        Accessibility.Apply();
         using var build = Engine.Engine.Current.BeginBuild();
         if (!AudioManager.instance)
         {

@@ -5,6 +5,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
 using Gloop.Level.Eating;
+using Gloop.Level.Menus;
 
 namespace Gloop;
 
@@ -16,6 +17,7 @@ public static class GameStatics
     {
         EngineStatics.Reset();
         HelperScript.ClearSignals();
+        AccessibilityMenu.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
         SaveWarningBanner.instance = null;

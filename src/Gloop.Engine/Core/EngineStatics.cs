@@ -8,11 +8,14 @@ public static class EngineStatics
     {
         Platform.Services.ResetToFakes();
         Input.InputDevices.Reset();
+        Input.KeyMap.Reset();
+        Tweening.Eases.gentleInterface = false;
         // the frame's UI list is shared: a host without a UI system must not draw the last engine's UI
         Rendering.UiDrawList.Frame.Clear();
         Application.targetFrameRate = -1;
         Time.timeScale = 1f;
         UI.Canvas.userScale = 1f;
+        Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
         PlayerPrefs.ClearProblem();
     }
 }

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     private static PhysicsSystem? s_last;
 
     private readonly World _world;
+    private readonly JitterOrder _order;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(32);
     private readonly List<Rigidbody> _dynamic = new(16);
@@ -50,6 +51,9 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see trigger volumes.</summary>
     public bool queriesHitTriggers = true;
+    /// <summary>Moves made by game code up to the late updates reach the physics world right after them, as jumps
+    /// (as a query then would), instead of with the next step, where a kinematic body travels the way and pushes.</summary>
+    public bool syncAfterLateUpdate;
 
     public PhysicsSystem()
     {
@@ -57,6 +61,9 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         // by themselves (see Rigidbody.CreateBody), so their contacts are reported every step.
         _world = new World { AllowDeactivation = true, NarrowPhaseFilter = this, BroadPhaseFilter = this };
         JitterPresize.World(_world);
+        // contacts solved in a repeatable order, and a broad-phase tree that is built the same way every run
+        _world.SolveMode = SolveMode.Deterministic;
+        _order = new JitterOrder(_world);
         // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
         _world.DynamicTree.Filter = TreeFilter;
         Array.Fill(_collisionMasks, -1);
@@ -542,6 +549,14 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
         KinematicPass();
         Dispatch();
+    }
+
+    // a scene asks for it when it is built
+    public override void SceneUnloaded(Scene scene) => syncAfterLateUpdate = false;
+
+    public override void AfterLateUpdate()
+    {
+        if (syncAfterLateUpdate) EnsureSynced();
     }
 
     public override void AfterFixedSteps(int steps)

@@ -184,7 +184,10 @@ public class GameController : MonoBehaviour
     {
         bool arena = MultiplayerPresence.Exists;
         if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
-        else if (IsMenuOpen(MenuType.Setting)) (GetMenuOfType(MenuType.Setting) as SettingMenu)?.Resume();
+        else if (IsMenuOpen(MenuType.Setting))
+        {
+            if (GetMenuOfType(MenuType.Setting) is SettingMenu sm && !sm.CloseTopPanel()) sm.Resume();
+        }
         else OpenMenu(MenuType.Setting);
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
     }

@@ -341,9 +341,12 @@ public class MainMenu : MonoBehaviour
     {
         yield return MenuTime.Wait(1f);
         yield return null;
-        StartCoroutine(LevelsScaleAnims());
-        StartCoroutine(PlayButtonAnim());
-        StartCoroutine(MessageAnim());
+        if (!Accessibility.ReducedMotion)
+        {
+            StartCoroutine(LevelsScaleAnims());
+            StartCoroutine(PlayButtonAnim());
+            StartCoroutine(MessageAnim());
+        }
         StartCoroutine(FadeBg());
     }
 
@@ -416,7 +419,7 @@ public class MainMenu : MonoBehaviour
         PlayAudio(AudioClipType.Confettie);
         Trace.Write("unlocked", "what", "arena");
         var btn = _multiplayerBtn?.transform;
-        if (btn is null) yield break;
+        if (btn is null || Accessibility.ReducedMotion) yield break;
         // made once: the wobble repeats for as long as the menu shows
         Action settle = () => { if (btn) btn.DOLocalRotate(Vector3.Zero, 0.05f).SetUpdate(true).SetRecyclable(); };
         while (true)
@@ -481,6 +484,10 @@ public class MainMenu : MonoBehaviour
         {
             ShowNoInternet();
             _loading = false;
+        }, () =>
+        {
+            _loading = false;
+            PlayAudio(AudioClipType.Ok);
         });
     }
 
@@ -532,12 +539,13 @@ public class MainMenu : MonoBehaviour
     /// <summary>The back key: closes the topmost screen; it never leaves the menu or the game.</summary>
     public void OnBackPressed(InputAction.CallbackContext context)
     {
+        if (_prepareMultiplayer is not null && _prepareMultiplayer.gameObject.activeSelf && _prepareMultiplayer.Cancel()) return;
         if (Shown(_playerProfile)) { ClosePlayerProfile(); return; }
         if (Shown(_skins)) { _skins!.gameObject.GetComponent<MaterialsAndMeshes>()?.DisableIt(); return; }
         if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)
         {
             // the quit question goes first; Back never quits
-            if (!_settingMenu.CancelQuit()) _settingMenu.Resume();
+            if (!_settingMenu.CloseTopPanel()) _settingMenu.Resume();
             return;
         }
         if (Shown(_upcomingLevelPopup)) { ClosePopup(_upcomingLevelPopup!); return; }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Level.Eating;
@@ -18,20 +17,11 @@ public class EatableMarks : MonoBehaviour
     public Color eatableColor = new(1f, 0.96f, 0.62f, 0.95f);
     public Color outOfReachColor = new(1f, 0.28f, 0.25f, 0.6f);
 
-    private readonly struct Entry
-    {
-        public readonly Eatable eatable;
-        public readonly Transform transform;
-        public readonly float radius;
-        public Entry(Eatable e, float r) { eatable = e; transform = e.transform; radius = r; }
-    }
-
-    private readonly List<Entry> _entries = new(512);
-    // the rings near the slime are found through the physics tree, so the cost follows what is near, not the level's size
-    private readonly Dictionary<Collider, int> _index = new(512);
-    private readonly List<Collider> _near = new(256);
-    private int[] _seen = new int[512];
-    private int _pass;
+    // the rings near the slime are found in the level's index of eatables, so the cost follows what is near, not the
+    // level's size
+    private EatableIndex? _index;
+    private readonly List<int> _near = new(256);
+    private int _room;
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
     private Vector3[] _v = new Vector3[256];
@@ -39,8 +29,6 @@ public class EatableMarks : MonoBehaviour
     private Color[] _c = new Color[256];
     private Vector2[] _uv = new Vector2[256];
     private int[] _t = new int[384];
-    private int _gathered = -1;
-    private float _nextGather;
     private Camera? _cam;
 
     /// <summary>Objects marked eatable and out of reach in the last frame.</summary>
@@ -49,6 +37,7 @@ public class EatableMarks : MonoBehaviour
 
     public override void Awake()
     {
+        _index = EatableIndex.Find();
         for (int k = 0; k < _v.Length / 4; k++) Fixed(k);
         _mesh = new Mesh("eatable marks") { isDynamic = true };
         gameObject.AddComponent<MeshFilter>().sharedMesh = _mesh;
@@ -64,71 +53,73 @@ public class EatableMarks : MonoBehaviour
         };
     }
 
-    /// <summary>A soft white ring on a faint disc.</summary>
+    /// <summary>The high-contrast palette: white for "eat now", deep blue for "too big".</summary>
+    public static readonly Color HighContrastEatable = new(1f, 1f, 1f, 1f), HighContrastOutOfReach = new(0.1f, 0.2f, 0.95f, 0.95f);
+
+    /// <summary>Two marks side by side: on the left a soft white ring on a faint disc ("eat now"), on the right the same
+    /// ring broken into four arcs and crossed ("too big"), for telling them apart by shape.</summary>
     public static Texture2D RingTexture(int size = 64)
     {
-        var tex = new Texture2D(size, size, "mark ring");
+        var tex = new Texture2D(size * 2, size, "mark ring");
         var px = tex.pixels;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                // a bright band with a thin dark rim outside it, so it reads on light and dark ground alike
-                float ring = Mathf.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.12f);
-                float rim = Mathf.Clamp01(1f - MathF.Abs(r - 0.95f) / 0.05f);
-                float disc = r < 0.8f ? 0.18f : 0f;
-                float bright = ring * ring * (3 - 2 * ring);
-                float a = MathF.Min(1f, bright + disc + rim * 0.55f) * (r > 1f ? 0f : 1f);
-                byte v = (byte)(255 * Mathf.Clamp01(1f - rim * (1f - bright) * 0.8f));
-                int i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = v;
-                px[i + 3] = (byte)(a * 255);
-            }
+        for (int cell = 0; cell < 2; cell++)
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    // a bright band with a thin dark rim outside it, so it reads on light and dark ground alike
+                    float ring = Mathf.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.12f);
+                    float rim = Mathf.Clamp01(1f - MathF.Abs(r - 0.95f) / 0.05f);
+                    float disc = r < 0.8f ? 0.18f : 0f;
+                    if (cell == 1)
+                    {
+                        // gaps on the diagonals, and a cross over the disc
+                        float gap = MathF.Min(MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)), 1f) / MathF.Max(r, 1e-3f);
+                        float cut = Mathf.Clamp01((gap - 0.18f) / 0.08f);
+                        ring *= cut;
+                        rim *= cut;
+                        float cross = r < 0.62f ? Mathf.Clamp01(1f - MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)) / 0.1f) : 0f;
+                        ring = MathF.Max(ring, cross);
+                        disc *= 0.5f;
+                    }
+                    float bright = ring * ring * (3 - 2 * ring);
+                    float a = MathF.Min(1f, bright + disc + rim * 0.55f) * (r > 1f ? 0f : 1f);
+                    byte v = (byte)(255 * Mathf.Clamp01(1f - rim * (1f - bright) * 0.8f));
+                    int i = (y * size * 2 + x + cell * size) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = v;
+                    px[i + 3] = (byte)(a * 255);
+                }
         tex.version++;
         return tex;
     }
 
-    private void Gather()
+    /// <summary>Room for a ring under every eatable there is, so marking more of them later allocates nothing.</summary>
+    private void MakeRoom(int count)
     {
-        _entries.Clear();
-        _index.Clear();
-        foreach (var e in FindObjectsOfType<Eatable>())
-        {
-            foreach (var col in e.GetComponents<Collider>()) _index[col] = _entries.Count;
-            float r = 0.3f;
-            var rend = e.GetComponentInChildren<MeshRenderer>();
-            if (rend is not null)
-            {
-                var ext = rend.bounds.extents;
-                r = MathF.Max(ext.X, ext.Z);
-            }
-            _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
-        }
-        _gathered = _entries.Count;
-        // the widest view can hold every collider there is: room for them now, not while marking
-        FindObjectsOfType(_near);
-        _near.Clear();
-        if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
-        // room for a ring under every object now, so marking more of them later allocates nothing
-        if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
+        _room = count;
+        if (_near.Capacity < count) _near.Capacity = count;
+        if (count > 0) AddRing(count - 1, Vector3.Zero, 0f, Color.clear);
     }
 
     public override void LateUpdate()
     {
-        if (_mesh is null || _renderer is null) return;
+        if (_mesh is null || _renderer is null || _index is null) return;
         bool on = HelperScript.EatableMarks && player is not null && player.isActiveAndEnabled && !player.gameOver;
         _renderer.enabled = on;
         if (!on) { eatableCount = outOfReachCount = 0; return; }
-        // the level's objects are placed after the scene starts; look for them until there are some
-        if (_gathered <= 0 && Time.unscaledTime >= _nextGather) { Gather(); _nextGather = Time.unscaledTime + 0.5f; }
+        // the level's objects are placed after the scene starts
+        if (_index.count > _room) MakeRoom(_index.count);
         _cam ??= Camera.main;
         int level = player!.currentLevel;
         var centre = player.transform.position;
         float camHeight = _cam is not null ? MathF.Max(2f, _cam.transform.position.Y - centre.Y) : 20f;
         float reachSq = camHeight * reach * camHeight * reach;
-        // a gentle pulse draws the eye without flicker
-        float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
+        // a gentle pulse draws the eye without flicker (none with reduced motion)
+        float pulse = Accessibility.ReducedMotion ? 1f : 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
+        bool shapes = Accessibility.MarksShapes, contrast = Accessibility.MarksHighContrast;
+        var eatCol = contrast ? HighContrastEatable : eatableColor;
+        var tooBigCol = contrast ? HighContrastOutOfReach : outOfReachColor;
         int quads = 0, eatable = 0, above = 0;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         // only the part of the reach the camera sees can show a ring
@@ -141,30 +132,24 @@ public class EatableMarks : MonoBehaviour
             hi = Vector2.Min(hi, vhi + new Vector2(ViewMargin));
         }
         _near.Clear();
-        if (hi.X >= lo.X && hi.Y >= lo.Y)
-        {
-            var mid = (lo + hi) * 0.5f;
-            var half = (hi - lo) * 0.5f;
-            Physics.OverlapBounds(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
-                QueryTriggerInteraction.Collide);
-        }
-        _pass++;
+        // an object standing just outside the rectangle reaches into it with its ring
+        var widest = new Vector2(_index.widest);
+        _index.Query(lo - widest, hi + widest, _near);
+        var all = _index.eatables;
         for (int k = 0; k < _near.Count; k++)
         {
-            if (!_index.TryGetValue(_near[k], out int i) || _seen[i] == _pass) continue;
-            _seen[i] = _pass;
-            var en = _entries[i];
-            var e = en.eatable;
+            int id = _near[k];
+            var e = all[id];
             if (!e || !e.enabled || !e.gameObject.activeInHierarchy) continue;
             int s = e.strength;
             if (s > level + 1) continue;
-            var p = en.transform.position;
+            var p = e.transform.position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;
             if (dx * dx + dz * dz > reachSq) continue;
-            var col = s <= level ? eatableColor : outOfReachColor;
+            var col = s <= level ? eatCol : tooBigCol;
             col.a *= s <= level ? pulse : 1f;
-            float rr = en.radius;
-            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col);
+            float rr = _index.RadiusOf(id);
+            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col, shapes && s > level);
             minX = MathF.Min(minX, p.X - rr); maxX = MathF.Max(maxX, p.X + rr);
             minZ = MathF.Min(minZ, p.Z - rr); maxZ = MathF.Max(maxZ, p.Z + rr);
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
@@ -175,7 +160,9 @@ public class EatableMarks : MonoBehaviour
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
         // the rings' bounds as they were laid, without another pass over the vertices
-        _mesh.bounds = quads == 0 ? default : Bounds.MinMax(new Vector3(minX, minY + 0.03f, minZ), new Vector3(maxX, maxY + 0.03f, maxZ));
+        // (a hair wider: the box kept as centre and extents would round its own corners off)
+        _mesh.bounds = quads == 0 ? default
+            : Bounds.MinMax(new Vector3(minX - 0.01f, minY + 0.02f, minZ - 0.01f), new Vector3(maxX + 0.01f, maxY + 0.04f, maxZ + 0.01f));
     }
 
     /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
@@ -200,7 +187,8 @@ public class EatableMarks : MonoBehaviour
         return true;
     }
 
-    private void AddRing(int q, Vector3 c, float r, Color col)
+    /// <summary>Ring <paramref name="q"/> round <paramref name="c"/>: the full ring, or the broken crossed one.</summary>
+    private void AddRing(int q, Vector3 c, float r, Color col, bool broken = false)
     {
         int need = (q + 1) * 4;
         if (need > _v.Length)
@@ -216,13 +204,18 @@ public class EatableMarks : MonoBehaviour
         _v[v] = c + new Vector3(-r, 0, -r); _v[v + 1] = c + new Vector3(-r, 0, r);
         _v[v + 2] = c + new Vector3(r, 0, r); _v[v + 3] = c + new Vector3(r, 0, -r);
         _c[v] = col; _c[v + 1] = col; _c[v + 2] = col; _c[v + 3] = col;
+        float u0 = broken ? 0.5f : 0f, u1 = u0 + 0.5f;
+        _uv[v] = new Vector2(u0, 0); _uv[v + 1] = new Vector2(u0, 1); _uv[v + 2] = new Vector2(u1, 1); _uv[v + 3] = new Vector2(u1, 0);
     }
+
+    /// <summary>Ring <paramref name="q"/> shows the broken crossed mark ("too big" told by its shape).</summary>
+    public bool IsBroken(int q) => q >= 0 && q * 4 < _uv.Length && _uv[q * 4].X >= 0.5f;
 
     /// <summary>The normals, texture corners and triangles of ring <paramref name="q"/>.</summary>
     private void Fixed(int q)
     {
         int v = q * 4;
-        _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(1, 1); _uv[v + 3] = new Vector2(1, 0);
+        _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(0.5f, 1); _uv[v + 3] = new Vector2(0.5f, 0);
         for (int k = 0; k < 4; k++) _n[v + k] = Vector3.UnitY;
         int t = q * 6;
         _t[t] = v; _t[t + 1] = v + 1; _t[t + 2] = v + 2; _t[t + 3] = v; _t[t + 4] = v + 2; _t[t + 5] = v + 3;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
@@ -17,7 +18,11 @@ public class InputController : MonoBehaviour
     public float _rotationSpeed = 10f;
     public float _directionOffsetInY;
     public Rigidbody? _playerRB;
+    /// <summary>A share of <see cref="_speed"/> (0 to 1) while the slime follows the pointer, which gives the speed
+    /// by the pointer's distance; 1 for every other way of steering.</summary>
+    public float pointerSpeed = 1f;
     private InputAction? _move;
+    private Vector2 _heading;
 
     public override void Start()
     {
@@ -46,11 +51,19 @@ public class InputController : MonoBehaviour
         _move ??= _playerInput?.actions?.FindAction("Move");
         var m = _move?.ReadValue<Vector2>() ?? Vector2.Zero;
         var n = m.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(m);
+        // steering assist: with the stick let go the slime keeps its last heading until it is steered again
+        if (Accessibility.SteeringAssist)
+        {
+            if (n != Vector2.Zero) _heading = n;
+            else n = _heading;
+        }
+        else _heading = Vector2.Zero;
         var d = Vector3.Transform(new Vector3(n.X, 0, n.Y), VMath.Euler(0, _directionOffsetInY, 0));
         if (_playerRB is not null)
         {
             var v = _playerRB.velocity;
-            _playerRB.velocity = new Vector3(d.X * _speed, v.Y, d.Z * _speed);
+            float speed = _speed * Math.Clamp(pointerSpeed, 0f, 1f);
+            _playerRB.velocity = new Vector3(d.X * speed, v.Y, d.Z * speed);
         }
         bool moving = n.LengthSquared() >= 1e-10f;
         if (moving && _rotatingMesh is not null)
