@@ -23,6 +23,8 @@ public sealed class EditorBench : IBenchmark
         var r = FrameTimer.Windowed(Setup, 120, 1200);
         yield return new Figure("editor.window.fps_p1", r.FpsP1, "fps", ">= 60");
         yield return new Figure("editor.window.fps_mean", 1000.0 / r.Mean, "fps", "-");
+        yield return new Figure("editor.window.cpu_ms_p99", r.CpuP99, "ms", "-");
+        yield return new Figure("editor.window.cpu_ms_mean", r.CpuMean, "ms", "-");
     }
 
     private static int Things;

@@ -950,6 +950,9 @@ public class LevelEditor : MonoBehaviour
         }
         else ui.InspectorTitle.text = $"{Doc.Selection.Count} SELECTED";
         Bind(ui.InspectorRows, props);
+        // the panel is as tall as its rows
+        var panel = (RectTransform)ui.Inspector.transform;
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X, 250 + Math.Min(props.Count, ui.InspectorRows.Length) * 78);
         if (ui.Settings.activeSelf) Bind(ui.SettingsRows, EditorProps.ForLevel(Doc.Level, Doc.Selection, _growthRow));
     }
 

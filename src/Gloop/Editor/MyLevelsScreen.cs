@@ -92,6 +92,7 @@ public class MyLevelsScreen : MonoBehaviour
                 row.Stars[s].color = s < best ? Color.white : new Color(0.32f, 0.26f, 0.42f, 0.85f);
             }
             row.Play.interactable = fault is null;
+            row.Play.gameObject.SetActive(fault is null);
         }
     }
 

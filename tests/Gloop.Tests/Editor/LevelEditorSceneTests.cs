@@ -163,7 +163,7 @@ public class LevelEditorSceneTests : RealSceneFixture
         Assert.True(screen.gameObject.activeSelf);
         Assert.Equal(new[] { "broken.level", "park.level" }, screen.Files.Select(Path.GetFileName));
         Assert.StartsWith("LINE ", screen.rows[0].Note.text);
-        Assert.False(screen.rows[0].Play.interactable);
+        Assert.False(screen.rows[0].Play.gameObject.activeSelf);
 
         screen.Play(1);
         Assert.True(host.RunUntil(() => Active == GameplayScene.Name, 5f));

@@ -143,7 +143,7 @@ public static class LevelEditorScene
             ui.Tabs[i] = Small(p, "Tab" + Palette.Tabs[i].Name, "button_grey", Palette.Tabs[i].Name, Top, at, new Vector2(128, 70), () => ed.SetTab(tab), 24f);
         }
         float searchY = wide ? -206 : -128;
-        var fieldBg = UiKit.Panel(p, "Search", "panel", Top, wide ? new Vector2(-110, searchY) : new Vector2(-200, searchY), new Vector2(wide ? 320 : 620, 76), 30f);
+        var fieldBg = UiKit.Panel(p, "Search", "panel", Top, wide ? new Vector2(-124, searchY) : new Vector2(-200, searchY), new Vector2(wide ? 296 : 620, 76), 30f);
         fieldBg.color = Color.Hex("#EEF1FA");
         float fw = fieldBg.rectTransform.sizeDelta.X - 40;
         var fieldText = UiKit.Label(fieldBg.transform, "Text", "", C, Vector2.Zero, new Vector2(fw, 64), 34f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
