@@ -29,13 +29,7 @@ public sealed class EditorBench : IBenchmark
 
     private static int Things;
 
-    private static LevelPlay.Run Headless()
-    {
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        Setup(host);
-        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
-        return FrameTimer.Steps(host, 1200, 1f / 60f);
-    }
+    private static LevelPlay.Run Headless() => FrameTimer.Headless(Setup, 120, 1200);
 
     /// <summary>The content level with the most placed things.</summary>
     public static string Biggest()
@@ -46,11 +40,7 @@ public sealed class EditorBench : IBenchmark
 
     private static void Setup(HeadlessHost host)
     {
-        GameStatics.Reset();
-        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
-        Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.InstallSystems(host.Engine);
-        Gloop.Desktop.GameSetup.Register(host.Engine);
+        FrameTimer.Game(host);
         var file = Biggest();
         Things = LevelItems.All(LevelFile.Load(file)).Count();
         EditorSession.StartFile = file;

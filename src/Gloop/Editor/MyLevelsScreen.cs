@@ -2,7 +2,6 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
-using Gloop.Level.Player;
 
 namespace Gloop.Editor;
 
@@ -25,29 +24,14 @@ public class MyLevelsScreen : MonoBehaviour
     private IReadOnlyList<string> _files = Array.Empty<string>();
     private readonly Dictionary<string, string?> _faults = new();
     private int _page;
-    private PlayerInput? _input;
 
     public IReadOnlyList<string> Files => _files;
 
-    public override void Awake()
-    {
-        _input = new PlayerInput();
-        _input.Enable();
-        _input.TouchScreen.Back.performed += OnBack;
-    }
-
-    public override void OnDestroy()
-    {
-        if (_input is null) return;
-        _input.TouchScreen.Back.performed -= OnBack;
-        _input.Disable();
-        _input = null;
-    }
-
-    private void OnBack(Gloop.Engine.Input.InputAction.CallbackContext _)
+    /// <summary>Back (Escape, the phone's back key) closes the list.</summary>
+    public override void Awake() => (gameObject.GetComponent<Gloop.Menus.BackListener>() ?? gameObject.AddComponent<Gloop.Menus.BackListener>()).onBack = () =>
     {
         if (gameObject.activeSelf) Close();
-    }
+    };
 
     public override void OnEnable() => Refresh();
 

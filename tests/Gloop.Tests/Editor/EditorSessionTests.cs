@@ -9,20 +9,8 @@ namespace Gloop.Tests.Editor;
 
 /// <summary>tests/editor/make_level.script, played into the editor with the mouse and keys only, makes a level from
 /// nothing and saves it; the autopilot then wins that file as <c>--level</c> plays it, and as one of MY LEVELS.</summary>
-public class EditorSessionTests : RealSceneFixture
+public class EditorSessionTests : EditorSceneFixture
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("gloop-editor-session").FullName;
-    private readonly string _savedData = Application.persistentDataPath;
-
-    public EditorSessionTests() => Application.persistentDataPath = _data;
-
-    public override void Dispose()
-    {
-        Application.persistentDataPath = _savedData;
-        base.Dispose();
-        Directory.Delete(_data, true);
-    }
-
     public static string Script => Path.Combine(Path.GetDirectoryName(ContentDir())!, "tests", "editor", "make_level.script");
 
     private string MakeLevel()

@@ -11,20 +11,8 @@ using Gloop.Tests.Level;
 namespace Gloop.Tests.Editor;
 
 /// <summary>The editor scene driven through its real screen: pointer and keys into the devices, what it shows read back.</summary>
-public class LevelEditorSceneTests : RealSceneFixture
+public class LevelEditorSceneTests : EditorSceneFixture
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("gloop-editor-scene").FullName;
-    private readonly string _savedData = Application.persistentDataPath;
-
-    public LevelEditorSceneTests() => Application.persistentDataPath = _data;
-
-    public override void Dispose()
-    {
-        Application.persistentDataPath = _savedData;
-        base.Dispose();
-        Directory.Delete(_data, true);
-    }
-
     private LevelEditor Open(string? file)
     {
         EditorSession.StartFile = file;
