@@ -1,5 +1,5 @@
-using Gloop;
 using System.Diagnostics;
+using Gloop;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Gloop.Content;
+using Gloop.Core;
 using Gloop.Editor;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.UI;
-using Gloop.Core;
 using Gloop.Engine.Rendering;
+using Gloop.Engine.UI;
 using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Editor;
