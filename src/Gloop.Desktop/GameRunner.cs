@@ -141,7 +141,7 @@ public sealed class GameRunner
                 first ??= _replay?.header.scene is { Length: > 0 } s ? s
                     : _o.EditFile is not null ? Gloop.Content.LevelEditorScene.Name : engine.SceneRegistry.BuildList[0];
                 if (!engine.SceneRegistry.Contains(first))
-                    throw new OptionError($"unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
+                    throw new OptionError($"option --scene: unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
                 if (_recorder is not null) _recorder.header.scene = first;
                 engine.LoadSceneNow(first);
                 var watch = _player is not null && !_o.Headless ? new ReplayWatch(_player) : null;
