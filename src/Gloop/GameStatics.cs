@@ -36,6 +36,7 @@ public static class GameStatics
         GameServices.Options = RunOptions.Default;
         AutoPlayer.instance = null;
         Gloop.Replays.ReplayLibrary.Reset();
+        Gloop.Replays.ReplaySaver.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }
