@@ -92,6 +92,7 @@ public sealed class GameRunner
         public readonly Engine.Engine engine;
         private readonly ReplayRecorder? _recorder;
         private readonly ReplayPlayer? _player;
+        private bool _limited;
 
         public Session(GameRunner runner, Options o, ReplayFile? replay, string version, JsonFilePreferenceStore store)
         {
@@ -164,9 +165,9 @@ public sealed class GameRunner
                     }
                     host.AfterFrame(engine);
                     if (_player is not null && _player.finished) break;
-                    if (_o.Frames is int n && frames >= n) break;
+                    if (_o.Frames is int n && frames >= n) { _limited = true; break; }
                     // unscaled: a paused game (time scale 0) still reaches its limit
-                    if (_o.Seconds is float sec && Time.unscaledTime >= sec) break;
+                    if (_o.Seconds is float sec && Time.unscaledTime >= sec) { _limited = true; break; }
                 }
                 if (_o.Screenshot is not null) host.SaveScreenshot(_o.Screenshot);
                 watch?.Detach();
@@ -198,8 +199,9 @@ public sealed class GameRunner
                 Console.WriteLine($"replay check failed: {diff}");
                 return new End(1);
             }
-            // a replay watched from the game's list goes back to the game
-            return new End(0, backToGame: true);
+            // a replay watched from the game's list goes back to the game when it is over; a limit of the command
+            // line ends the run
+            return new End(0, backToGame: !_limited);
         }
     }
 }

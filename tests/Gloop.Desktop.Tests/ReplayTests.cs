@@ -17,20 +17,29 @@ public class ReplayTests
 
     private static string Scratch(string name) => Path.Combine(Path.GetTempPath(), $"gloop-{name}-{Guid.NewGuid():N}");
 
-    /// <summary>Runs the built game headless in a fresh data folder; returns its exit code and what it printed.</summary>
+    /// <summary>Runs the built game headless in a fresh data folder (removed after: its caches are large); returns its
+    /// exit code and what it printed.</summary>
     private static (int code, string output) Run(params string[] args)
     {
+        var data = Scratch("replay-data");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Game);
         psi.ArgumentList.Add("--headless");
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(Scratch("replay-data"));
+        psi.ArgumentList.Add(data);
         foreach (var a in args) psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4))) { p.Kill(true); return (-1, output + "\n(killed)"); }
-        return (p.ExitCode, output + err.Result);
+        try
+        {
+            using var p = Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            var output = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(TimeSpan.FromMinutes(4))) { p.Kill(true); return (-1, output + "\n(killed)"); }
+            return (p.ExitCode, output + err.Result);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, true);
+        }
     }
 
     /// <summary>Every story level and random-level theme recorded by the built-in player plays again exactly as

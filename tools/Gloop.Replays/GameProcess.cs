@@ -33,7 +33,8 @@ public sealed class GameProcess
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <summary>What a run printed, and the errors its log holds (its data folder is removed after: the caches are large).</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors, List<string> LoggedErrors);
 
     /// <summary>Runs the game with these arguments (headless, in <paramref name="dataDir"/>) and waits for it.</summary>
     public Result Run(string dataDir, IEnumerable<string> args, TimeSpan limit)
@@ -48,12 +49,15 @@ public sealed class GameProcess
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
+        bool done = p.WaitForExit(limit);
+        if (!done)
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return new Result(-1, output.Result, errors.Result + $"\nkilled after {limit.TotalSeconds:0} s");
         }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        var log = Path.Combine(dataDir, "gloop.log");
+        var logged = File.Exists(log) ? File.ReadLines(log).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList() : new List<string>();
+        Directory.Delete(dataDir, true);
+        return new Result(done ? p.ExitCode : -1, output.Result, errors.Result + (done ? "" : $"\nkilled after {limit.TotalSeconds:0} s"), logged);
     }
 }

@@ -26,7 +26,7 @@ public static class Golden
             Directory.CreateDirectory(work);
             var args = c.Args.Concat(new[] { "--autopilot", "--online", "--seed", Seed.ToString(CultureInfo.InvariantCulture), "--record", tmp });
             var r = game.Run(Path.Combine(work, c.Name), args, Limit);
-            var errors = Determinism.LoggedErrors(Path.Combine(work, c.Name, "gloop.log"));
+            var errors = r.LoggedErrors;
             if (r.ExitCode != 0 || !File.Exists(tmp)) failures.Add($"{c.Name}: exit code {r.ExitCode}\n{Determinism.Tail(r.Errors + r.Output)}");
             else if (errors.Count > 0) failures.Add($"{c.Name}: errors logged:\n  " + string.Join("\n  ", errors.Take(5)));
             else
@@ -50,7 +50,7 @@ public static class Golden
             var name = Path.GetFileNameWithoutExtension(f);
             var data = Path.Combine(work, name);
             var r = game.Run(data, new[] { "--replay", f, "--check" }, Limit);
-            var errors = Determinism.LoggedErrors(Path.Combine(data, "gloop.log"));
+            var errors = r.LoggedErrors;
             var said = r.Output.Split('\n').Where(l => l.StartsWith("replay check", StringComparison.Ordinal) || l.StartsWith("  ", StringComparison.Ordinal));
             string text = string.Join("\n", said).Trim();
             if (r.ExitCode == 0 && errors.Count > 0) results[name] = (false, "errors logged:\n  " + string.Join("\n  ", errors.Take(5)));
