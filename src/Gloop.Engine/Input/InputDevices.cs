@@ -65,6 +65,7 @@ public static class InputDevices
     /// <summary>Clears the per-frame edges; called at the start of each input step.</summary>
     public static void BeginFrame()
     {
+        if (s_edges) { keyChanges++; s_edges = false; }
         Array.Clear(s_pressed);
         Array.Clear(s_released);
         s_text.Clear();
@@ -76,6 +77,7 @@ public static class InputDevices
     public static void Reset()
     {
         BeginFrame();
+        keyChanges++;
         Array.Clear(s_down);
         pointerDown = false;
         pointerPosition = Vector2.Zero;
@@ -91,10 +93,14 @@ public static class InputDevices
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (down && !s_down[k]) s_pressed[k] = true;
-        if (!down && s_down[k]) s_released[k] = true;
+        if (down && !s_down[k]) { s_pressed[k] = true; s_edges = true; keyChanges++; }
+        if (!down && s_down[k]) { s_released[k] = true; s_edges = true; keyChanges++; }
         s_down[k] = down;
     }
+
+    /// <summary>Goes up whenever any key's state changes (a press, a release, or a frame's edges being cleared).</summary>
+    public static int keyChanges { get; private set; }
+    private static bool s_edges;
 
     public static void AddText(char c) => s_text.Add(c);
 
@@ -106,6 +112,9 @@ public static class InputDevices
     public static void SetKeyBits(int key, byte bits)
     {
         if (key <= 0 || key >= KeyCount) return;
+        if (KeyBits(key) == bits) return;
+        keyChanges++;
+        if ((bits & 6) != 0) s_edges = true;
         s_down[key] = (bits & 1) != 0;
         s_pressed[key] = (bits & 2) != 0;
         s_released[key] = (bits & 4) != 0;

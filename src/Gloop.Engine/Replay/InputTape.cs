@@ -18,6 +18,8 @@ public static class InputTape
         public Vector2 pointer;
         public byte pointerBits;
         public readonly byte[] keys = new byte[InputDevices.KeyCount];
+        public int keyChanges = -1;
+        public bool keysRead;
         public bool padConnected;
         public Vector2 leftStick, rightStick;
         public float leftTrigger, rightTrigger;
@@ -32,7 +34,14 @@ public static class InputTape
             pointer = InputDevices.pointerPosition;
             pointerBits = (byte)((InputDevices.pointerDown ? 1 : 0) | (InputDevices.pointerPressed ? 2 : 0)
                 | (InputDevices.pointerReleased ? 4 : 0) | (InputDevices.pointerIsTouch ? 8 : 0));
-            for (int k = 0; k < keys.Length; k++) keys[k] = InputDevices.KeyBits(k);
+            // the key table is read again only when a key changed since it was last read
+            if (InputDevices.keyChanges != keyChanges)
+            {
+                for (int k = 0; k < keys.Length; k++) keys[k] = InputDevices.KeyBits(k);
+                keyChanges = InputDevices.keyChanges;
+                keysRead = true;
+            }
+            else keysRead = false;
             padConnected = InputDevices.gamepadConnected;
             leftStick = InputDevices.gamepadLeftStick;
             rightStick = InputDevices.gamepadRightStick;
@@ -92,7 +101,8 @@ public sealed class InputTapeWriter
         if (_first || _now.dt != _last.dt) flags |= InputTape.Dt;
         if (_first || _now.pointer != _last.pointer || _now.pointerBits != _last.pointerBits) flags |= InputTape.Pointer;
         int changedKeys = 0;
-        for (int k = 0; k < _now.keys.Length; k++) if (_now.keys[k] != _last.keys[k]) changedKeys++;
+        if (_now.keysRead)
+            for (int k = 0; k < _now.keys.Length; k++) if (_now.keys[k] != _last.keys[k]) changedKeys++;
         if (changedKeys > 0) flags |= InputTape.Keys;
         if (_first || _now.padConnected != _last.padConnected || _now.leftStick != _last.leftStick || _now.rightStick != _last.rightStick
             || _now.leftTrigger != _last.leftTrigger || _now.rightTrigger != _last.rightTrigger || _now.buttons != _last.buttons)

@@ -28,7 +28,7 @@ public static class ReplayState
         var keys = s_keys;
         keys.Clear();
         m.CopyKeys(keys);
-        keys.Sort(StringComparer.Ordinal);
+        keys.Sort(s_ordinal);
         foreach (var k in keys)
         {
             h.Add(k);
@@ -39,6 +39,7 @@ public static class ReplayState
     }
 
     private static readonly List<string> s_keys = new(128);
+    private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
     private static readonly StateHashBuilder s_builder = new();
 }
 
