@@ -320,6 +320,7 @@ public sealed class DesktopWindow : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rl.BeginDrawing();
         DrawWindow();
+        overlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
         var img = Rl.LoadImageFromScreen();
         Rl.EndDrawing();
