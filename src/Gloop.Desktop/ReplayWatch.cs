@@ -41,10 +41,11 @@ internal sealed class ReplayWatch
         var h = _player.file?.header;
         string state = fastForwarding ? "REPLAY  >> to the level" : _paused ? "REPLAY  PAUSED" : $"REPLAY  {_speed}x";
         string title = h?.title ?? h?.scene ?? "";
-        int w = Raylib.GetScreenWidth();
-        Raylib.DrawRectangle(0, 0, w, 44, new Color(0, 0, 0, 150));
-        Raylib.DrawText(state + (title.Length > 0 ? "   " + title : ""), 10, 6, 18, Color.White);
-        Raylib.DrawText("Space pause   1 2 4 speed   Esc stop", 10, 26, 12, new Color(220, 220, 220, 255));
+        // along the bottom edge, clear of the level's top bar
+        int w = Raylib.GetScreenWidth(), y = Raylib.GetScreenHeight() - 44;
+        Raylib.DrawRectangle(0, y, w, 44, new Color(0, 0, 0, 150));
+        Raylib.DrawText(state + (title.Length > 0 ? "   " + title : ""), 10, y + 6, 18, Color.White);
+        Raylib.DrawText("Space pause   1 2 4 speed   Esc stop", 10, y + 26, 12, new Color(220, 220, 220, 255));
     }
 
     public void Detach()
