@@ -911,8 +911,9 @@ public class LevelEditor : MonoBehaviour
             ui.Status.text = _message;
             ui.StatusBar.color = _messageBad ? Bad : Info;
         }
-        else
+        else if (_gesture is not (Gesture.Move or Gesture.Handle))
         {
+            // (checked again once a drag ends, not at each step of it)
             var (text, sev) = Verdict(Doc);
             ui.Status.text = text;
             ui.StatusBar.color = sev == 2 ? Bad : sev == 1 ? Warn : Good;
