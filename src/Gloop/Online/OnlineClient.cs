@@ -41,6 +41,9 @@ public sealed class OnlineClient : INetEventListener, IDisposable
     public long BytesIn { get; private set; }
     public long BytesOut { get; private set; }
     public int Snapshots { get; private set; }
+    /// <summary>Bytes on the wire as LiteNetLib counts them (its headers, acknowledgements and pings included).</summary>
+    public long WireBytesIn => _net.Statistics.BytesReceived;
+    public long WireBytesOut => _net.Statistics.BytesSent;
     /// <summary>The round trip to the server as LiteNetLib measures it, in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
 
@@ -55,6 +58,7 @@ public sealed class OnlineClient : INetEventListener, IDisposable
             MaxConnectAttempts = 6,
             ReconnectDelay = 500,
             UpdateTime = 5,
+            EnableStatistics = true,
         };
     }
 
