@@ -31,7 +31,7 @@ public sealed class OnlineBench : IBenchmark
         yield return new Figure("arena.online.bot_arena_ms_p99", bots.CpuP99, "ms", "-");
     }
 
-    private static (( double p99, double mean) tick, double down, double up, double client) Measure(double seconds)
+    private static ((double p99, double mean) tick, double down, double up, double client) Measure(double seconds)
     {
         using var server = new MatchServer(new ServerSettings { Port = 0, Bind = IPAddress.Loopback, Rooms = 1, MatchSeconds = 3600 });
         if (!server.Start()) throw new InvalidOperationException("the bench's server could not open a port");
@@ -50,7 +50,8 @@ public sealed class OnlineBench : IBenchmark
                 double wait = next - clock.Elapsed.TotalSeconds;
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
-        }) { Name = "match server", IsBackground = true };
+        })
+        { Name = "match server", IsBackground = true };
         serverThread.Start();
 
         var rng = new System.Random(5);

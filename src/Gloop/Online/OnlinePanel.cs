@@ -15,6 +15,8 @@ public class OnlinePanel : MonoBehaviour
     public Button? join;
     public Button[] serverRows = Array.Empty<Button>();
     public Text[] serverTexts = Array.Empty<Text>();
+    /// <summary>Says that none was found (or that the list does not look) while no row shows.</summary>
+    public Text? noServers;
     /// <summary>Opens the scene once the client has joined (the menu passes its curtain).</summary>
     public Action<string>? openScene;
     public string sceneName = "OnlineArena";
@@ -95,6 +97,11 @@ public class OnlinePanel : MonoBehaviour
         int n = found?.Count ?? 0;
         if (n == _shownServers) return;
         _shownServers = n;
+        if (noServers is not null)
+        {
+            noServers.gameObject.SetActive(n == 0);
+            noServers.text = PlayerPrefs.GetInt(OnlineSession.LanSearchPref, 1) != 0 ? "LOOKING FOR SERVERS ON YOUR NETWORK.." : "THE SEARCH OF YOUR NETWORK IS OFF";
+        }
         for (int i = 0; i < serverRows.Length; i++)
         {
             bool on = i < n;

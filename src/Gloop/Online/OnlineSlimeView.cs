@@ -2,8 +2,8 @@ using System.Numerics;
 using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Engine.Navigation;
+using Gloop.Engine.Physics;
 using Gloop.Level.Eating;
 
 namespace Gloop.Online;

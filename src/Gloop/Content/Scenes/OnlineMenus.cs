@@ -67,6 +67,9 @@ public static class OnlineMenus
             rows[i] = row;
             row.gameObject.SetActive(false);
         }
+        var none = UiKit.Label(popup.transform, "NoServers", "", new Vector2(0.5f, 1), new Vector2(0, -520), new Vector2(860, 90), 40f,
+            new Color(0.42f, 0.44f, 0.56f, 1f), shadow: false);
+        panel.noServers = none;
         UiKit.Label(popup.transform, "AddressLabel", "SERVER ADDRESS", new Vector2(0.5f, 1), new Vector2(0, -830), new Vector2(860, 70), 48f,
             Color.Hex("#007DDE"), shadow: false);
         var fieldBg = UiKit.Panel(popup.transform, "Address", "panel", new Vector2(0.5f, 1), new Vector2(0, -930), new Vector2(820, 120), 48f);
