@@ -520,6 +520,10 @@ public class MainMenu : MonoBehaviour
         {
             ShowNoInternet();
             _loading = false;
+        }, () =>
+        {
+            _loading = false;
+            PlayAudio(AudioClipType.Ok);
         });
     }
 
@@ -571,6 +575,7 @@ public class MainMenu : MonoBehaviour
     /// <summary>The back key: closes the topmost screen; it never leaves the menu or the game.</summary>
     public void OnBackPressed(InputAction.CallbackContext context)
     {
+        if (_prepareMultiplayer is not null && _prepareMultiplayer.gameObject.activeSelf && _prepareMultiplayer.Cancel()) return;
         if (Shown(_playOnline?.transform)) { _playOnline!.gameObject.SetActive(false); return; }
         if (Shown(_arenaChoice)) { _arenaChoice!.gameObject.SetActive(false); return; }
         if (Shown(_playerProfile)) { ClosePlayerProfile(); return; }

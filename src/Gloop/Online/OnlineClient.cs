@@ -166,8 +166,12 @@ public sealed class OnlineClient : INetEventListener, IDisposable
 
     public void OnPeerConnected(NetPeer peer) => _connectedAt = _now;
 
+    /// <summary>Why LiteNetLib last closed the connection (for the log).</summary>
+    public string LastReason { get; private set; } = "";
+
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        LastReason = info.Reason.ToString();
         if (State is Status.Closed or Status.Failed) return;
         bool joined = State == Status.Joined;
         string? told = null;
@@ -178,7 +182,7 @@ public sealed class OnlineClient : INetEventListener, IDisposable
             told = text;
             kind = k;
         }
-        if (told is not null && kind is not RefuseKind.TimedOut)
+        if (told is not null)
         {
             Fail(told, kind);
             return;
