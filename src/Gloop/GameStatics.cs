@@ -21,6 +21,7 @@ public static class GameStatics
         HelperScript.ResetNamePool();
         GameController.instance = null;
         SaveWarningBanner.instance = null;
+        SlimeTransitionAnims.ClearMoving();
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;
@@ -33,6 +34,7 @@ public static class GameStatics
         Gloop.Editor.CustomLevels.Reset();
         Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
+        Online.OnlineSession.End();
         AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
