@@ -16,6 +16,7 @@ public static class EngineStatics
         Time.timeScale = 1f;
         UI.Canvas.userScale = 1f;
         UI.UISystem.interfaceScale = 1f;
+        Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
         PlayerPrefs.ClearProblem();
     }
 }
