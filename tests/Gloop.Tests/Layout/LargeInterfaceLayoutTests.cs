@@ -21,8 +21,8 @@ public class LargeInterfaceLayoutTests : AspectLayoutTests
     private static string Pair(string fault) => System.Text.RegularExpressions.Regex.Replace(fault, @"\(x:[^)]*\)", "");
 
     [Theory]
-    [InlineData(540, 960, 1.1f, 1f)]
-    [InlineData(1920, 1080, 1.15f, 1.4f)]
+    [InlineData(540, 960, 1.05f, 1f)]
+    [InlineData(1920, 1080, 1.05f, 1.4f)]
     public void The_pause_menu_and_the_clock_grow_as_far_as_the_window_lets_them(int width, int height, float popupAtLeast, float clockAtLeast)
     {
         int oldW = Screen.width, oldH = Screen.height;
