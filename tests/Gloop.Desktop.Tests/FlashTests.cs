@@ -115,7 +115,7 @@ public class FlashTests(WindowFixture fixture)
 
     /// <summary>The most flashes in any run of <paramref name="perSecond"/> frames. A change is a run of frames
     /// moving the same way by <see cref="Jump"/> or more in all; a flash is a change and the opposing change after
-    /// it, counted at the frame the second one ends.</summary>
+    /// it (each change in one flash), counted at the frame the second one ends.</summary>
     public static int WorstSecond(IReadOnlyList<double> lum, int perSecond)
     {
         var changes = new List<(int end, int sign)>();
@@ -136,8 +136,9 @@ public class FlashTests(WindowFixture fixture)
         }
         Close(lum.Count - 1);
         var flashes = new List<int>();
+        // a change belongs to one flash only: a steady pulse up and down is one flash a cycle
         for (int k = 1; k < changes.Count; k++)
-            if (changes[k].sign != changes[k - 1].sign && changes[k].end - changes[k - 1].end < perSecond) flashes.Add(changes[k].end);
+            if (changes[k].sign != changes[k - 1].sign && changes[k].end - changes[k - 1].end < perSecond) flashes.Add(changes[k++].end);
         int worst = 0;
         for (int a = 0, b = 0; b < flashes.Count; b++)
         {
@@ -200,7 +201,8 @@ public class FlashCountTests
     [Theory]
     // luminance per frame, frames a second, most flashes in a second
     [InlineData(new[] { 0.1, 0.1, 0.1 }, 3, 0)]
-    [InlineData(new[] { 0.1, 0.5, 0.1, 0.5, 0.1 }, 10, 3)]                        // up-down, down-up, up-down
+    [InlineData(new[] { 0.1, 0.5, 0.1, 0.5, 0.1 }, 10, 2)]                        // two cycles up and down
+    [InlineData(new[] { 0.1, 0.5, 0.1, 0.5, 0.1, 0.5, 0.1, 0.5, 0.1 }, 10, 4)]
     [InlineData(new[] { 0.1, 0.5, 0.5, 0.5, 0.1, 0.1, 0.1, 0.5 }, 3, 0)]        // each change a second after the last
     [InlineData(new[] { 0.1, 0.2, 0.3, 0.4, 0.5, 0.6 }, 10, 0)]                 // a fade is one change, no flash
     [InlineData(new[] { 0.6, 0.4, 0.2, 0.05, 0.2, 0.4, 0.6 }, 10, 1)]           // a dip to black and back
