@@ -116,7 +116,8 @@ public class AspectLayoutTests : RealSceneFixture
     {
         int oldW = Screen.width, oldH = Screen.height;
         Screen.width = width; Screen.height = height;
-        Gloop.Engine.UI.Canvas.userScale = UiScale;
+        // the scenes put the stored setting into effect as they load
+        Accessibility.UiScalePercent = (int)MathF.Round(UiScale * 100);
         try
         {
             Screens[screen](this);
