@@ -55,6 +55,8 @@ public sealed class GameRunner
                 bool realInput = replay is null && options.ScriptPath is null;
                 if (!opened) { host.Open(session.engine, realInput); opened = true; }
                 else host.Attach(session.engine, realInput);
+                // its pointer and layout are those of the view it was played in
+                if (replay is not null && InputTapeReader.FirstView(replay.tape) is { } view) host.FitView(view.width, view.height);
                 var end = session.Run(host, options.Scene);
                 if (end.watch is { } path)
                 {

@@ -9,6 +9,7 @@ internal sealed class HeadlessFrameHost : IFrameHost
     public void Open(Engine.Engine engine, bool realInput) { }
     public void Attach(Engine.Engine engine, bool realInput) { }
     public void Idle() { }
+    public void FitView(int width, int height) { }
     public bool ShouldClose => false;
     public float NextDelta() => _o.FixedDt ?? 1f / 60f;
     public void AfterFrame(Engine.Engine engine) { }

@@ -9,6 +9,8 @@ internal interface IFrameHost
     void Open(Engine.Engine engine, bool realInput);
     /// <summary>Serves the next engine of the run (after a replay watched from the game, or before one).</summary>
     void Attach(Engine.Engine engine, bool realInput);
+    /// <summary>Shows a view of this size (a replay is watched at the size it was played at).</summary>
+    void FitView(int width, int height);
     /// <summary>Keeps the host alive for a moment without a frame (a paused replay).</summary>
     void Idle();
     bool ShouldClose { get; }

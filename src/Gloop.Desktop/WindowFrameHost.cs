@@ -50,6 +50,12 @@ internal sealed class WindowFrameHost : IFrameHost
         _window.Attach(engine);
     }
 
+    /// <summary>A window asked for a size on the command line keeps it.</summary>
+    public void FitView(int width, int height)
+    {
+        if (_o.Width is null) _window?.Resize(width, height);
+    }
+
     public void Idle()
     {
         if (_window is null) return;

@@ -221,6 +221,16 @@ public sealed class DesktopWindow : IDisposable
         pollInput?.Invoke((int)r.x, (int)r.y, (int)r.width, (int)r.height, Screen.width, Screen.height);
     }
 
+    /// <summary>Gives the window this size (within the display), unless it is fullscreen.</summary>
+    public void Resize(int w, int h)
+    {
+        if (!_open || isFullscreen || w <= 0 || h <= 0) return;
+        var (mw, mh) = DisplaySize();
+        if (mw > 0 && mh > 0) { w = Math.Min(w, mw); h = Math.Min(h, mh); }
+        if (w == Rl.GetScreenWidth() && h == Rl.GetScreenHeight()) return;
+        Rl.SetWindowSize(w, h);
+    }
+
     public void ToggleFullscreen()
     {
         Rl.ToggleBorderlessWindowed();

@@ -213,6 +213,17 @@ public sealed class InputTapeReader
         _frames = frames;
     }
 
+    /// <summary>The view's size in the tape's first frame (where a window should show the replay), if it has one.</summary>
+    public static (int width, int height)? FirstView(byte[] tape)
+    {
+        if (tape.Length == 0 || tape[0] == InputTape.Idle) return null;
+        var r = new InputTapeReader(tape, 1);
+        byte flags = r._buf[r._pos++];
+        r.Read(flags);
+        if ((flags & InputTape.View) == 0 || r._state.viewWidth <= 0 || r._state.viewHeight <= 0) return null;
+        return (r._state.viewWidth, r._state.viewHeight);
+    }
+
     public int framesRead => _read;
     public bool finished => _read >= _frames;
 

@@ -48,6 +48,7 @@ public class InputTapeTests
         var writer = new InputTapeWriter(capacity: 16);
         var seen = new List<Seen>();
         InputDevices.Reset();
+        Screen.width = 540; Screen.height = 960;
         foreach (var (dt, fill) in Frames)
         {
             fill();
@@ -56,6 +57,8 @@ public class InputTapeTests
             InputDevices.BeginFrame(); // the edges of a frame end with it
         }
         var tape = writer.ToArray();
+        // a window shows the replay at the size of the view it was played in
+        Assert.Equal((540, 960), InputTapeReader.FirstView(tape));
         InputDevices.Reset();
         Screen.width = 540; Screen.height = 960;
         var reader = new InputTapeReader(tape, writer.frameCount);
