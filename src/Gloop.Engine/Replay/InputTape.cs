@@ -71,8 +71,11 @@ public static class InputTape
             InputDevices.mouseMiddleButton = (mouseBits & 2) != 0;
             InputDevices.scroll = scroll;
             InputDevices.SetText(text);
-            Screen.width = viewWidth;
-            Screen.height = viewHeight;
+            if (viewWidth > 0 && viewHeight > 0)
+            {
+                Screen.width = viewWidth;
+                Screen.height = viewHeight;
+            }
         }
     }
 }
@@ -219,7 +222,8 @@ public sealed class InputTapeReader
         if (tape.Length == 0 || tape[0] == InputTape.Idle) return null;
         var r = new InputTapeReader(tape, 1);
         byte flags = r._buf[r._pos++];
-        r.Read(flags);
+        try { r.Read(flags); }
+        catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException) { return null; }
         if ((flags & InputTape.View) == 0 || r._state.viewWidth <= 0 || r._state.viewHeight <= 0) return null;
         return (r._state.viewWidth, r._state.viewHeight);
     }
@@ -235,12 +239,13 @@ public sealed class InputTapeReader
             if (_idle > 0 || _pos >= _buf.Length) return BitConverter.UInt32BitsToSingle(_state.dt);
             int p = _pos;
             byte flags = _buf[p];
-            if (flags == InputTape.Idle || (flags & InputTape.Dt) == 0) return BitConverter.UInt32BitsToSingle(_state.dt);
+            if (flags == InputTape.Idle || (flags & InputTape.Dt) == 0 || p + 5 > _buf.Length) return BitConverter.UInt32BitsToSingle(_state.dt);
             return BitConverter.ToSingle(_buf, p + 1);
         }
     }
 
-    /// <summary>Reads the next frame and puts it on the devices.</summary>
+    /// <summary>Reads the next frame and puts it on the devices. A tape cut short or garbled (a shared file) ends
+    /// there: the rest of the frames are played with no change of input.</summary>
     public void Next()
     {
         _text.Clear();
@@ -248,12 +253,23 @@ public sealed class InputTapeReader
         if (_idle > 0) _idle--;
         else if (_pos < _buf.Length)
         {
-            byte flags = _buf[_pos++];
-            if (flags == InputTape.Idle) _idle = VarInt() - 1;
-            else Read(flags);
+            try
+            {
+                byte flags = _buf[_pos++];
+                if (flags == InputTape.Idle) _idle = Math.Max(0, VarInt() - 1);
+                else Read(flags);
+            }
+            catch (Exception e) when (e is IndexOutOfRangeException or ArgumentException)
+            {
+                if (!_damaged) Log.Warning($"The replay's input stops at frame {_read}: the rest of its tape cannot be read.");
+                _damaged = true;
+                _pos = _buf.Length;
+            }
         }
         _state.Apply(_text);
     }
+
+    private bool _damaged;
 
     private void Read(byte flags)
     {
@@ -262,6 +278,7 @@ public sealed class InputTapeReader
         if ((flags & InputTape.Keys) != 0)
         {
             int n = VarInt();
+            if (n > _buf.Length - _pos) throw new ArgumentException("a bad count of keys");
             for (int i = 0; i < n; i++)
             {
                 int k = VarInt();
@@ -282,9 +299,15 @@ public sealed class InputTapeReader
         if ((flags & InputTape.Text) != 0)
         {
             int n = VarInt();
+            if (n > _buf.Length - _pos) throw new ArgumentException("a bad count of characters");
             for (int i = 0; i < n; i++) _text.Add((char)VarInt());
         }
-        if ((flags & InputTape.View) != 0) { _state.viewWidth = VarInt(); _state.viewHeight = VarInt(); }
+        if ((flags & InputTape.View) != 0)
+        {
+            // a view from 1 to 16384 pixels a side, as a window can have
+            _state.viewWidth = Math.Clamp(VarInt(), 1, 16384);
+            _state.viewHeight = Math.Clamp(VarInt(), 1, 16384);
+        }
     }
 
     private uint UInt() { uint v = BitConverter.ToUInt32(_buf, _pos); _pos += 4; return v; }

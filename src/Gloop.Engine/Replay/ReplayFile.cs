@@ -138,6 +138,7 @@ public sealed class ReplayFile
     private static void Pairs(BinaryReader r, List<(int frame, ulong hash)> list)
     {
         int n = r.Read7BitEncodedInt();
+        if (n < 0 || n > r.BaseStream.Length) throw new InvalidDataException("a bad count of checks");
         int frame = 0;
         for (int i = 0; i < n; i++)
         {
@@ -156,6 +157,7 @@ public sealed class ReplayFile
     {
         int n = r.ReadInt32();
         if (n < 0) throw new InvalidDataException("a negative length");
+        if (n > r.BaseStream.Length - r.BaseStream.Position) throw new EndOfStreamException("cut short");
         var b = r.ReadBytes(n);
         if (b.Length != n) throw new EndOfStreamException("cut short");
         return b;
@@ -168,11 +170,21 @@ public sealed class ReplayFile
         return m.ToArray();
     }
 
+    /// <summary>The most a part may unpack to: hours of play take a few megabytes, anything past this is a bad file
+    /// (a replay is shared, so it is read as someone else's).</summary>
+    public const int MaxPartBytes = 64 << 20;
+
     private static byte[] Decompress(byte[] data)
     {
         using var z = new BrotliStream(new MemoryStream(data), CompressionMode.Decompress);
         var m = new MemoryStream();
-        z.CopyTo(m);
+        var buf = new byte[81920];
+        int n;
+        while ((n = z.Read(buf, 0, buf.Length)) > 0)
+        {
+            if (m.Length + n > MaxPartBytes) throw new InvalidDataException($"a part unpacks to more than {MaxPartBytes >> 20} MB");
+            m.Write(buf, 0, n);
+        }
         return m.ToArray();
     }
 

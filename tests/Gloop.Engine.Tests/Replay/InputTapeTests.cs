@@ -76,6 +76,31 @@ public class InputTapeTests
         Assert.True(writer.ToArray().Length - before <= 16, $"{writer.ToArray().Length - before} bytes for a minute of idle frames");
     }
 
+    /// <summary>A shared replay is someone else's file: a tape cut short or full of noise plays to its end without
+    /// throwing, with a warning, and its views stay window-sized.</summary>
+    [Fact]
+    public void A_garbled_or_cut_tape_plays_to_the_end_without_throwing()
+    {
+        using var host = new HeadlessHost();
+        var rng = new System.Random(5);
+        using var log = new LogCapture();
+        for (int t = 0; t < 50; t++)
+        {
+            var junk = new byte[rng.Next(1, 64)];
+            rng.NextBytes(junk);
+            var r = new InputTapeReader(junk, 200);
+            for (int i = 0; i < 200; i++)
+            {
+                _ = r.nextDt;
+                r.Next();
+                Assert.InRange(Screen.width, 1, 16384);
+            }
+            Assert.True(r.finished);
+            _ = InputTapeReader.FirstView(junk);
+        }
+        Assert.Contains(log.Warnings, w => w.Contains("cannot be read"));
+    }
+
     [Fact]
     public void A_replay_file_reads_back_whole_and_a_damaged_or_foreign_file_is_refused_with_its_name()
     {
