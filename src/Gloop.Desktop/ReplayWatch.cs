@@ -8,7 +8,7 @@ namespace Gloop.Desktop;
 /// the replay's watching point (the menus before the level) is played through quickly, shown now and then.</summary>
 internal sealed class ReplayWatch
 {
-    private const int FastForward = 30;
+    private const int FastForward = 120;
     private readonly ReplayPlayer _player;
     private int _speed = 1;
     private bool _paused;
