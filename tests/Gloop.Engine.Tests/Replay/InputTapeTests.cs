@@ -5,8 +5,13 @@ using Gloop.Engine.Replay;
 
 namespace Gloop.Engine.Tests.Replay;
 
-public class InputTapeTests
+public class InputTapeTests : IDisposable
 {
+    // the view's size is process-wide: what these tapes put there is taken back after each test
+    private readonly (int w, int h) _view = (Screen.width, Screen.height);
+
+    public void Dispose() => (Screen.width, Screen.height) = _view;
+
     /// <summary>What the devices held in one frame, as the game reads them.</summary>
     private sealed record Seen(float dt, Vector2 pointer, bool down, bool pressed, bool released, bool touch, string keys,
         bool pad, Vector2 stick, Vector2 right, float trigger, string buttons, bool rightMouse, float scroll, string text, int w, int h)
