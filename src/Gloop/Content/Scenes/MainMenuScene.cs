@@ -72,6 +72,8 @@ public static class MainMenuScene
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
         menu._prepareMultiplayer = ArenaMenus.Matchmaking(popups.transform);
+        menu._arenaChoice = OnlineMenus.Choice(popups.transform, menu.OpenMultiplayer, menu.OpenPlayOnline);
+        menu._playOnline = OnlineMenus.List(popups.transform, menu.OpenOnlineArena);
         menu._settingMenu = Settings(popups.transform);
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
