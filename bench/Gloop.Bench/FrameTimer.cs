@@ -29,11 +29,12 @@ public static class FrameTimer
         return new LevelPlay.Run(times, bytes / (double)frames) { Cpu = cpu };
     }
 
-    /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
+    /// <summary>Opens the window (540×960 unless asked otherwise), lets <paramref name="setup"/> load the game into a fresh host, runs
     /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
-    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null)
+    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null,
+        int width = 540, int height = 960)
     {
-        using var window = new DesktopWindow(540, 960);
+        using var window = new DesktopWindow(width, height);
         window.Open("Gloop");
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         SystemFont.InstallDefault();
