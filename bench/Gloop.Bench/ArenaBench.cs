@@ -22,11 +22,11 @@ public sealed class ArenaBench : IBenchmark
         yield return new Figure("arena.frame.bytes_per_frame", h.BytesPerFrame, "bytes", "0");
         yield return new Figure("arena.frame.cpu_ms_p99", h.CpuP99, "ms", "-");
         if (!Display.Available("arena.window")) yield break;
-        var w = Windowed();
+        var (w, wide) = FrameTimer.WindowedAtTwoSizes(host => Setup(host.Engine), 600, 1800, (540, 960), (Wide.Width, Wide.Height));
         yield return new Figure("arena.window.fps_p1", w.FpsP1, "fps", ">= 60");
         yield return new Figure("arena.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
         yield return new Figure("arena.window.cpu_ms_mean", w.CpuMean, "ms", "-");
-        foreach (var f in Wide.Figures("arena.window", w, Windowed(width: Wide.Width, height: Wide.Height))) yield return f;
+        foreach (var f in Wide.Figures("arena.window", w, wide)) yield return f;
     }
 
     public static void Setup(Engine.Engine engine)
