@@ -36,6 +36,8 @@ public static class GameStatics
         GameServices.Options = RunOptions.Default;
         Online.OnlineSession.End();
         AutoPlayer.instance = null;
+        Gloop.Replays.ReplayLibrary.Reset();
+        Gloop.Replays.ReplaySaver.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

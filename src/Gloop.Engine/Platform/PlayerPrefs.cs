@@ -71,6 +71,12 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, object> Values => values;
 
+    /// <summary>Adds every key to <paramref name="into"/> (without the garbage of enumerating through the interface).</summary>
+    public void CopyKeys(List<string> into)
+    {
+        foreach (var k in values.Keys) into.Add(k);
+    }
+
     public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public string GetString(string key, string defaultValue) => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => values.ContainsKey(key);
