@@ -32,8 +32,6 @@ public sealed class GameRunner
                 throw new OptionError($"option --trace: \"{_o.TracePath}\" cannot be written ({e.Message})");
             }
         }
-        // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
-        Gloop.GameStatics.Reset();
         Application.persistentDataPath = _dataDir;
         Application.contentPath = ContentFolder.Find();
         Application.version = typeof(GameRunner).Assembly.GetName().Version?.ToString(3) ?? "0.1.0";

@@ -31,6 +31,8 @@ public static class Program
         FileLogSink? logFile = null;
         try
         {
+            // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
+            Gloop.GameStatics.Reset();
             var dataDir = PathChecks.DataFolder("--data-dir", opts.DataDir ?? Options.DefaultDataDir());
             PathChecks.Inputs(opts);
             logFile = OpenLog(Path.Combine(dataDir, "gloop.log"));

@@ -1,6 +1,7 @@
 using Gloop.Arena;
 using Gloop.Automation;
 using Gloop.Content;
+using Gloop.Content.Sounds;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
@@ -31,5 +32,15 @@ public static class GameStatics
         GameServices.Options = RunOptions.Default;
         AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
+        AudioManager.instance = null;
+        AnalyticsManager.Instance = null;
+        GameSettings.Forget();
+        LookTowardsCamera.ClearScratch();
+        ArenaMap.ClearScratch();
+        UiKit.ClearCache();
+        HazardBuilder.ForgetMaterial();
+        TemplateMeshes.ClearCache();
+        TemplateCatalog.ForgetDefault();
+        SoundLibrary.ResetSettings();
     }
 }

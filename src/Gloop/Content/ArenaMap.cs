@@ -36,6 +36,8 @@ public static class ArenaMap
     // footprints (centre x, z, half x, half z) that food keeps out of
     private static readonly List<(float x, float z, float hx, float hz)> s_blocked = new();
 
+    internal static void ClearScratch() => s_blocked.Clear();
+
     public static Parts Build(Transform? parent = null)
     {
         var parts = new Parts();

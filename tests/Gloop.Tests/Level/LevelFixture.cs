@@ -19,7 +19,7 @@ internal sealed class LevelFixture : IDisposable
     {
         GameStatics.Reset();
         host = new HeadlessHost(seed);
-        host.Engine.GetSystem<PhysicsSystem>();
+        CollisionRules.Apply(host.Engine.GetSystem<PhysicsSystem>());
         host.Engine.GetSystem<TweenSystem>();
         host.FrameTime = Dt;
     }
