@@ -50,6 +50,13 @@ if (args.Contains("--balance"))
     int jobs = int.Parse(Arg("--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     return Balance.Run(seeds, Arg("--out"), jobs);
 }
+if (args.Contains("--sight"))
+{
+    // how often the slime is hidden behind something drawn solid, over every story level
+    Gloop.Engine.Log.WriteToConsole = false;
+    int at = Array.IndexOf(args, "--out");
+    return Sight.Run(at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
+}
 if (args.Contains("--write-levels"))
 {
     foreach (var path in TiledLevels.WriteAll()) Console.WriteLine("wrote " + path);

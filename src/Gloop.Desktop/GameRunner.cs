@@ -56,7 +56,7 @@ public sealed class GameRunner
         {
             host.Open(engine);
             GameSetup.Configure(engine, _o);
-            var first = _o.Scene ?? engine.SceneRegistry.BuildList[0];
+            var first = _o.Scene ?? (_o.EditFile is not null ? Gloop.Content.LevelEditorScene.Name : engine.SceneRegistry.BuildList[0]);
             if (!engine.SceneRegistry.Contains(first))
                 throw new OptionError($"unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
             engine.LoadSceneNow(first);

@@ -36,6 +36,7 @@ public static class GameSetup
                 throw new OptionError($"option --level: \"{o.LevelFile}\" cannot be read ({e.Message})");
             }
         }
+        Gloop.Editor.EditorSession.StartFile = o.EditFile is null ? null : Path.GetFullPath(o.EditFile);
         // pictures rasterised once are read back from the data folder on later starts
         Sprites.Loader = new SvgSpriteLoader(cacheFolder: Path.Combine(Application.persistentDataPath, "cache", "sprites"));
         if (!o.Headless)

@@ -19,6 +19,7 @@ public sealed class Options
     public string? TracePath;
     public string? ScriptPath;
     public string? LevelFile;
+    public string? EditFile;
     public bool Autopilot;
     public string? ExportSoundsDir;
     public bool Help;
@@ -39,6 +40,7 @@ public sealed class Options
           --screenshot PATH     save what the window shows as PNG before quitting (window mode)
           --scene NAME          start in that scene instead of the first of the build list
           --level FILE          play this level file instead of the story's level
+          --edit FILE           open this level file in the level editor (a new level saved there when missing)
           --pref KEY=VALUE      write a preference before start (repeatable; integer when it parses as one)
           --seed N              seed of the game's random generator
           --offline             network reachability reads "not reachable"
@@ -74,6 +76,7 @@ public sealed class Options
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.LevelFile = Value(); break;
+                case "--edit": o.EditFile = Value(); break;
                 case "--pref":
                 {
                     var v = Value();
@@ -110,6 +113,8 @@ public sealed class Options
                 default: throw new OptionError($"unknown option {a}");
             }
         }
+        if (o.EditFile is not null && o.Scene is not null && o.Scene != "LevelEditor")
+            throw new OptionError($"option --edit opens the level editor; it cannot start in --scene {o.Scene}");
         if (o.Offline && o.Online) throw new OptionError("options --offline and --online cannot both be given");
         return o;
     }

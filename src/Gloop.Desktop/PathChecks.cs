@@ -37,6 +37,12 @@ public static class PathChecks
     {
         if (o.LevelFile is not null) InputFile("--level", o.LevelFile);
         if (o.ScriptPath is not null) InputFile("--script", o.ScriptPath);
+        if (o.EditFile is not null)
+        {
+            // an existing level is opened; a missing one is made and saved there
+            if (File.Exists(o.EditFile) || Directory.Exists(o.EditFile)) InputFile("--edit", o.EditFile);
+            else OutputFile("--edit", o.EditFile);
+        }
         if (o.TracePath is not null) OutputFile("--trace", o.TracePath);
         if (o.ExportSoundsDir is not null) OutputFolder("--export-sounds", o.ExportSoundsDir);
         if (o.Screenshot is not null) OutputFile("--screenshot", o.Screenshot);

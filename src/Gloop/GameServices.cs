@@ -36,6 +36,7 @@ public static class GameServices
     /// <summary>Creates the sound manager and the analytics wrapper once; both survive scene loads.</summary>
     public static void EnsurePersistent()
     {
+        Accessibility.Apply();
         using var build = Engine.Engine.Current.BeginBuild();
         if (!AudioManager.instance)
         {

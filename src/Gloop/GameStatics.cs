@@ -6,6 +6,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
 using Gloop.Level.Eating;
+using Gloop.Level.Menus;
 
 namespace Gloop;
 
@@ -17,6 +18,7 @@ public static class GameStatics
     {
         EngineStatics.Reset();
         HelperScript.ClearSignals();
+        AccessibilityMenu.ClearSignals();
         HelperScript.ResetNamePool();
         GameController.instance = null;
         SaveWarningBanner.instance = null;
@@ -29,6 +31,8 @@ public static class GameStatics
         CameraView.Clear();
         LocalPlayerName.ClearCache();
         Story.OverrideLevelFile = null;
+        Gloop.Editor.CustomLevels.Reset();
+        Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
         AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;

@@ -11,6 +11,8 @@ public static class EngineStatics
         PlayerPrefs.Store = new MemoryPreferenceStore();
         PlayerPrefs.ClearProblem();
         Input.InputDevices.Reset();
+        Input.KeyMap.Reset();
+        Tweening.Eases.gentleInterface = false;
         // the frame's UI list is shared: a host without a UI system must not draw the last engine's UI
         Rendering.UiDrawList.Frame.Clear();
         Time.Reset();

@@ -23,7 +23,7 @@ public sealed class InputDevice
 
 internal enum ControlSource
 {
-    Key, AnyKey,
+    Key, AnyKey, MappedKey,
     PointerPosition, PointerPress, PointerDelta,
     MouseRight, MouseMiddle, MouseScroll,
     VirtualLeftStick, VirtualRightStick, Button, LeftTrigger, RightTrigger, Dpad,
@@ -47,7 +47,7 @@ internal readonly struct ControlRef
     public bool isVector => axis < 0 && source is ControlSource.PointerPosition or ControlSource.PointerDelta
         or ControlSource.MouseScroll or ControlSource.VirtualLeftStick or ControlSource.VirtualRightStick or ControlSource.Dpad;
 
-    public bool isButton => source is ControlSource.Key or ControlSource.AnyKey or ControlSource.PointerPress
+    public bool isButton => source is ControlSource.Key or ControlSource.AnyKey or ControlSource.MappedKey or ControlSource.PointerPress
         or ControlSource.MouseRight or ControlSource.MouseMiddle or ControlSource.Button;
 
     public bool UsableWith(IReadOnlyList<InputDevice>? devices)
@@ -70,6 +70,7 @@ internal readonly struct ControlRef
         {
             case ControlSource.Key: v = new(InputDevices.GetKey((Key)index) ? 1 : 0, 0); break;
             case ControlSource.AnyKey: v = new(InputDevices.anyKey ? 1 : 0, 0); break;
+            case ControlSource.MappedKey: v = new(KeyMap.IsDown((KeyAction)index) ? 1 : 0, 0); break;
             case ControlSource.PointerPosition: v = InputDevices.pointerPosition; break;
             case ControlSource.PointerPress: v = new(PointerMatches() && InputDevices.pointerDown ? 1 : 0, 0); break;
             case ControlSource.PointerDelta: v = sys.pointerDelta; break;
@@ -95,6 +96,7 @@ internal readonly struct ControlRef
     {
         ControlSource.Key => InputDevices.GetKeyDown((Key)index),
         ControlSource.AnyKey => InputDevices.anyKeyDown,
+        ControlSource.MappedKey => KeyMap.WentDown((KeyAction)index),
         ControlSource.PointerPress => PointerMatches() && InputDevices.pointerPressed,
         _ => false,
     };
@@ -178,6 +180,15 @@ internal readonly struct ControlRef
                 if (rest.Equals("anyKey", StringComparison.OrdinalIgnoreCase)) { control = new(ControlSource.AnyKey, InputDeviceKind.Keyboard); return true; }
                 if (s_keys.TryGetValue(rest, out var key)) { control = new(ControlSource.Key, InputDeviceKind.Keyboard, (int)key); return true; }
                 error = $"unknown key '{rest}'";
+                return false;
+            case "keymap":
+                // a rebindable action's keys, as the key map holds them now
+                if (Enum.TryParse<KeyAction>(rest, true, out var action) && Enum.IsDefined(action))
+                {
+                    control = new(ControlSource.MappedKey, InputDeviceKind.Keyboard, (int)action);
+                    return true;
+                }
+                error = $"unknown key action '{rest}'";
                 return false;
             case "mouse":
             case "pointer":

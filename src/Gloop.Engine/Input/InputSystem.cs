@@ -79,13 +79,11 @@ public sealed class InputSystem : EngineSystem
         }
     }
 
-    /// <summary>W A S D and the arrow keys as a direction of length 1 (or zero).</summary>
+    /// <summary>The steering keys of the key map (W A S D and the arrows by default) as a direction of length 1 (or zero).</summary>
     public static Vector2 MovementKeys()
     {
-        float x = (InputDevices.GetKey(Key.D) || InputDevices.GetKey(Key.Right) ? 1 : 0)
-                - (InputDevices.GetKey(Key.A) || InputDevices.GetKey(Key.Left) ? 1 : 0);
-        float y = (InputDevices.GetKey(Key.W) || InputDevices.GetKey(Key.Up) ? 1 : 0)
-                - (InputDevices.GetKey(Key.S) || InputDevices.GetKey(Key.Down) ? 1 : 0);
+        float x = (KeyMap.IsDown(KeyAction.Right) ? 1 : 0) - (KeyMap.IsDown(KeyAction.Left) ? 1 : 0);
+        float y = (KeyMap.IsDown(KeyAction.Up) ? 1 : 0) - (KeyMap.IsDown(KeyAction.Down) ? 1 : 0);
         var v = new Vector2(x, y);
         return v == Vector2.Zero ? v : Vector2.Normalize(v);
     }

@@ -7,7 +7,8 @@
 //   down X Y      pointer (touch or left mouse button) goes down at X Y
 //   move X Y      pointer moves to X Y (a drag while down)
 //   up            pointer goes up where it is
-//   key NAME      key tapped: down now, up in the next frame
+//   key NAME      key tapped: down now, up in the next frame; NAME may carry modifiers held with it:
+//                 ctrl+s, ctrl+shift+z, alt+f4 (ctrl, shift and alt are the left-hand keys)
 //   keydown NAME  key held down
 //   keyup NAME    key released
 //   stick X Y     gamepad left stick (each −1 to 1; "stick 0 0" lets go)
@@ -35,6 +36,8 @@ public enum ScriptClock { Real, Game }
 public readonly record struct ScriptEvent(double time, ScriptCommand command, Vector2 position, Key key, string text, int line)
 {
     public GamepadButton button { get; init; }
+    /// <summary>Keys held with the key (ctrl+s): pressed before it in the same frame, released with it.</summary>
+    public Key[]? modifiers { get; init; }
 }
 
 /// <summary>A parsed input script (format at the top of this file).</summary>
@@ -113,9 +116,9 @@ public sealed class InputScript
                 case "keydown":
                 case "keyup":
                     if (parts.Length != 1) { err = $"{cmd} needs one key name"; break; }
-                    if (!ControlRef.TryParseKey(parts[0], out var key)) { err = $"unknown key '{parts[0]}'"; break; }
+                    if (!TryChord(parts[0], out var key, out var mods, out err)) break;
                     var kk = cmd == "key" ? ScriptCommand.Key : cmd == "keydown" ? ScriptCommand.KeyDown : ScriptCommand.KeyUp;
-                    ev = new ScriptEvent(t, kk, default, key, "", lineNo);
+                    ev = new ScriptEvent(t, kk, default, key, "", lineNo) { modifiers = mods };
                     break;
                 case "button":
                     if (parts.Length != 1) { err = "button needs one button name"; break; }
@@ -132,6 +135,30 @@ public sealed class InputScript
         // OrderBy is stable: events at the same time keep their order in the script
         var sorted = events.OrderBy(e => e.time).ToList();
         return new InputScript(sorted, errors);
+    }
+
+    /// <summary>"s", "ctrl+s", "ctrl+shift+z": the key and the modifiers held with it.</summary>
+    private static bool TryChord(string chord, out Key key, out Key[]? mods, out string? err)
+    {
+        var parts = chord.Length > 1 ? chord.Split('+') : new[] { chord };
+        mods = null;
+        err = null;
+        key = Key.None;
+        if (parts.Any(p => p.Length == 0)) { err = $"unknown key '{chord}'"; return false; }
+        if (!ControlRef.TryParseKey(parts[^1], out key)) { err = $"unknown key '{parts[^1]}'"; return false; }
+        if (parts.Length == 1) return true;
+        mods = new Key[parts.Length - 1];
+        for (int i = 0; i < mods.Length; i++)
+        {
+            switch (parts[i].ToLowerInvariant())
+            {
+                case "ctrl" or "control": mods[i] = Key.LeftControl; break;
+                case "shift": mods[i] = Key.LeftShift; break;
+                case "alt": mods[i] = Key.LeftAlt; break;
+                default: err = $"unknown modifier '{parts[i]}' (ctrl, shift, alt)"; return false;
+            }
+        }
+        return true;
     }
 
     private static bool TryButton(string name, out GamepadButton b)
@@ -229,9 +256,20 @@ public sealed class ScriptedInput : EngineSystem
             case ScriptCommand.Down: InputDevices.SetPointer(e.position, true); break;
             case ScriptCommand.Move: InputDevices.SetPointer(e.position, InputDevices.pointerDown); break;
             case ScriptCommand.Up: InputDevices.SetPointer(InputDevices.pointerPosition, false); break;
-            case ScriptCommand.Key: InputDevices.SetKey(e.key, true); _release.Add(e.key); break;
-            case ScriptCommand.KeyDown: InputDevices.SetKey(e.key, true); break;
-            case ScriptCommand.KeyUp: InputDevices.SetKey(e.key, false); break;
+            case ScriptCommand.Key:
+                if (e.modifiers is { } held)
+                    foreach (var m in held) { InputDevices.SetKey(m, true); _release.Add(m); }
+                InputDevices.SetKey(e.key, true);
+                _release.Add(e.key);
+                break;
+            case ScriptCommand.KeyDown:
+                if (e.modifiers is { } down) foreach (var m in down) InputDevices.SetKey(m, true);
+                InputDevices.SetKey(e.key, true);
+                break;
+            case ScriptCommand.KeyUp:
+                InputDevices.SetKey(e.key, false);
+                if (e.modifiers is { } up) foreach (var m in up) InputDevices.SetKey(m, false);
+                break;
             case ScriptCommand.Stick:
                 InputDevices.gamepadConnected = true;
                 InputDevices.gamepadLeftStick = e.position;

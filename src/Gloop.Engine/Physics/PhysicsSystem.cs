@@ -20,6 +20,7 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
     internal static void ForgetLast() => s_last = null;
 
     private readonly World _world;
+    private readonly JitterOrder _order;
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Rigidbody> _bodies = new(32);
     private readonly List<Rigidbody> _dynamic = new(16);
@@ -59,6 +60,9 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         // by themselves (see Rigidbody.CreateBody), so their contacts are reported every step.
         _world = new World { AllowDeactivation = true, NarrowPhaseFilter = this, BroadPhaseFilter = this };
         JitterPresize.World(_world);
+        // contacts solved in a repeatable order, and a broad-phase tree that is built the same way every run
+        _world.SolveMode = SolveMode.Deterministic;
+        _order = new JitterOrder(_world);
         // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
         _world.DynamicTree.Filter = TreeFilter;
         // every layer touches every layer until the game says otherwise

@@ -25,12 +25,18 @@ public sealed class FileAnalyticsService : IAnalyticsService
     private bool _writeFailed;
     public FileAnalyticsService(string path) => _path = path;
 
-    public Task<DependencyStatus> CheckAndFixDependenciesAsync() => Task.Run(() =>
+    /// <summary>Done at once on the calling thread: a check finished by a worker would be seen in whichever frame it
+    /// happened to end, and the same run would log its events in different frames.</summary>
+    public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
-        Directory.CreateDirectory(dir);
-        return DependencyStatus.Available;
-    });
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(_path))!;
+            Directory.CreateDirectory(dir);
+            return Task.FromResult(DependencyStatus.Available);
+        }
+        catch (Exception e) { return Task.FromException<DependencyStatus>(e); }
+    }
 
     public object DefaultApp => this;
     public bool CrashlyticsReportUncaughtExceptionsAsFatal { get; set; }

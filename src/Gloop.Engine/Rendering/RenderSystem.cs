@@ -81,7 +81,7 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Draw() { if (backend is not null) Render(backend); }
 
-    public override void Shutdown() { _dynamic.Clear(); _particles.Clear(); _instances.Clear(); _instanceOrder.Clear(); }
+    public override void Shutdown() { _dynamic.Clear(); _particles.Clear(); _instances.Clear(); _instanceOrder.Clear(); _faded.Clear(); }
 
     /// <summary>Moves renderers between the merged scenery and the dynamic list as their static state changes.</summary>
     private void SyncStatic()
@@ -103,7 +103,7 @@ public sealed class RenderSystem : EngineSystem
             for (int i = 0; i < members.Count; i++)
             {
                 var r = members[i];
-                if (StaticBatcher.Changed(r) || !r.isStaticScenery) _leaving.Add(r);
+                if (StaticBatcher.Changed(r) || !r.isStaticScenery || r.fade > 0f) _leaving.Add(r);
             }
         }
         foreach (var r in _leaving)
@@ -111,6 +111,8 @@ public sealed class RenderSystem : EngineSystem
             batcher.Remove(r);
             r.listSlot = _dynamic.Count;
             _dynamic.Add(r);
+            // faded scenery comes back to its chunk once solid again
+            if (r.fade > 0f && !StaticBatcher.Changed(r) && r.isStaticScenery) continue;
             // it stays dynamic: moved scenery is usually on its way into a slime
             r.batchAsStatic = false;
             r.leftStatic = true;
@@ -227,6 +229,7 @@ public sealed class RenderSystem : EngineSystem
             {
                 var mat = r.MaterialFor(s);
                 if (mat is null) continue;
+                if (r.fade > 0f) mat = Faded(mat, r.fade);
                 if (mat.isTransparent)
                 {
                     _transparent.Add(new Transparent
@@ -298,6 +301,28 @@ public sealed class RenderSystem : EngineSystem
         });
         DrawUi(b);
         b.EndFrame();
+    }
+
+    /// <summary>Steps of see-through a faded object is drawn at (each a shared copy of its material).</summary>
+    public const int FadeSteps = 4;
+    /// <summary>The opacity left at full fade.</summary>
+    public const float FadedOpacity = 0.28f;
+
+    private readonly Dictionary<(Material, int), (Material copy, int version)> _faded = new();
+
+    /// <summary>The blended copy of <paramref name="source"/> for a fade (made once per material and step).</summary>
+    public Material Faded(Material source, float fade)
+    {
+        int step = Math.Clamp((int)MathF.Ceiling(fade * FadeSteps), 1, FadeSteps);
+        if (_faded.TryGetValue((source, step), out var f) && f.version == source.version) return f.copy;
+        float keep = 1f - (1f - FadedOpacity) * step / FadeSteps;
+        var copy = new Material(source)
+        {
+            name = source.name + " (faded)", blend = source.blend == BlendMode.Additive ? BlendMode.Additive : BlendMode.Alpha, depthWrite = false,
+        };
+        copy.color = source.color.WithAlpha(source.color.a * keep);
+        _faded[(source, step)] = (copy, source.version);
+        return copy;
     }
 
     private void Draw(IRenderBackend b, Mesh mesh, int sub, Material mat, in Matrix4x4 world)

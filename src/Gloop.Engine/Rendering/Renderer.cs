@@ -20,6 +20,16 @@ public abstract class Renderer : Behaviour
     internal long staticWorldVersion;
     internal int staticMeshVersion;
 
+    /// <summary>How see-through the object is drawn, 0 (solid) to 1 (most see-through; it never quite vanishes): set
+    /// while it stands between the camera and something that must stay in sight. Merged scenery leaves its chunk while
+    /// faded and goes back when solid again.</summary>
+    public float fade
+    {
+        get => _fade;
+        set => _fade = Math.Clamp(value, 0f, 1f);
+    }
+    private float _fade;
+
     /// <summary>Was inside the camera's view the last time the world was drawn.</summary>
     public bool isVisible { get; internal set; }
 
@@ -105,7 +115,7 @@ public abstract class Renderer : Behaviour
     /// <summary>Tells the renderer that materials or mesh changed (static scenery rebuilds its chunk).</summary>
     public void MarkChanged() { if (chunk is not null) chunk.dirty = true; }
 
-    internal virtual bool canBatchStatic => !leftStatic;
+    internal virtual bool canBatchStatic => !leftStatic && _fade <= 0f;
     /// <summary>Set once static scenery has moved: it stays dynamic from then on (it is usually on its way into a slime).</summary>
     internal bool leftStatic;
 

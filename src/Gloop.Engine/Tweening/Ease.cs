@@ -33,6 +33,19 @@ public static class Eases
     private const float Back2 = Back1 * 1.525f;
     private const float Back3 = Back1 + 1f;
 
+    /// <summary>While set, tweens of interface elements (rects, canvas groups, graphics) ease without overshoot: the
+    /// back eases play as cubic ones. Objects of the world keep their eases, so nothing that moves in play changes.</summary>
+    public static bool gentleInterface;
+
+    /// <summary>The ease without its overshoot.</summary>
+    public static Ease Gentle(Ease ease) => ease switch
+    {
+        Ease.InBack => Ease.InCubic,
+        Ease.OutBack => Ease.OutCubic,
+        Ease.InOutBack => Ease.InOutCubic,
+        _ => ease,
+    };
+
     /// <summary>Eased progress for linear progress <paramref name="t"/>; exactly 0 at 0 and exactly 1 at 1.</summary>
     public static float Evaluate(Ease ease, float t)
     {

@@ -187,7 +187,7 @@ public abstract class Tween : YieldInstruction
             local = (float)((p - l * duration) / duration);
         }
         float u = loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - local : local;
-        Apply(Eases.Evaluate(ease, u), loop);
+        Apply(Eases.Evaluate(Eases.gentleInterface && target is UI.RectTransform or UI.CanvasGroup or UI.Graphic ? Eases.Gentle(ease) : ease, u), loop);
         if (!active) return;
         onUpdate?.Invoke();
         if (!active) return;

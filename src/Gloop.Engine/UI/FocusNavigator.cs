@@ -25,6 +25,9 @@ public sealed class FocusNavigator
 
     internal FocusNavigator(UISystem ui) => _ui = ui;
 
+    /// <summary>Off, the arrows, Enter and Space are left to the scene (a view the keys steer).</summary>
+    public bool enabled = true;
+
     /// <summary>The focused control, if it can still take the focus.</summary>
     public Selectable? focused
     {
@@ -39,10 +42,11 @@ public sealed class FocusNavigator
     /// <summary>One input step; <paramref name="typing"/> is true while a text field was being edited.</summary>
     internal void Update(bool typing)
     {
+        if (!enabled) return;
 
         var dir = Direction(typing);
-        bool submitDown = !typing && (InputDevices.GetKey(Key.Enter) || InputDevices.GetKey(Key.Space) || InputDevices.GetButton(GamepadButton.South));
-        bool submitPressed = !typing && (InputDevices.GetKeyDown(Key.Enter) || InputDevices.GetKeyDown(Key.Space)
+        bool submitDown = !typing && (KeyMap.IsDown(KeyAction.Confirm) || InputDevices.GetButton(GamepadButton.South));
+        bool submitPressed = !typing && (KeyMap.WentDown(KeyAction.Confirm)
                                          || (InputDevices.GetButton(GamepadButton.South) && !_submitWasDown));
         _submitWasDown = submitDown;
 
@@ -81,9 +85,11 @@ public sealed class FocusNavigator
 
     private static Vector2 Direction(bool typing)
     {
-        // while a text field is being edited, left and right move its caret
-        float x = typing ? 0 : (InputDevices.GetKey(Key.Right) ? 1 : 0) - (InputDevices.GetKey(Key.Left) ? 1 : 0);
-        float y = (InputDevices.GetKey(Key.Up) ? 1 : 0) - (InputDevices.GetKey(Key.Down) ? 1 : 0);
+        // while a text field is being edited, left and right move its caret and letters are typed, so only the
+        // arrows move the focus (up and down); otherwise the steering keys of the key map move it as well
+        float x = typing ? 0 : Held(Key.Right, KeyAction.Right) - Held(Key.Left, KeyAction.Left);
+        float y = typing ? (InputDevices.GetKey(Key.Up) ? 1 : 0) - (InputDevices.GetKey(Key.Down) ? 1 : 0)
+                         : Held(Key.Up, KeyAction.Up) - Held(Key.Down, KeyAction.Down);
         x += (InputDevices.GetButton(GamepadButton.DpadRight) ? 1 : 0) - (InputDevices.GetButton(GamepadButton.DpadLeft) ? 1 : 0);
         y += (InputDevices.GetButton(GamepadButton.DpadUp) ? 1 : 0) - (InputDevices.GetButton(GamepadButton.DpadDown) ? 1 : 0);
         var stick = InputDevices.gamepadLeftStick;
@@ -94,6 +100,10 @@ public sealed class FocusNavigator
         if (x != 0) return new Vector2(MathF.Sign(x), 0);
         return Vector2.Zero;
     }
+
+    private static float Held(Key arrow, KeyAction action)
+        => InputDevices.GetKey(arrow) && KeyMap.UsedBy(arrow, action, -1) is null or KeyAction.Up or KeyAction.Down or KeyAction.Left or KeyAction.Right
+           || KeyMap.IsDown(action) ? 1 : 0;
 
     private Selectable? _last;
 

@@ -11,6 +11,9 @@ public class LevelContents : MonoBehaviour
 {
     public string file = "";
 
+    /// <summary>A random level that runs on the file's clock rather than the random levels' own.</summary>
+    public bool fileClock;
+
     /// <summary>The level as read, once built.</summary>
     public LevelFile? level;
 
@@ -39,6 +42,13 @@ public class LevelContents : MonoBehaviour
         {
             if (rl.LevelType == MysteryLevelType.None) rl.LevelType = level.Theme;
             rl._musicType = level.Music;
+            if (fileClock)
+            {
+                rl._total = level.Times.Total;
+                rl._star3Time = level.Times.Star3;
+                rl._star2Time = level.Times.Star2;
+                rl._star1Time = level.Times.Star1;
+            }
         }
         var map = LevelBuilder.BuildTemplate(level, LevelBuilder.Role.Map);
         Instantiate(map, transform);

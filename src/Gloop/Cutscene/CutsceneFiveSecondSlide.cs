@@ -10,7 +10,7 @@ namespace Gloop.Cutscene;
 /// the rocket's window, and the rocket tilts, fires and flies off.</summary>
 public class CutsceneFiveSecondSlide : CutsceneSlide
 {
-    public const int Flashes = 10;
+    public const int Flashes = 3;
 
     public RectTransform _light = null!, _lighting_1 = null!, _lighting_2 = null!, _fog1 = null!, _fog2 = null!, _slime = null!, _slimeParent = null!, _rocket = null!, _missileFire = null!, _missileTarget = null!;
 
@@ -26,14 +26,7 @@ public class CutsceneFiveSecondSlide : CutsceneSlide
         light.DOSizeDelta(new Vector2(26f, 494f), 0.1f).SetUpdate(true).From(new Vector2(26f, 0f));
         yield return new WaitForSecondsRealtime(0.15f);
 
-        for (int k = 0; k < Flashes; k++)
-        {
-            _lighting_1.gameObject.SetActive(k % 2 == 0);
-            _lighting_2.gameObject.SetActive(k % 2 == 1);
-            yield return new WaitForSecondsRealtime(0.1f);
-        }
-        _lighting_1.gameObject.SetActive(false);
-        _lighting_2.gameObject.SetActive(false);
+        yield return Lightning.Strike(Flashes, _lighting_1, _lighting_2);
 
         var slime = _slime;
         slime.DOScale(0.1f, 0.5f).SetUpdate(true).SetEase(Ease.Linear).OnComplete(() => slime.SetParent(_slimeParent, true));

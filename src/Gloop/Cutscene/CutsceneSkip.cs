@@ -3,8 +3,8 @@ using Gloop.Engine.Input;
 
 namespace Gloop.Cutscene;
 
-/// <summary>Skips its cutscene on Escape, Enter, Space or any gamepad button (a tap goes to the cutscene's clear
-/// button over the view).</summary>
+/// <summary>Skips its cutscene on the back key (Escape) or any gamepad button but A; the confirm keys (Enter, Space) and
+/// the gamepad's A go on one slide at a time. A tap goes to the cutscene's clear button over the view.</summary>
 public class CutsceneSkip : MonoBehaviour
 {
     public ManageCutscenes? cutscene;
@@ -18,15 +18,18 @@ public class CutsceneSkip : MonoBehaviour
 
     public override void Update()
     {
-        bool pad = false;
+        bool pad = false, next = false;
         var buttons = InputDevices.gamepadButtons;
         for (int i = 0; i < buttons.Length; i++)
         {
-            if (buttons[i] && !_padWasDown[i]) pad = true;
+            if (buttons[i] && !_padWasDown[i])
+            {
+                if (i == (int)GamepadButton.South) next = true;
+                else pad = true;
+            }
             _padWasDown[i] = buttons[i];
         }
-        if (pad || InputDevices.GetKeyDown(Key.Escape) || InputDevices.GetKeyDown(Key.Enter)
-            || InputDevices.GetKeyDown(Key.Space))
-            cutscene?.Skip();
+        if (pad || KeyMap.WentDown(KeyAction.Back)) cutscene?.Skip();
+        else if (next || KeyMap.WentDown(KeyAction.Confirm)) cutscene?.Advance();
     }
 }

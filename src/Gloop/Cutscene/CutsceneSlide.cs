@@ -14,6 +14,8 @@ public class CutsceneSlide : MonoBehaviour
     /// <summary>The slide's cover, drawn over its pictures; its alpha is what the fade moves.</summary>
     public CanvasGroup? _cg;
 
+    /// <summary>The slide's caption, if it has one (its words set how long a slow reader needs).</summary>
+    public Text? caption;
     /// <summary>The slide's backmost picture, small (drawn large it blurs), and its colour: what the window shows
     /// around the slide.</summary>
     public Sprite? backdropSprite;

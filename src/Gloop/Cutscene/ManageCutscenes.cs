@@ -23,7 +23,7 @@ public class ManageCutscenes : MonoBehaviour
     {
         foreach (var s in slides)
             if (s is not null) s.gameObject.SetActive(false);
-        StartCoroutine(LoopSlides());
+        StartCoroutine(LoopSlides(0, true));
     }
 
     public override void OnDisable() => StopAllCoroutines();
@@ -31,25 +31,56 @@ public class ManageCutscenes : MonoBehaviour
     // the cutscene's sound ends with it, also when it is skipped
     public override void OnDestroy() => StopSound();
 
-    private IEnumerator LoopSlides()
+    private IEnumerator LoopSlides(int from, bool intro)
     {
-        yield return null;
-        yield return new WaitForSecondsRealtime(StartPause);
-        if (AudioManager.instance)
+        if (intro)
         {
-            AudioManager.instance!.StopMusic();
-            AudioManager.instance.PlayAudio(audioClipType, false);
+            yield return null;
+            yield return new WaitForSecondsRealtime(StartPause);
+            if (AudioManager.instance)
+            {
+                AudioManager.instance!.StopMusic();
+                AudioManager.instance.PlayAudio(audioClipType, false);
+            }
         }
-        foreach (var s in slides)
+        for (int i = from; i < slides.Length; i++)
         {
+            var s = slides[i];
             if (s is null) continue;
             current = s;
             s.gameObject.SetActive(true);
-            yield return new WaitForSeconds(s.Duration);
+            yield return new WaitForSeconds(HoldTime(s));
             s.gameObject.SetActive(false);
         }
         current = null;
         Finish();
+    }
+
+    /// <summary>How long a slide stays up: its own time, longer for a slide with a caption at a slower reading speed
+    /// (never shorter than a slow reader needs for the caption's words).</summary>
+    public static float HoldTime(CutsceneSlide s)
+    {
+        float factor = Accessibility.ReadingFactor;
+        var text = s.caption?.text;
+        if (factor <= 1f || string.IsNullOrWhiteSpace(text)) return s.Duration;
+        int words = text.Split(' ', StringSplitOptions.RemoveEmptyEntries).Length;
+        return MathF.Max(s.Duration * factor, words * SecondsPerWord * factor);
+    }
+
+    /// <summary>A reader's time per word at the normal reading speed.</summary>
+    public const float SecondsPerWord = 0.3f;
+
+    /// <summary>Goes on to the next slide now (the last one ends the cutscene as its time would). Ignored before the
+    /// first slide shows and once the cutscene has ended.</summary>
+    public void Advance()
+    {
+        if (finished || current is null) return;
+        int i = Array.IndexOf(slides, current);
+        StopAllCoroutines();
+        current.gameObject.SetActive(false);
+        current = null;
+        Trace.Write("cutscene_advance", "slide", i);
+        StartCoroutine(LoopSlides(i + 1, false));
     }
 
     /// <summary>Ends the cutscene now, going on exactly as after its last slide. Ignored once it has ended.</summary>

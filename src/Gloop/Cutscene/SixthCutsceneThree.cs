@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
@@ -13,23 +14,19 @@ public class SixthCutsceneThree : CutsceneSlide
     public const int Flashes = 3;
 
     public Image _bg = null!;
-    public Transform _lighting = null!, _monster = null!;
+    public RectTransform _lighting = null!;
+    public Transform _monster = null!;
     public List<Transform> _path = new();
 
     public override void OnEnable() => StartCoroutine(Play());
 
     private IEnumerator Play()
     {
-        var flash = new WaitForSeconds(0.1f);
-        yield return flash;
-        for (int i = 0; i < Flashes; i++)
-        {
-            _lighting.gameObject.SetActive(true);
-            yield return flash;
-            _lighting.gameObject.SetActive(false);
-            yield return flash;
-        }
-        _bg.DOFade(1f, 0.2f).SetUpdate(true);
+        yield return new WaitForSeconds(0.1f);
+        // three strikes in all, so never more than three in a second
+        yield return Lightning.Strike(Flashes, 0.1f, 0.2f, _lighting);
+        // the sky lights up: a slow dawn with no flashes
+        _bg.DOFade(1f, Accessibility.NoFlashes ? 0.8f : 0.2f).SetUpdate(true);
         var points = new Vector3[_path.Count];
         for (int i = 0; i < points.Length; i++) points[i] = _path[i].position;
         var monster = _monster;

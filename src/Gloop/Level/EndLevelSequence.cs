@@ -32,7 +32,11 @@ public class EndLevelSequence : MonoBehaviour
     {
         if (cam is null) cam = Camera.main?.transform;
         if (cam is not null) originalPosition = cam.localPosition;
-        RendererFeatures.Current.SetActive(featureIndex, true);
+        if (!Accessibility.ReducedMotion)
+        {
+            RendererFeatures.Current.SetActive(featureIndex, true);
+            Trace.Write("swirl");
+        }
         Trace.Write("hurricane");
         StartCoroutine(ScaleUp());
     }

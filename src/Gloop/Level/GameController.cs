@@ -143,7 +143,8 @@ public class GameController : MonoBehaviour
     public void GoToHome()
     {
         Time.timeScale = 1f;
-        StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
+        if (Gloop.Editor.CustomLevels.Current is not null) StoryFlow.Go(Gloop.Editor.CustomLevels.Leave(), _transition);
+        else StoryFlow.Go(StoryFlow.ForHome(HelperScript.ContentIndex), _transition);
     }
 
     public void RestartLevel()
@@ -183,7 +184,10 @@ public class GameController : MonoBehaviour
     {
         bool arena = MultiplayerPresence.Exists;
         if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
-        else if (IsMenuOpen(MenuType.Setting)) (GetMenuOfType(MenuType.Setting) as SettingMenu)?.Resume();
+        else if (IsMenuOpen(MenuType.Setting))
+        {
+            if (GetMenuOfType(MenuType.Setting) is SettingMenu sm && !sm.CloseTopPanel()) sm.Resume();
+        }
         else OpenMenu(MenuType.Setting);
         if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
     }

@@ -20,9 +20,16 @@ public class LoadContent : MonoBehaviour
     public Content?[] _content = Array.Empty<Content?>();
     public RandomLevel[] _randomLevel = Array.Empty<RandomLevel>();
     public GameController? _controller;
+    /// <summary>A level played outside the story instead of the story's step.</summary>
+    public GameObject? _custom;
 
     public override void Awake()
     {
+        if (_custom is not null)
+        {
+            Instantiate(_custom, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+            return;
+        }
         int i = HelperScript.ContentIndex;
         if (i > 21)
         {

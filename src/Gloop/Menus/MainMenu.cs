@@ -341,9 +341,12 @@ public class MainMenu : MonoBehaviour
     {
         yield return MenuTime.Wait(1f);
         yield return null;
-        StartCoroutine(LevelsScaleAnims());
-        StartCoroutine(PlayButtonAnim());
-        StartCoroutine(MessageAnim());
+        if (!Accessibility.ReducedMotion)
+        {
+            StartCoroutine(LevelsScaleAnims());
+            StartCoroutine(PlayButtonAnim());
+            StartCoroutine(MessageAnim());
+        }
         StartCoroutine(FadeBg());
     }
 
@@ -416,7 +419,7 @@ public class MainMenu : MonoBehaviour
         PlayAudio(AudioClipType.Confettie);
         Trace.Write("unlocked", "what", "arena");
         var btn = _multiplayerBtn?.transform;
-        if (btn is null) yield break;
+        if (btn is null || Accessibility.ReducedMotion) yield break;
         // made once: the wobble repeats for as long as the menu shows
         Action settle = () => { if (btn) btn.DOLocalRotate(Vector3.Zero, 0.05f).SetUpdate(true).SetRecyclable(); };
         while (true)
@@ -537,7 +540,7 @@ public class MainMenu : MonoBehaviour
         if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)
         {
             // the quit question goes first; Back never quits
-            if (!_settingMenu.CancelQuit()) _settingMenu.Resume();
+            if (!_settingMenu.CloseTopPanel()) _settingMenu.Resume();
             return;
         }
         if (Shown(_upcomingLevelPopup)) { ClosePopup(_upcomingLevelPopup!); return; }

@@ -100,7 +100,7 @@ public class MysterySpin : MonoBehaviour
 
     private void Pulse()
     {
-        if (_startStopBtn is null) return;
+        if (_startStopBtn is null || Accessibility.ReducedMotion) return;
         _startStopBtn.transform.DOScale(1.05f, 1.5f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
     }
 
@@ -114,7 +114,7 @@ public class MysterySpin : MonoBehaviour
 
     private IEnumerator Bob()
     {
-        if (_main is null) yield break;
+        if (_main is null || Accessibility.ReducedMotion) yield break;
         float y0 = _main.anchoredPosition.Y;
         while (true)
         {

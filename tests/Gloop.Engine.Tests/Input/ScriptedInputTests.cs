@@ -112,6 +112,9 @@ public class ScriptedInputTests
     [InlineData("1 text", 1, "needs characters")]
     [InlineData("1 button", 1, "one button name")]
     [InlineData("1 button z", 1, "unknown gamepad button 'z'")]
+    [InlineData("1 key ctrl+", 1, "unknown key")]
+    [InlineData("1 key meta+s", 1, "unknown modifier 'meta'")]
+    [InlineData("1 key ctrl+nokey", 1, "unknown key 'nokey'")]
     public void Bad_lines_are_reported_with_their_line_number_and_skipped(string text, int line, string message)
     {
         var script = InputScript.Parse(text + "\n5 key escape");
@@ -160,5 +163,25 @@ public class ScriptedInputTests
         Assert.Empty(script.errors);
         Assert.Equal(new[] { 2, 4, 1, 3, 5 }, script.events.Select(e => e.line));
         Assert.Equal(new System.Numerics.Vector2(3, 4), script.events[1].position);
+    }
+
+    [Fact]
+    public void A_key_with_modifiers_is_pressed_with_them_held_and_all_let_go_in_the_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var script = InputScript.Parse("0.1 key ctrl+s\n0.3 key ctrl+shift+z\n0.5 keydown shift+a\n0.7 keyup shift+a");
+        Assert.Empty(script.errors);
+        ScriptedInput.Start(script);
+        var seen = new List<string>();
+        for (int f = 1; f <= 16; f++)
+        {
+            host.Step(0.05f);
+            var held = new[] { Key.LeftControl, Key.LeftShift, Key.S, Key.Z, Key.A }.Where(InputDevices.GetKey).ToArray();
+            // what a shortcut reads: the key pressed this frame with its modifiers down
+            if (InputDevices.GetKeyDown(Key.S) || InputDevices.GetKeyDown(Key.Z) || InputDevices.GetKeyDown(Key.A) || held.Length > 0)
+                seen.Add($"{f}: {string.Join(" ", held)}");
+        }
+        Assert.Equal(new[] { "2: LeftControl S", "6: LeftControl LeftShift Z", "10: LeftShift A", "11: LeftShift A", "12: LeftShift A", "13: LeftShift A" }, seen);
+        Assert.False(InputDevices.GetKey(Key.LeftShift));
     }
 }

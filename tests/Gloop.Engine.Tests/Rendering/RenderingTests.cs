@@ -240,6 +240,40 @@ public class StaticBatchingTests
     }
 
     [Fact]
+    public void A_faded_object_is_drawn_see_through_apart_from_its_chunk_and_joins_it_again_when_solid()
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var objs = Enumerable.Range(0, 10).Select(i => Place(mesh, mat, new Vector3(i, 0, 0), true)).ToList();
+        host.Step();
+        var chunk = rs.batcher.chunks.Single(c => c.members.Count > 0);
+        var faded = objs[3].GetComponent<MeshRenderer>()!;
+
+        faded.fade = 1f;
+        host.Step();
+        Assert.Equal(9, chunk.members.Count);
+        Assert.Equal(10 * mesh.triangleCount, scene.ToonTriangles());
+        var own = Assert.Single(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.Same(mesh, own.mesh);
+        Assert.InRange(own.material.color.a, 0.1f, 0.5f);
+        Assert.False(own.material.writesDepth);
+        Assert.Equal(1f, mat.color.a); // the shared material is left alone
+
+        faded.fade = 0.3f;
+        host.Step();
+        var partly = Assert.Single(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.True(partly.material.color.a > own.material.color.a);
+
+        faded.fade = 0f;
+        host.Step();
+        host.Step();
+        Assert.Equal(10, chunk.members.Count);
+        Assert.DoesNotContain(scene.backend.draws, d => d.material.isTransparent && d.material.shader == ShaderKind.Toon);
+        Assert.Equal(10 * mesh.triangleCount, scene.ToonTriangles());
+    }
+
+    [Fact]
     public void Static_materials_that_differ_only_in_colour_share_a_merged_draw_and_other_differences_split_it()
     {
         using var scene = new Scene(40);

@@ -92,22 +92,57 @@ public class ManageCutscenesTests : CutsceneFixture
         Assert.Equal(new[] { MainMenuScene.Name }, loaded);
     }
 
-    public static TheoryData<string> SkipInputs => new() { "tap", "Escape", "Enter", "Space", "pad" };
+    public static TheoryData<string> SkipInputs => new() { "tap", "Escape", "pad B", "pad Start" };
+    public static TheoryData<string> NextSlideInputs => new() { "Enter", "Space", "pad A" };
+
+    private static void Press(string input)
+    {
+        switch (input)
+        {
+            case "tap": InputDevices.SetPointer(new Vector2(200, 300), true); break;
+            case "pad A": InputDevices.gamepadButtons[(int)GamepadButton.South] = true; break;
+            case "pad B": InputDevices.gamepadButtons[(int)GamepadButton.East] = true; break;
+            case "pad Start": InputDevices.gamepadButtons[(int)GamepadButton.Start] = true; break;
+            default: InputDevices.SetKey(Enum.Parse<Key>(input), true); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(NextSlideInputs))]
+    public void Confirm_goes_on_one_slide_at_a_time_and_after_the_last_routes_like_the_end(string input)
+    {
+        var run = LoadCutscene(0);
+        host.Run(1.5f);
+        for (int i = 0; i < run.slides.Length; i++)
+        {
+            Assert.Same(run.slides[i], run.current);
+            InputDevices.BeginFrame();
+            Press(input);
+            host.Step();
+            InputDevices.Reset();
+            host.Step();
+            if (i + 1 < run.slides.Length)
+            {
+                Assert.False(run.finished);
+                Assert.Same(run.slides[i + 1], run.current);
+            }
+        }
+        host.Run(0.2f);
+        Assert.True(run == null || run.finished);
+        Assert.Equal(1, HelperScript.ContentIndex);
+        Assert.Equal(new[] { CutsceneScene.Name, GameplayScene.Name }, loaded);
+        AssertNoErrors();
+    }
 
     [Theory]
     [MemberData(nameof(SkipInputs))]
-    public void A_tap_a_key_or_a_gamepad_button_skips_the_real_cutscene_and_routes_like_its_end(string input)
+    public void A_tap_the_back_key_or_a_gamepad_button_skips_the_real_cutscene_and_routes_like_its_end(string input)
     {
         var run = LoadCutscene(0);
         host.Run(1.5f);
         Assert.NotNull(run.current);
         InputDevices.BeginFrame();
-        switch (input)
-        {
-            case "tap": InputDevices.SetPointer(new Vector2(200, 300), true); break;
-            case "pad": InputDevices.gamepadButtons[(int)GamepadButton.South] = true; break;
-            default: InputDevices.SetKey(Enum.Parse<Key>(input), true); break;
-        }
+        Press(input);
         host.Step();
         InputDevices.BeginFrame();
         InputDevices.SetPointer(new Vector2(200, 300), false); // the finger lifts: a tap is a click

@@ -210,7 +210,7 @@ public class StoryCutsceneTests : CutsceneFixture
     }
 
     [Fact]
-    public void In_the_storm_the_two_lightnings_take_turns_ten_times_and_the_rocket_carries_the_shrunken_slime_away()
+    public void In_the_storm_the_two_lightnings_strike_in_turn_three_times_in_a_second_and_the_rocket_carries_the_shrunken_slime_away()
     {
         var run = LoadCutscene(16);
         var s = SlideOf<CutsceneFiveSecondSlide>(run);
@@ -236,7 +236,8 @@ public class StoryCutsceneTests : CutsceneFixture
             }
             else if (!moved) slimeAt = s._slime.position;
         }
-        Assert.Equal(new[] { 1, 2, 1, 2, 1, 2, 1, 2, 1, 2, 0 }, flashes);
+        // three strikes, never more in a second: each bolt lit alone, dark between them
+        Assert.Equal(new[] { 1, 0, 2, 0, 1, 0 }, flashes);
         Assert.Same(s._slimeParent, s._slime.parent);
         Assert.Equal(new Vector3(0.1f), s._slime.localScale);
         Assert.Same(s._rocket.parent, s._missileTarget.parent);

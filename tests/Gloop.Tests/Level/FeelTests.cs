@@ -103,12 +103,13 @@ public class FeelTests : GameFixture
         Assert.True(marks.outOfReachCount >= 1);
         var mesh = marks.GetComponent<MeshFilter>()!.sharedMesh!;
         Assert.Equal((marks.eatableCount + marks.outOfReachCount) * 2, mesh.triangleCount);
-        // every ring is a whole quad: its two triangles, the texture's corners, facing up, inside the mesh's bounds
+        // every ring is a whole quad: its two triangles, the corners of the full ring's half of the texture, facing up,
+        // inside the mesh's bounds
         for (int q = 0; q < mesh.triangleCount / 2; q++)
         {
             int v = q * 4;
             Assert.Equal(new[] { v, v + 1, v + 2, v, v + 2, v + 3 }, mesh.triangles.Skip(q * 6).Take(6));
-            Assert.Equal(new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) }, mesh.uv.Skip(v).Take(4));
+            Assert.Equal(new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 0) }, mesh.uv.Skip(v).Take(4));
             Assert.All(mesh.normals.Skip(v).Take(4), n => Assert.Equal(Vector3.UnitY, n));
             Assert.All(mesh.vertices.Skip(v).Take(4), p => Assert.True(mesh.bounds.Contains(p), $"{p} outside {mesh.bounds}"));
         }

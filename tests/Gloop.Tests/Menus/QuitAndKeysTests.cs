@@ -56,10 +56,12 @@ public class QuitAndKeysTests : RealSceneFixture
         var settings = OpenMenu();
         EngineObject.FindObjectOfType<MainMenu>()!.OpenSettings();
         host.Run(0.5f);
-        // by keys: the first press lands on CLOSE; down twice reaches QUIT GAME
+        // by keys: the first press lands on CLOSE; down three times reaches QUIT GAME past ACCESSIBILITY
         Tap(Key.Down);
         Assert.Equal("Resume", Focused());
         Tap(Key.Down);
+        Tap(Key.Down);
+        Assert.Equal("Accessibility", Focused());
         Tap(Key.Down);
         Assert.Equal("Quit", Focused());
         Tap(Key.Enter);

@@ -28,10 +28,7 @@ public static class LevelReport
             int.TryParse(m.Groups[1].Value, out int n) && n >= 1 && n <= lines.Length ? $"{m.Value} ({lines[n - 1].Trim()})" : m.Value;
         foreach (var clash in LevelChecks.Overlaps(read))
             faults.Add($"{built.FileName}: overlap: " + System.Text.RegularExpressions.Regex.Replace(clash, @"line (\d+) [a-z_0-9]+", Quote));
-        if (read.PointsOffered < 1.5 * read.PointsToWin)
-            faults.Add($"{built.FileName}: offers {read.PointsOffered} points, below 1.5 x the {read.PointsToWin} needed");
-        for (int s = 0; s <= read.TopLevel; s++)
-            if (!read.Eatables().Any(e => e.Template.Strength == s)) faults.Add($"{built.FileName}: nothing of strength {s}");
+        foreach (var f in LevelChecks.Balance(read)) faults.Add($"{built.FileName}: {f}");
         return faults;
     }
 

@@ -40,7 +40,10 @@ public static class CutsceneKit
         var img = rt.gameObject.AddComponent<Image>();
         img.color = Color.clear;
         img.raycastTarget = true;
-        rt.gameObject.AddComponent<Button>().onClick.AddListener(run.Skip);
+        // a tap anywhere skips; keys and the gamepad have their own (Enter goes on a slide), so it takes no focus
+        var skip = rt.gameObject.AddComponent<Button>();
+        skip.onClick.AddListener(run.Skip);
+        skip.navigable = false;
     }
 
     /// <summary>A slide under the cutscene, built inactive; <paramref name="coverOpen"/> for the slides whose script
@@ -144,6 +147,8 @@ public static class CutsceneKit
             new Color(0.06f, 0.03f, 0.14f, 0.55f));
         var t = UiKit.Label(band.transform, "Caption", text, new Vector2(0.5f), Vector2.Zero, new Vector2(940, 170), 56f);
         t.enableWordWrapping = true;
+        var owner = slide.GetComponent<Gloop.Cutscene.CutsceneSlide>();
+        if (owner is not null) owner.caption = t;
         return t;
     }
 }

@@ -6,6 +6,24 @@ namespace Gloop.Content;
 /// other or a wall. Used by the level tool and the content tests.</summary>
 public static class LevelChecks
 {
+    /// <summary>How many times the points needed to win a level must offer.</summary>
+    public const double BalanceMargin = 1.5;
+
+    /// <summary>The balance rules every level keeps: it offers at least <see cref="BalanceMargin"/> × the points
+    /// needed to win, and has something to eat at every strength. Empty when the level keeps them.</summary>
+    public static List<string> Balance(LevelFile l)
+    {
+        var faults = new List<string>();
+        if (l.PointsOffered < BalanceMargin * l.PointsToWin)
+            faults.Add($"offers {l.PointsOffered} points, below {BalanceMargin} x the {l.PointsToWin} needed");
+        var tiers = new bool[l.TopLevel + 1];
+        foreach (var e in l.Eatables())
+            if (e.Template.Strength >= 0 && e.Template.Strength <= l.TopLevel) tiers[e.Template.Strength] = true;
+        for (int s = 0; s <= l.TopLevel; s++)
+            if (!tiers[s]) faults.Add($"nothing of strength {s}");
+        return faults;
+    }
+
     /// <summary>Every clash of two standing footprints, and of a standing footprint with a wall, as
     /// "line A id / line B id" texts; empty when the layout is clean.</summary>
     public static List<string> Overlaps(LevelFile l)

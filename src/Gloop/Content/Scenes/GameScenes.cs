@@ -14,5 +14,6 @@ public static class GameScenes
         scenes.Add(GameplayScene.Name, GameplayScene.Build);
         scenes.Add(MultiplayerScene.Name, MultiplayerScene.Build);
         scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
+        scenes.Add(LevelEditorScene.Name, LevelEditorScene.Build);
     }
 }

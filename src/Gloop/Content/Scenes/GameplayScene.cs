@@ -79,6 +79,7 @@ public static class GameplayScene
         loader._controller = gc;
         loader._content = Story.Steps();
         loader._randomLevel = Story.RandomLevelTemplates();
+        if (Gloop.Editor.CustomLevels.Current is { } custom) loader._custom = Story.CustomLevelTemplate(custom.File);
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

@@ -272,7 +272,7 @@ public static class MainMenuScene
         var (root, cg) = MenuBuilder.MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
         m._pauseWhenOpened = false;
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1200));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1320));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
@@ -282,7 +282,9 @@ public static class MainMenuScene
         UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 160), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
         UiKit.Btn(popup.transform, "Resume", "button_green", "CLOSE", C, new Vector2(0, -20), new Vector2(560, 150), m.Resume, 68f).focusPriority = 1;
         m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -170), m);
-        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -310), new Vector2(560, 120), m.AskQuit, 56f);
+        AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -300), m);
+        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -430), new Vector2(560, 120), m.AskQuit, 56f);
+        AccessibilityBuilder.Build(root, m);
         m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
         MenuBuilder.FinishSettings(root, popup, cg, m, volume, vibration, 100);
         return m;

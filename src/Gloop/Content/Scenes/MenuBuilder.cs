@@ -138,7 +138,7 @@ public static class MenuBuilder
     {
         var (root, cg) = MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1240));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1440));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
@@ -150,6 +150,8 @@ public static class MenuBuilder
         UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
         UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
         m._marksLabel = MarksSwitch(popup.transform, new Vector2(0, -395), m);
+        AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -515), m);
+        AccessibilityBuilder.Build(root, m);
         FinishSettings(root, popup, cg, m, volume, vibration, 110);
         return m;
     }

@@ -37,6 +37,8 @@ public static class PlayerFactory
         body.interpolation = RigidbodyInterpolation.Interpolate;
         var col = root.AddComponent<SphereCollider>();
         col.radius = 0.45f;
+        // whatever stands between the camera and the slime (or a slime near it) is drawn see-through
+        root.AddComponent<SeeThrough>().body = col;
 
         var look = new SlimeLook { bodyColor = Color.Hex("#5BE36F").WithAlpha(0.82f) };
         // the shell bones hang under the body, so the body turns toward the way it goes and the animation squashes them

@@ -104,6 +104,15 @@ public static class Story
         return root;
     }
 
+    /// <summary>The template of a level file played outside the story (MY LEVELS, the editor's test play): a random
+    /// level of the file's theme on the file's own clock.</summary>
+    public static GameObject CustomLevelTemplate(string file)
+    {
+        var root = LevelTemplate(file, 0, MysteryLevelType.None);
+        root.GetComponent<LevelContents>()!.fileClock = true;
+        return root;
+    }
+
     /// <summary>Loads a level file; a bad file is reported with its name, line and fault, and gives null.</summary>
     public static LevelFile? TryLoad(string path)
     {

@@ -428,6 +428,10 @@ public class EatEatables : MonoBehaviour, IEater
                     e.isLevelingUp = true;
                     var psT = e.levelUpPs.transform;
                     if (e.levelUpPsScale == 0f) e.levelUpPsScale = psT.localScale.X;
+                    // the burst glows (adds light) unless flashes are off: then its sparks are plain colour
+                    bool glow = !Accessibility.NoFlashes;
+                    e.levelUpPs.blend = glow ? BlendMode.Additive : BlendMode.Alpha;
+                    if (glow) Trace.Write("flash", "what", "levelup");
                     e.levelUpPs.gameObject.SetActive(true);
                     psT.localScale = Vector3.Zero;
                     _wait = psT.DOScale(e.levelUpPsScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
@@ -469,6 +473,7 @@ public class EatEatables : MonoBehaviour, IEater
 
     public IEnumerator ShakeVertical(float duration, float magnitude) => Shake.Get(this, duration, magnitude);
 
+
     /// <summary>The camera's vertical shake, pooled.</summary>
     private sealed class Shake : IEnumerator
     {
@@ -496,10 +501,12 @@ public class EatEatables : MonoBehaviour, IEater
             {
                 if (e.isLevelingUp) { Done(); return false; }
                 _state = 1;
+                if (!Accessibility.ReducedMotion && Trace.Enabled) Trace.Write("shake", "duration", _duration, "magnitude", _magnitude);
             }
             if (_elapsed < _duration)
             {
-                if (e.cam is not null) e.cam.localPosition = e.originalPosition + new Vector3(0, Engine.Random.Range(-1f, 1f) * _magnitude, 0);
+                float dy = Engine.Random.Range(-1f, 1f) * _magnitude;
+                if (e.cam is not null) e.cam.localPosition = e.originalPosition + new Vector3(0, Accessibility.ReducedMotion ? 0f : dy, 0);
                 _elapsed += Time.deltaTime;
                 return true;
             }

@@ -64,27 +64,43 @@ public class EatableMarks : MonoBehaviour
         };
     }
 
-    /// <summary>A soft white ring on a faint disc.</summary>
+    /// <summary>The high-contrast palette: white for "eat now", deep blue for "too big".</summary>
+    public static readonly Color HighContrastEatable = new(1f, 1f, 1f, 1f), HighContrastOutOfReach = new(0.1f, 0.2f, 0.95f, 0.95f);
+
+    /// <summary>Two marks side by side: on the left a soft white ring on a faint disc ("eat now"), on the right the same
+    /// ring broken into four arcs and crossed ("too big"), for telling them apart by shape.</summary>
     public static Texture2D RingTexture(int size = 64)
     {
-        var tex = new Texture2D(size, size, "mark ring");
+        var tex = new Texture2D(size * 2, size, "mark ring");
         var px = tex.pixels;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
-                float r = MathF.Sqrt(dx * dx + dy * dy);
-                // a bright band with a thin dark rim outside it, so it reads on light and dark ground alike
-                float ring = Mathf.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.12f);
-                float rim = Mathf.Clamp01(1f - MathF.Abs(r - 0.95f) / 0.05f);
-                float disc = r < 0.8f ? 0.18f : 0f;
-                float bright = ring * ring * (3 - 2 * ring);
-                float a = MathF.Min(1f, bright + disc + rim * 0.55f) * (r > 1f ? 0f : 1f);
-                byte v = (byte)(255 * Mathf.Clamp01(1f - rim * (1f - bright) * 0.8f));
-                int i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = v;
-                px[i + 3] = (byte)(a * 255);
-            }
+        for (int cell = 0; cell < 2; cell++)
+            for (int y = 0; y < size; y++)
+                for (int x = 0; x < size; x++)
+                {
+                    float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                    float r = MathF.Sqrt(dx * dx + dy * dy);
+                    // a bright band with a thin dark rim outside it, so it reads on light and dark ground alike
+                    float ring = Mathf.Clamp01(1f - MathF.Abs(r - 0.8f) / 0.12f);
+                    float rim = Mathf.Clamp01(1f - MathF.Abs(r - 0.95f) / 0.05f);
+                    float disc = r < 0.8f ? 0.18f : 0f;
+                    if (cell == 1)
+                    {
+                        // gaps on the diagonals, and a cross over the disc
+                        float gap = MathF.Min(MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)), 1f) / MathF.Max(r, 1e-3f);
+                        float cut = Mathf.Clamp01((gap - 0.18f) / 0.08f);
+                        ring *= cut;
+                        rim *= cut;
+                        float cross = r < 0.62f ? Mathf.Clamp01(1f - MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)) / 0.1f) : 0f;
+                        ring = MathF.Max(ring, cross);
+                        disc *= 0.5f;
+                    }
+                    float bright = ring * ring * (3 - 2 * ring);
+                    float a = MathF.Min(1f, bright + disc + rim * 0.55f) * (r > 1f ? 0f : 1f);
+                    byte v = (byte)(255 * Mathf.Clamp01(1f - rim * (1f - bright) * 0.8f));
+                    int i = (y * size * 2 + x + cell * size) * 4;
+                    px[i] = px[i + 1] = px[i + 2] = v;
+                    px[i + 3] = (byte)(a * 255);
+                }
         tex.version++;
         return tex;
     }
@@ -127,8 +143,11 @@ public class EatableMarks : MonoBehaviour
         var centre = player.transform.position;
         float camHeight = _cam is not null ? MathF.Max(2f, _cam.transform.position.Y - centre.Y) : 20f;
         float reachSq = camHeight * reach * camHeight * reach;
-        // a gentle pulse draws the eye without flicker
-        float pulse = 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
+        // a gentle pulse draws the eye without flicker (none with reduced motion)
+        float pulse = Accessibility.ReducedMotion ? 1f : 0.82f + 0.18f * MathF.Sin(Time.time * 4f);
+        bool shapes = Accessibility.MarksShapes, contrast = Accessibility.MarksHighContrast;
+        var eatCol = contrast ? HighContrastEatable : eatableColor;
+        var tooBigCol = contrast ? HighContrastOutOfReach : outOfReachColor;
         int quads = 0, eatable = 0, above = 0;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
         // only the part of the reach the camera sees can show a ring
@@ -161,10 +180,10 @@ public class EatableMarks : MonoBehaviour
             var p = en.transform.position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;
             if (dx * dx + dz * dz > reachSq) continue;
-            var col = s <= level ? eatableColor : outOfReachColor;
+            var col = s <= level ? eatCol : tooBigCol;
             col.a *= s <= level ? pulse : 1f;
             float rr = en.radius;
-            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col);
+            AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col, shapes && s > level);
             minX = MathF.Min(minX, p.X - rr); maxX = MathF.Max(maxX, p.X + rr);
             minZ = MathF.Min(minZ, p.Z - rr); maxZ = MathF.Max(maxZ, p.Z + rr);
             minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
@@ -200,7 +219,8 @@ public class EatableMarks : MonoBehaviour
         return true;
     }
 
-    private void AddRing(int q, Vector3 c, float r, Color col)
+    /// <summary>Ring <paramref name="q"/> round <paramref name="c"/>: the full ring, or the broken crossed one.</summary>
+    private void AddRing(int q, Vector3 c, float r, Color col, bool broken = false)
     {
         int need = (q + 1) * 4;
         if (need > _v.Length)
@@ -216,13 +236,18 @@ public class EatableMarks : MonoBehaviour
         _v[v] = c + new Vector3(-r, 0, -r); _v[v + 1] = c + new Vector3(-r, 0, r);
         _v[v + 2] = c + new Vector3(r, 0, r); _v[v + 3] = c + new Vector3(r, 0, -r);
         _c[v] = col; _c[v + 1] = col; _c[v + 2] = col; _c[v + 3] = col;
+        float u0 = broken ? 0.5f : 0f, u1 = u0 + 0.5f;
+        _uv[v] = new Vector2(u0, 0); _uv[v + 1] = new Vector2(u0, 1); _uv[v + 2] = new Vector2(u1, 1); _uv[v + 3] = new Vector2(u1, 0);
     }
+
+    /// <summary>Ring <paramref name="q"/> shows the broken crossed mark ("too big" told by its shape).</summary>
+    public bool IsBroken(int q) => q >= 0 && q * 4 < _uv.Length && _uv[q * 4].X >= 0.5f;
 
     /// <summary>The normals, texture corners and triangles of ring <paramref name="q"/>.</summary>
     private void Fixed(int q)
     {
         int v = q * 4;
-        _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(1, 1); _uv[v + 3] = new Vector2(1, 0);
+        _uv[v] = new Vector2(0, 0); _uv[v + 1] = new Vector2(0, 1); _uv[v + 2] = new Vector2(0.5f, 1); _uv[v + 3] = new Vector2(0.5f, 0);
         for (int k = 0; k < 4; k++) _n[v + k] = Vector3.UnitY;
         int t = q * 6;
         _t[t] = v; _t[t + 1] = v + 1; _t[t + 2] = v + 2; _t[t + 3] = v; _t[t + 4] = v + 2; _t[t + 5] = v + 3;

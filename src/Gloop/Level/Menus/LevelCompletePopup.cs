@@ -50,6 +50,15 @@ public class LevelCompletePopup : Menu
             StartCoroutine(StarAnimation());
             return;
         }
+        if (Gloop.Editor.CustomLevels.Current is { } custom)
+        {
+            // a level of the player's own: its best stars are kept, the story stays where it is
+            _StarsToGive = gc!._starsManager?.GetCurrentStars() ?? 0;
+            Gloop.Editor.CustomLevels.RecordWin(custom, _StarsToGive);
+            if (_levelDetails is not null) _levelDetails.text = Path.GetFileNameWithoutExtension(custom.File).ToUpperInvariant();
+            StartCoroutine(StarAnimation());
+            return;
+        }
         if (HelperScript.CurrentMysteryLevel != MysteryLevelType.None)
         {
             HelperScript.MysteryLevelPlayed += 1;

@@ -18,6 +18,8 @@ public class SettingMenu : Menu
     public GameObject? _quitConfirm;
     /// <summary>The caption of the eatable-marks switch.</summary>
     public Text? _marksLabel;
+    /// <summary>The accessibility settings over this popup.</summary>
+    public AccessibilityMenu? _accessibility;
     /// <summary>Shows the privacy policy's address where no program could open it.</summary>
     public Text? _privacyAddress;
     public bool _processing;
@@ -41,6 +43,17 @@ public class SettingMenu : Menu
     {
         Time.timeScale = 1f;
         _quitConfirm?.SetActive(false);
+        if (_accessibility is not null) while (_accessibility.Back()) { }
+    }
+
+    public void OpenAccessibility() => _accessibility?.Open();
+
+    /// <summary>Back over the settings: closes the topmost panel over them (the key map, the accessibility popup, the
+    /// quit question). False when none was open, so the settings themselves close.</summary>
+    public bool CloseTopPanel()
+    {
+        if (_accessibility is not null && _accessibility.Back()) return true;
+        return CancelQuit();
     }
 
     public override void Start() => updateIcons();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
@@ -18,6 +19,7 @@ public class InputController : MonoBehaviour
     public float _directionOffsetInY;
     public Rigidbody? _playerRB;
     private InputAction? _move;
+    private Vector2 _heading;
 
     public override void Start()
     {
@@ -46,6 +48,13 @@ public class InputController : MonoBehaviour
         _move ??= _playerInput?.actions?.FindAction("Move");
         var m = _move?.ReadValue<Vector2>() ?? Vector2.Zero;
         var n = m.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(m);
+        // steering assist: with the stick let go the slime keeps its last heading until it is steered again
+        if (Accessibility.SteeringAssist)
+        {
+            if (n != Vector2.Zero) _heading = n;
+            else n = _heading;
+        }
+        else _heading = Vector2.Zero;
         var d = Vector3.Transform(new Vector3(n.X, 0, n.Y), VMath.Euler(0, _directionOffsetInY, 0));
         if (_playerRB is not null)
         {

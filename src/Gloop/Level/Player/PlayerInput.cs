@@ -5,7 +5,7 @@ namespace Gloop.Level.Player;
 
 /// <summary>The game's input set "PlayerInput": map "TouchScreen" with "Move" (a 2D value bound to the
 /// gamepad's left stick, which the on-screen stick, the movement keys and a real gamepad all feed) and
-/// "Back" (a button on the escape key, which is also the phone's back key, and on the gamepad's B). Each user makes its own
+/// "Back" (a button on the key map's back keys, Escape by default, which is also the phone's back key, and on the gamepad's B). Each user makes its own
 /// instance, enables it, and disables or disposes of it when done.</summary>
 public sealed class PlayerInput : IEnumerable<InputAction>, IDisposable
 {
@@ -21,7 +21,7 @@ public sealed class PlayerInput : IEnumerable<InputAction>, IDisposable
           ],
           "bindings": [
             { "path": "<Gamepad>/leftStick", "action": "Move" },
-            { "path": "<Keyboard>/escape", "action": "Back" },
+            { "path": "<Keymap>/back", "action": "Back" },
             { "path": "<Gamepad>/buttonEast", "action": "Back" }
           ]
         }

@@ -22,7 +22,8 @@ public class PlayerInputTests
         Assert.True(input.TouchScreen.Move.initialStateCheck);
         Assert.Equal(InputActionType.Button, input.TouchScreen.Back.type);
         Assert.Equal(new[] { "<Gamepad>/leftStick" }, input.TouchScreen.Move.bindings.Select(b => b.path));
-        Assert.Equal(new[] { "<Keyboard>/escape", "<Gamepad>/buttonEast" }, input.TouchScreen.Back.bindings.Select(b => b.path));
+        // the key map's back keys (Escape unless the player rebinds them) and the gamepad's B
+        Assert.Equal(new[] { "<Keymap>/back", "<Gamepad>/buttonEast" }, input.TouchScreen.Back.bindings.Select(b => b.path));
         Assert.Empty(input.controlSchemes);
         Assert.Same(input.TouchScreen.Back, input.FindAction("TouchScreen/Back"));
         Assert.True(input.Contains(input.TouchScreen.Move));
