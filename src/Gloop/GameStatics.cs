@@ -46,5 +46,7 @@ public static class GameStatics
         TemplateMeshes.ClearCache();
         TemplateCatalog.ForgetDefault();
         SoundLibrary.ResetSettings();
+        SeeThrough.ClearScratch();
+        Gloop.Editor.Thumbnails.ClearCache();
     }
 }
