@@ -21,6 +21,7 @@ public static class RaylibInput
         if (down && !inside)
             view = new Vector2(Math.Clamp(view.X, 0, viewPixelW), Math.Clamp(view.Y, 0, viewPixelH));
         InputDevices.pointerIsTouch = touch;
+        InputDevices.pointerInView = touch || (inside && Raylib_cs.Raylib.IsCursorOnScreen());
         InputDevices.SetPointer(view, down);
         InputDevices.mouseRightButton = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
         InputDevices.mouseMiddleButton = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);

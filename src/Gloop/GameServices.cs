@@ -20,6 +20,9 @@ public static class GameServices
 
     public const string ProductName = "Gloop";
 
+    /// <summary>The game's scene list on <paramref name="engine"/> (for hosts that start from no shell, such as a match server's rooms).</summary>
+    public static void RegisterScenes(Engine.Engine engine) => GameScenes.Register(engine);
+
     public static void InstallSystems(Engine.Engine engine)
     {
         Application.productName = ProductName;

@@ -78,6 +78,7 @@ public class LayeringTests
         ("src/Gloop/Cutscene", new[] { "Gloop.Content" }),
         ("src/Gloop/Automation", new[] { "Gloop.Content" }),
         ("src/Gloop/Tools", new[] { "Gloop.Content" }),
+        ("src/Gloop/Online", new[] { "Gloop.Content" }),
     };
 
     /// <summary>The game's type names that only one namespace of the game defines (and the engine does not), with it.</summary>

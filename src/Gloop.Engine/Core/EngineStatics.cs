@@ -28,5 +28,6 @@ public static class EngineStatics
         Audio.AudioSystem.SinkFactory = null;
         Physics.PhysicsSystem.ForgetLast();
         Physics.Physics.ClearScratch();
+        Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
     }
 }

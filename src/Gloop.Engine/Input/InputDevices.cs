@@ -51,6 +51,8 @@ public static class InputDevices
     public static bool mouseMiddleButton { get; set; }
     /// <summary>True while the pointer is a touch rather than the mouse.</summary>
     public static bool pointerIsTouch { get; set; }
+    /// <summary>False while the mouse is outside the game's view (off the window, over its bars).</summary>
+    public static bool pointerInView { get; set; } = true;
     /// <summary>The game moves the pointer itself (a built-in player presses the buttons): the host's mouse and
     /// touches are kept out of it, so a real pointer resting over the window changes nothing.</summary>
     public static bool pointerClaimed { get; set; }
@@ -81,6 +83,7 @@ public static class InputDevices
         gamepadLeftStick = gamepadRightStick = Vector2.Zero;
         gamepadLeftTrigger = gamepadRightTrigger = 0;
         mouseRightButton = mouseMiddleButton = pointerIsTouch = pointerClaimed = false;
+        pointerInView = true;
         Array.Clear(gamepadButtons);
     }
 

@@ -11,6 +11,12 @@ namespace Gloop.Engine.Input;
 /// held, else the real right stick (same dead zone).</summary>
 public sealed class InputSystem : EngineSystem
 {
+    /// <summary>The kinds of device a player steers and presses with.</summary>
+    public enum Device { Pointer, Touch, Keyboard, Gamepad }
+
+    /// <summary>The device the player used last (a move or press of it); the pointer until anything is used.</summary>
+    public static Device lastDevice { get; set; } = Device.Pointer;
+
     public const float StickDeadZoneMin = 0.125f, StickDeadZoneMax = 0.925f;
 
     private readonly List<InputAction> _actions = new();
@@ -49,6 +55,7 @@ public sealed class InputSystem : EngineSystem
         pointerDelta = _hasLastPointer ? p - _lastPointer : Vector2.Zero;
         _lastPointer = p;
         _hasLastPointer = true;
+        NoteDevice();
         UpdateVirtualGamepad();
 
         int n = _actions.Count;
@@ -77,6 +84,15 @@ public sealed class InputSystem : EngineSystem
             _stickOwner[1] = null;
             virtualRightStick = DeadZone(InputDevices.gamepadRightStick);
         }
+    }
+
+    private void NoteDevice()
+    {
+        if (InputDevices.anyKeyDown) lastDevice = Device.Keyboard;
+        else if (DeadZone(InputDevices.gamepadLeftStick) != Vector2.Zero || DeadZone(InputDevices.gamepadRightStick) != Vector2.Zero
+            || Array.IndexOf(InputDevices.gamepadButtons, true) >= 0) lastDevice = Device.Gamepad;
+        else if (InputDevices.pointerPressed || (pointerDelta != Vector2.Zero && !InputDevices.pointerClaimed))
+            lastDevice = InputDevices.pointerIsTouch ? Device.Touch : Device.Pointer;
     }
 
     /// <summary>The steering keys of the key map (W A S D and the arrows by default) as a direction of length 1 (or zero).</summary>

@@ -49,6 +49,9 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     /// <summary>Eaten bots kept for the next ones to enter.</summary>
     public readonly List<SlimeAI> _botPool = new();
     public bool _gameRunning = true;
+    /// <summary>A match server's say over a swallowed slime: true when it took care of it (a person waits to come back),
+    /// false to let the slime leave and return as a bot. Unset in the arena against bots.</summary>
+    public Func<GameObject, bool>? swallowedHook;
 
     private bool _owner;
     private int _botsMade;
@@ -312,6 +315,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     public static void Swallowed(GameObject target)
     {
         var mm = instance;
+        if (mm && mm!.swallowedHook is { } hook && hook(target)) return;
         if (target.CompareTag(GameTags.AI) && mm && target.GetComponent<AiEat>() is { } eaten)
         {
             var data = eaten.GetAiData();

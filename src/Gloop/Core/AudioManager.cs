@@ -10,6 +10,10 @@ public sealed class AudioManager : MonoBehaviour
     public const float EffectVolume = 1f;
     public const float MusicVolume = 0.8f;
 
+    /// <summary>The effects' and the music's volume with the player's sliders (the sound switch mutes both).</summary>
+    public static float EffectLevel => EffectVolume * HelperScript.EffectsVolume / 100f;
+    public static float MusicLevel => MusicVolume * HelperScript.MusicVolume / 100f;
+
     private static AudioManager? s_instance;
 
     /// <summary>The live manager, or null (the game's reset forgets it).</summary>
@@ -87,7 +91,7 @@ public sealed class AudioManager : MonoBehaviour
 
     private void CreateAudioSourcePool()
     {
-        float v = HelperScript.VolumeOnn ? EffectVolume : 0f;
+        float v = HelperScript.VolumeOnn ? EffectLevel : 0f;
         for (int i = 0; i < _audioSourcePoolSize; i++)
         {
             var s = gameObject.AddComponent<AudioSource>();
@@ -105,7 +109,7 @@ public sealed class AudioManager : MonoBehaviour
         s.playOnAwake = false;
         s.loop = true;
         s.spatialBlend = 0f;
-        s.volume = HelperScript.VolumeOnn ? MusicVolume : 0f;
+        s.volume = HelperScript.VolumeOnn ? MusicLevel : 0f;
         _musicSource = s;
     }
 
@@ -129,7 +133,7 @@ public sealed class AudioManager : MonoBehaviour
         if (source is null) return;
         source.clip = clip;
         source.loop = false;
-        source.volume = EffectVolume;
+        source.volume = EffectLevel;
         source.Play();
         if (Trace.Enabled) Trace.Write("sound", "type", typeAudio.ToString()); // no name made per effect when not tracing
     }
@@ -198,11 +202,11 @@ public sealed class AudioManager : MonoBehaviour
             if (HelperScript.VolumeOnn)
             {
                 _fadeTime += Time.deltaTime;
-                src.volume = MusicVolume * Math.Min(1f, _fadeTime / d);
+                src.volume = MusicLevel * Math.Min(1f, _fadeTime / d);
             }
             return;
         }
-        src.volume = MusicVolume;
+        src.volume = MusicLevel;
         _fadePhase = 0;
         _fadeClip = null;
     }
@@ -251,7 +255,7 @@ public sealed class AudioManager : MonoBehaviour
     public void SoundOnOffUpdate()
     {
         bool on = HelperScript.VolumeOnn;
-        foreach (var s in _audioSources) s.volume = on ? EffectVolume : 0f;
-        if (_musicSource is not null) _musicSource.volume = on ? MusicVolume : 0f;
+        foreach (var s in _audioSources) s.volume = on ? EffectLevel : 0f;
+        if (_musicSource is not null) _musicSource.volume = on ? MusicLevel : 0f;
     }
 }

@@ -54,6 +54,15 @@ public static class HelperScript
     public static bool UnlockSkinsShown { get => GetBool("unlockSkinsShown", false); set => SetBool("unlockSkinsShown", value); }
     public static bool VolumeOnn { get => GetBool("VolumeOnn", true); set => SetBool("VolumeOnn", value); }
     public static bool VibrationOnn { get => GetBool("VibrationOnn", true); set => SetBool("VibrationOnn", value); }
+    /// <summary>The music's and the effects' volume in per cent (0 to 100, 100 by default); the sound switch still mutes all.</summary>
+    public static int MusicVolume { get => Math.Clamp(PlayerPrefs.GetInt("musicVolume", 100), 0, 100); set => PlayerPrefs.SetInt("musicVolume", Math.Clamp(value, 0, 100)); }
+    public static int EffectsVolume { get => Math.Clamp(PlayerPrefs.GetInt("effectsVolume", 100), 0, 100); set => PlayerPrefs.SetInt("effectsVolume", Math.Clamp(value, 0, 100)); }
+    /// <summary>How the pointer steers: the floating stick under a drag (the default), or the slime heading for the pointer.</summary>
+    public static SteeringMode Steering { get => PlayerPrefs.GetInt("steering", 0) == 1 ? SteeringMode.FollowPointer : SteeringMode.Drag; set => PlayerPrefs.SetInt("steering", (int)value); }
+    /// <summary>Whether the game pauses when its window loses the focus (on by default).</summary>
+    public static bool PauseOnFocusLoss { get => GetBool("pauseOnFocusLoss", true); set => SetBool("pauseOnFocusLoss", value); }
+    /// <summary>Whether the first level has offered FOLLOW POINTER to a mouse player.</summary>
+    public static bool FollowPointerHintShown { get => GetBool("followPointerHintShown", false); set => SetBool("followPointerHintShown", value); }
     /// <summary>Whether what the slime can eat is marked on the ground (a setting, on by default).</summary>
     public static bool EatableMarks { get => GetBool("eatableMarks", true); set => SetBool("eatableMarks", value); }
     public static MysteryLevelType CurrentMysteryLevel { get => (MysteryLevelType)PlayerPrefs.GetInt("mysteryLevel", 0); set => PlayerPrefs.SetInt("mysteryLevel", (int)value); }

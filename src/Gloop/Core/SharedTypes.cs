@@ -45,3 +45,7 @@ public static class GameTags
     /// <summary>Appended to the local player's name in eaten messages so the arena can tell the player from a bot of the same name.</summary>
     public const string LocalPlayerMarker = "KuBhaiiAagayaSwaad";
 }
+
+/// <summary>How the pointer steers the slime: <see cref="Drag"/> the floating stick under a press and drag, or
+/// <see cref="FollowPointer"/> the slime heading for the pointer with no button held.</summary>
+public enum SteeringMode { Drag = 0, FollowPointer = 1 }

@@ -52,12 +52,13 @@ public class AspectLayoutTests : RealSceneFixture
     /// bubble and the level-up banner.</summary>
     private void WholeHud()
     {
-        Level(12);
+        // the first level: the one with the offer of FOLLOW POINTER
+        Level(1);
         var gc = Gloop.Level.GameController.instance!;
         for (int i = 0; i < 3; i++) gc.AddSkull();
         gc.GetDangerOveraly()!.gameObject.SetActive(true);
         var hud = UISystem.Current.canvases.First(x => x && x.gameObject.name == "LevelUI").transform;
-        foreach (var name in new[] { "CharacterMessage", "LevelUpBanner" })
+        foreach (var name in new[] { "CharacterMessage", "LevelUpBanner", "FollowPointerOffer" })
             foreach (var t in hud.GetComponentsInChildren<RectTransform>(true).Where(r => r.gameObject.name == name))
             {
                 t.gameObject.SetActive(true);

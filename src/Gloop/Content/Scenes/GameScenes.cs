@@ -15,5 +15,6 @@ public static class GameScenes
         scenes.Add(MultiplayerScene.Name, MultiplayerScene.Build);
         scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
         scenes.Add(LevelEditorScene.Name, LevelEditorScene.Build);
+        scenes.Add(OnlineRoomScene.Name, OnlineRoomScene.Build);
     }
 }

@@ -41,6 +41,8 @@ public static class GameplayScene
         gc._mainMenuData = mainMenuData;
 
         var stick = BuildStick(hud.transform, player);
+        PlayScenes.PointerSteering(hud.transform, player);
+        if (HelperScript.ContentIndex == 1 && !HelperScript.FollowPointerHintShown && !GameServices.Options.Autopilot) FollowPointerOffer(hud.transform);
         BuildFeedback(hud.transform, player);
         new GameObject("EatableMarks").AddComponent<EatableMarks>().player = player.eat;
         var stars = BuildClock(hud.transform);
@@ -49,6 +51,7 @@ public static class GameplayScene
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
         PlayScenes.PauseButton(hud.transform);
+        hud.gameObject.AddComponent<FocusPause>();
 
         var menus = UiKit.ScreenCanvas("Menus", 10);
         var gameOver = MenuBuilder.GameOver(menus.transform);
@@ -85,16 +88,64 @@ public static class GameplayScene
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)
     {
         var stick = PlayScenes.Stick(hud, out var area, out var js, out _);
-        var hand = UiKit.Img(area, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(200));
+        // how to steer, in pictures of the device in use; it goes with the first steer
+        var hints = UiKit.Full(area, "SteerHint");
+        var hand = UiKit.Img(hints, "TutorialHand", UiKit.Spr("tutorial_hand", 110, 110), new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(200));
+        var device = hints.gameObject.AddComponent<DeviceHint>();
+        device.pointer = hand.gameObject;
+        device.keys = KeysHint(hints);
+        device.gamepad = PadHint(hints);
         // the hand circles the stick, showing the drag
         var circle = hand.gameObject.AddComponent<HandMovemet>();
         circle._handIcon = hand.rectTransform;
         circle._path = new[] { new Vector2(0, 300), new Vector2(170, 420), new Vector2(0, 540), new Vector2(-170, 420) }
             .Select((p, i) => UiKit.Rect(area, "HandPath " + i, new Vector2(0.5f, 0), p, Vector2.Zero)).ToArray();
-        js._handMovement = hand.rectTransform;
+        js._handMovement = hints;
         js._messages = Messages.Tutorial;
         js._message = MenuBuilder.CharacterBubble(hud);
         return stick;
+    }
+
+    /// <summary>The movement keys as key caps: W over A S D, and the arrows' words beside.</summary>
+    private static GameObject KeysHint(Transform parent)
+    {
+        var root = UiKit.Rect(parent, "KeysHint", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(420, 300));
+        void Cap(string key, Vector2 at)
+        {
+            var cap = UiKit.Panel(root, "Key " + key, "panel", new Vector2(0.5f), at, new Vector2(120, 120), 32f);
+            cap.raycastTarget = false;
+            UiKit.Label(cap.transform, "Label", key, new Vector2(0.5f), new Vector2(0, 4), new Vector2(110, 110), 64f, UiKit.Ink, shadow: false);
+        }
+        Cap("W", new Vector2(0, 70));
+        Cap("A", new Vector2(-130, -60));
+        Cap("S", new Vector2(0, -60));
+        Cap("D", new Vector2(130, -60));
+        root.gameObject.SetActive(false);
+        return root.gameObject;
+    }
+
+    /// <summary>A gamepad's left stick with its name.</summary>
+    private static GameObject PadHint(Transform parent)
+    {
+        var root = UiKit.Rect(parent, "PadHint", new Vector2(0.5f, 0), new Vector2(0, 470), new Vector2(420, 300));
+        UiKit.Img(root, "Stick", UiKit.Spr("joystick_base", 120, 120), new Vector2(0.5f), new Vector2(0, 40), new Vector2(200)).raycastTarget = false;
+        UiKit.Img(root, "Knob", UiKit.Spr("joystick_knob", 64, 64), new Vector2(0.5f), new Vector2(0, 40), new Vector2(100)).raycastTarget = false;
+        UiKit.Label(root, "Label", "LEFT STICK", new Vector2(0.5f), new Vector2(0, -110), new Vector2(420, 70), 52f);
+        root.gameObject.SetActive(false);
+        return root.gameObject;
+    }
+
+    /// <summary>The first level's offer of FOLLOW POINTER to a mouse player, above the stick; hidden until shown.</summary>
+    private static void FollowPointerOffer(Transform hud)
+    {
+        var offer = hud.gameObject.AddComponent<FollowPointerOffer>();
+        var panel = UiKit.Panel(hud, "FollowPointerOffer", "panel", new Vector2(0.5f, 0), new Vector2(0, 720), new Vector2(940, 170), 40f);
+        UiKit.Label(panel.transform, "Text", "PLAYING WITH A MOUSE? TRY STEERING: FOLLOW POINTER", new Vector2(0, 0.5f), new Vector2(250, 0),
+            new Vector2(460, 150), 36f, UiKit.Ink, shadow: false).enableWordWrapping = true;
+        UiKit.Btn(panel.transform, "Try", "button_green", "TRY IT", new Vector2(1, 0.5f), new Vector2(-250, 0), new Vector2(220, 110), offer.Accept, 44f);
+        UiKit.Btn(panel.transform, "NoThanks", "button_grey", "NO", new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(120, 110), offer.Close, 44f);
+        offer.panel = panel.gameObject;
+        panel.gameObject.SetActive(false);
     }
 
     /// <summary>The "+N" labels, the level-up banner with its burst and the combo cue, all hidden until used.</summary>

@@ -22,7 +22,7 @@ public static class MenuBuilder
     }
 
     /// <summary>A panel with a ribbon carrying its title.</summary>
-    private static Image RibbonPanel(Transform root, string title, Vector2 pos, Vector2 size)
+    public static Image RibbonPanel(Transform root, string title, Vector2 pos, Vector2 size)
     {
         var popup = UiKit.Panel(root, "Popup", "panel", C, pos, size);
         var ribbon = UiKit.Img(popup.transform, "Ribbon", UiKit.Spr("popup_ribbon", 400, 120), new Vector2(0.5f, 1), new Vector2(0, 10),
@@ -138,21 +138,22 @@ public static class MenuBuilder
     {
         var (root, cg) = MenuRoot(parent, "SettingMenu", 0.55f);
         var m = root.gameObject.AddComponent<SettingMenu>();
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1440));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 0), new Vector2(820, 1560));
         var header = UiKit.Img(popup.transform, "Header", UiKit.Sliced("panel_header", 48), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(760, 170));
         header.type = Image.Type.Sliced;
         UiKit.Label(header.transform, "Title", "SETTINGS", C, new Vector2(0, 6), new Vector2(700, 140), 88f);
-        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 250), 200, () => m.Volume());
-        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 250), 200, () => m.Vibration());
-        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 110), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
-        UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, -60), new Vector2(560, 150), () => m.Resume(), 68f).focusPriority = 1;
-        UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -240), new Vector2(270, 140), () => m.Restart(), 52f);
-        UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -240), new Vector2(270, 140), () => m.Home(), 52f);
-        m._marksLabel = MarksSwitch(popup.transform, new Vector2(0, -395), m);
-        AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -515), m);
+        var volume = UiKit.IconBtn(popup.transform, "Sound", "icon_sound_on", C, new Vector2(-170, 400), 200, () => m.Volume());
+        var vibration = UiKit.IconBtn(popup.transform, "Vibration", "icon_vibration_on", C, new Vector2(170, 400), 200, () => m.Vibration());
+        UiKit.Label(popup.transform, "SoundLabel", "SOUND", C, new Vector2(-170, 260), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Label(popup.transform, "VibrationLabel", "VIBRATION", C, new Vector2(170, 260), new Vector2(300, 70), 48f, UiKit.Ink, shadow: false);
+        UiKit.Btn(popup.transform, "Resume", "button_green", "RESUME", C, new Vector2(0, 95), new Vector2(560, 150), () => m.Resume(), 68f).focusPriority = 1;
+        UiKit.Btn(popup.transform, "Restart", "button_yellow", "RESTART", C, new Vector2(-145, -80), new Vector2(270, 140), () => m.Restart(), 52f);
+        UiKit.Btn(popup.transform, "Home", "button_blue", "HOME", C, new Vector2(145, -80), new Vector2(270, 140), () => m.Home(), 52f);
+        m._marksLabel = MarksSwitch(popup.transform, new Vector2(0, -235), m);
+        SettingsPanels.Buttons(root, popup, m, -365);
+        AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -495), m);
         AccessibilityBuilder.Build(root, m);
-        FinishSettings(root, popup, cg, m, volume, vibration, 110);
+        FinishSettings(root, popup, cg, m, volume, vibration, 100);
         return m;
     }
 

@@ -55,10 +55,12 @@ public static class MultiplayerScene
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = gameData._data;
         var stick = PlayScenes.Stick(hud.transform, out _, out _, out _);
+        PlayScenes.PointerSteering(hud.transform, player);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
         PlayScenes.PauseButton(hud.transform);
+        hud.gameObject.AddComponent<FocusPause>();
 
         var menus = UiKit.ScreenCanvas("Menus", 10);
         var respawn = ArenaMenus.Respawn(menus.transform);

@@ -30,6 +30,19 @@ public static class PlayScenes
         return stick;
     }
 
+    /// <summary>FOLLOW POINTER steering for the player's slime, on its own stick of the virtual gamepad.</summary>
+    public static PointerSteering PointerSteering(Transform hud, PlayerFactory.Parts player)
+    {
+        var go = UIFactory.CreateRect("PointerSteering", hud).gameObject;
+        var stick = go.AddComponent<OnScreenStick>();
+        var ps = go.AddComponent<PointerSteering>();
+        ps.stick = stick;
+        ps.steering = player.steering;
+        ps.player = player.root.transform;
+        ps.cam = player.camera;
+        return ps;
+    }
+
     /// <summary>The settings button in the top left corner that opens the settings menu. During play the arrows
     /// and Enter steer and do not focus it (Escape opens the menu).</summary>
     public static Button PauseButton(Transform hud)

@@ -23,6 +23,8 @@ public class SettingMenu : Menu
     /// <summary>Shows the privacy policy's address where no program could open it.</summary>
     public Text? _privacyAddress;
     public bool _processing;
+    /// <summary>The panels that open over the settings (OPTIONS, CONTROLS…), one at a time.</summary>
+    public List<GameObject> _panels = new();
 
     public SettingMenu() => menuType = MenuType.Setting;
 
@@ -44,16 +46,34 @@ public class SettingMenu : Menu
         Time.timeScale = 1f;
         _quitConfirm?.SetActive(false);
         if (_accessibility is not null) while (_accessibility.Back()) { }
+        foreach (var p in _panels) if (p) p.SetActive(false);
     }
 
     public void OpenAccessibility() => _accessibility?.Open();
 
+    /// <summary>Opens one of the panels over the settings (OPTIONS, CONTROLS…).</summary>
+    public void OpenPanel(GameObject panel)
+    {
+        foreach (var p in _panels) if (p && p != panel) p.SetActive(false);
+        panel.SetActive(true);
+        Trace.Write("menu", "screen", panel.name);
+        PlayOk();
+    }
+
     /// <summary>Back over the settings: closes the topmost panel over them (the key map, the accessibility popup, the
-    /// quit question). False when none was open, so the settings themselves close.</summary>
+    /// quit question, an OPTIONS or CONTROLS panel). False when none was open, so the settings themselves close.</summary>
     public bool CloseTopPanel()
     {
         if (_accessibility is not null && _accessibility.Back()) return true;
-        return CancelQuit();
+        if (CancelQuit()) return true;
+        foreach (var p in _panels)
+        {
+            if (!p || !p.activeSelf) continue;
+            p.SetActive(false);
+            PlayOk();
+            return true;
+        }
+        return false;
     }
 
     public override void Start() => updateIcons();

@@ -18,6 +18,9 @@ public class InputController : MonoBehaviour
     public float _rotationSpeed = 10f;
     public float _directionOffsetInY;
     public Rigidbody? _playerRB;
+    /// <summary>A share of <see cref="_speed"/> (0 to 1) while the slime follows the pointer, which gives the speed
+    /// by the pointer's distance; 1 for every other way of steering.</summary>
+    public float pointerSpeed = 1f;
     private InputAction? _move;
     private Vector2 _heading;
 
@@ -59,7 +62,8 @@ public class InputController : MonoBehaviour
         if (_playerRB is not null)
         {
             var v = _playerRB.velocity;
-            _playerRB.velocity = new Vector3(d.X * _speed, v.Y, d.Z * _speed);
+            float speed = _speed * Math.Clamp(pointerSpeed, 0f, 1f);
+            _playerRB.velocity = new Vector3(d.X * speed, v.Y, d.Z * speed);
         }
         bool moving = n.LengthSquared() >= 1e-10f;
         if (moving && _rotatingMesh is not null)

@@ -100,7 +100,7 @@ public class ManageJoystick : MonoBehaviour, IPointerDownHandler, IDragHandler, 
         {
             int level = GameController.instance?.level ?? 0;
             int i = level + HelperScript.LevelIndex * 4 - 1;
-            if (i >= 0 && i < _messages.Length) _message.SetMessage(_messages[i]);
+            if (i >= 0 && i < _messages.Length) _message.SetMessage(SteerHints.Adapt(_messages[i]));
             _message.gameObject.SetActive(true);
         }
     }

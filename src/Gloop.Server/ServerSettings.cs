@@ -1,0 +1,17 @@
+using System.Net;
+using Gloop.Online;
+
+namespace Gloop.Server;
+
+/// <summary>How a match server runs: where it listens, how many rooms it holds and how long a match lasts.</summary>
+public sealed class ServerSettings
+{
+    public int Port = OnlineProtocol.DefaultPort;
+    public IPAddress Bind = IPAddress.Any;
+    public int Rooms = 1;
+    public float MatchSeconds = Gloop.Content.MultiplayerScene.MatchTime;
+    public float IntermissionSeconds = OnlineProtocol.IntermissionSeconds;
+    public int Seed = 1;
+    /// <summary>The version the server says it runs (tests set another to see a client refused).</summary>
+    public string Version = OnlineProtocol.GameVersion;
+}
