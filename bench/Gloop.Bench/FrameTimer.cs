@@ -31,7 +31,7 @@ public static class FrameTimer
 
     /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
     /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
-    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames)
+    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null)
     {
         using var window = new DesktopWindow(540, 960);
         window.Open("Gloop");
@@ -41,7 +41,11 @@ public static class FrameTimer
         setup(host);
         Application.targetFrameRate = 0;
         window.ApplyFrameRate();
-        for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+        for (int i = 0; i < warmFrames; i++)
+        {
+            window.RunFrame(host.Engine);
+            if (i == 0) afterFirstFrame?.Invoke();
+        }
         return TimeFrames(window, host.Engine, frames);
     }
 

@@ -10,6 +10,8 @@ if (args.Length == 2 && args[0] == "--play-pile")
     Console.WriteLine($"p99 {r.P99:0.###} ms, mean {r.Mean:0.###} ms, {r.BytesPerFrame:0.#} bytes per frame");
     return 0;
 }
+if (args.Length == 3 && args[0] == "--scale-one")
+    return LevelScaleBench.RunOne(args[1], args[2] == "window");
 if (args.Length == 2 && args[0] == "--play")
 {
     // a long headless play of one level, for profiling

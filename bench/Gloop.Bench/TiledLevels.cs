@@ -27,6 +27,17 @@ public static class TiledLevels
 
     public static string PathOf(string file) => Path.GetFullPath(Path.Combine(Folder, file));
 
+    /// <summary>The level of <paramref name="tiles"/> per side: the committed file, or one written into the temporary
+    /// folder from the source level (the biggest maps are too large to keep in the tree).</summary>
+    public static string FileFor(int tiles)
+    {
+        foreach (var (file, n) in Levels) if (n == tiles) return PathOf(file);
+        var src = LevelFile.Load(Path.Combine(Gloop.Desktop.ContentFolder.Find(), "levels", Source));
+        var path = Path.Combine(Path.GetTempPath(), $"gloop-suburb-tiled-{tiles}x{tiles}-{Environment.ProcessId}.level");
+        File.WriteAllText(path, Tile(src, tiles).ToText());
+        return path;
+    }
+
     /// <summary>Writes every committed level from the source level; returns the paths written.</summary>
     public static List<string> WriteAll()
     {

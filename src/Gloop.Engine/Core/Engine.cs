@@ -31,6 +31,9 @@ public sealed class Engine
     /// <summary>Most fixed steps in one frame (the rest of the time is dropped).</summary>
     public int MaxFixedStepsPerFrame { get; set; } = 16;
     public event Action? FrameEnded;
+    /// <summary>Raised after a behaviour's OnEnable, so lists of some kind of behaviour can follow the scene
+    /// without searching it.</summary>
+    public event Action<Behaviour>? BehaviourEnabled;
 
     public Engine()
     {
@@ -288,6 +291,11 @@ public sealed class Engine
         if (t.fixedUpdate && b.fixedSlot < 0) b.fixedSlot = _fixed.Add(b);
         if (t.lateUpdate && b.lateSlot < 0) b.lateSlot = _late.Add(b);
         if (!b.started) _pendingStart.Add(b);
+        if (BehaviourEnabled is { } heard)
+        {
+            try { heard(b); }
+            catch (Exception e) { Log.Exception(e); if (RethrowExceptions) throw; }
+        }
     }
 
     private void DisableBehaviour(Behaviour b)

@@ -10,7 +10,21 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;             // set on scene roots only; children follow their root
     internal bool isTemplate;          // a template root: never live, never updated
     public string tag = "Untagged";
-    public bool isStatic;
+    private bool _isStatic;
+
+    /// <summary>Scenery that does not move (its renderers join the merged static chunks).</summary>
+    public bool isStatic
+    {
+        get => _isStatic;
+        set
+        {
+            if (_isStatic == value) return;
+            _isStatic = value;
+            Rendering.Renderer.staticStateVersion++;
+            // merged scenery below this object must leave its chunk
+            if (!value) _transform.TellWatchersTree();
+        }
+    }
     private int _layer;
 
     public GameObject() : this("New Game Object") { }

@@ -30,6 +30,33 @@ public class Transform : Component
     /// <summary>Waiting in the physics system's list of moved transforms.</summary>
     internal bool physicsQueued;
 
+    /// <summary>Engine watchers (the static batcher, spatial grids) told on the same changes as
+    /// <see cref="worldChanged"/>, and when the object's static flag is cleared; a chain, so watching makes no
+    /// delegates.</summary>
+    internal TransformWatch? watches;
+
+    internal void Watch(TransformWatch w)
+    {
+        w.transform = this;
+        w.next = watches;
+        watches = w;
+    }
+
+    internal void Unwatch(TransformWatch w)
+    {
+        if (watches == w) watches = w.next;
+        else for (var p = watches; p is not null; p = p.next) if (p.next == w) { p.next = w.next; break; }
+        w.next = null;
+        w.transform = null;
+    }
+
+    /// <summary>Tells the watchers of this transform and of every one below it (the static flag changed).</summary>
+    internal void TellWatchersTree()
+    {
+        for (var w = watches; w is not null; w = w.next) w.owner.Moved(w);
+        for (int i = 0; i < children.Count; i++) children[i].TellWatchersTree();
+    }
+
     public Transform? parent
     {
         get => _parent;
@@ -227,20 +254,39 @@ public class Transform : Component
 
     internal void SetParentInternal(Transform? newParent, bool removeFromScene)
     {
-        if (_parent is not null) _parent.children.Remove(this);
+        if (_parent is not null) _parent.RemoveChild(this);
         else if (removeFromScene && gameObject.scene is not null) { gameObject.scene.RemoveRoot(gameObject); gameObject.scene = null; }
         _parent = newParent;
         if (newParent is not null)
         {
+            _siblingHint = newParent.children.Count;
             newParent.children.Add(this);
             gameObject.scene = null;
         }
         Invalidate();
     }
 
+    // where this transform was put among its parent's children: it is there or a little before (earlier siblings
+    // left), so a parent of a great many children finds it without walking them all
+    private int _siblingHint;
+
+    private void RemoveChild(Transform child)
+    {
+        var list = children;
+        int i = Math.Min(child._siblingHint, list.Count - 1);
+        while (i >= 0 && !ReferenceEquals(list[i], child)) i--;
+        if (i < 0)
+        {
+            // moved later by a sibling-index change
+            for (i = child._siblingHint + 1; i < list.Count && !ReferenceEquals(list[i], child); i++) { }
+            if (i >= list.Count) return;
+        }
+        list.RemoveAt(i);
+    }
+
     internal void DetachForDestroy()
     {
-        if (_parent is not null) { _parent.children.Remove(this); _parent = null; }
+        if (_parent is not null) { _parent.RemoveChild(this); _parent = null; }
         else if (gameObject.scene is not null) { gameObject.scene.RemoveRoot(gameObject); gameObject.scene = null; }
     }
 
@@ -294,6 +340,7 @@ public class Transform : Component
         hasChanged = true;
         _version = ++s_versionCounter;
         worldChanged?.Invoke(this);
+        for (var w = watches; w is not null; w = w.next) w.owner.Moved(w);
         for (int i = 0; i < children.Count; i++)
         {
             var c = children[i];
@@ -329,4 +376,24 @@ public class Transform : Component
         Invalidate();
         ctx.CopySerializedFields(source, this, typeof(Transform));
     }
+}
+
+/// <summary>Something told when watched transforms move (see <see cref="TransformWatch"/>).</summary>
+internal interface ITransformWatcher
+{
+    /// <summary>The watched transform's world placement started to differ from what was last read (or its object's
+    /// static flag was cleared). Read the transform to hear of the next change.</summary>
+    void Moved(TransformWatch w);
+}
+
+/// <summary>One watcher's link on one transform, with what the watcher keeps there.</summary>
+internal sealed class TransformWatch
+{
+    public readonly ITransformWatcher owner;
+    public object? item;
+    public int id;
+    public bool queued;
+    internal Transform? transform;
+    internal TransformWatch? next;
+    public TransformWatch(ITransformWatcher owner) => this.owner = owner;
 }

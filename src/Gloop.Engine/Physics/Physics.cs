@@ -38,6 +38,13 @@ public static class Physics
     public static bool GetIgnoreLayerCollision(int layer1, int layer2) => Sys.GetIgnoreLayerCollision(layer1, layer2);
     public static int GetLayerCollisionMask(int layer) => Sys.GetLayerCollisionMask(layer);
 
+    /// <summary>See <see cref="PhysicsSystem.syncAfterLateUpdate"/>.</summary>
+    public static bool syncAfterLateUpdate
+    {
+        get => Sys.syncAfterLateUpdate;
+        set => Sys.syncAfterLateUpdate = value;
+    }
+
     /// <summary>Applies transform changes to the physics world now (queries do it by themselves).</summary>
     public static void SyncTransforms() => Sys.SyncTransforms();
 

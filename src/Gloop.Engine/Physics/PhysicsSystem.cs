@@ -53,6 +53,9 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     /// <summary>Whether queries with <see cref="QueryTriggerInteraction.UseGlobal"/> see trigger volumes.</summary>
     public bool queriesHitTriggers = true;
+    /// <summary>Moves made by game code up to the late updates reach the physics world right after them, as jumps
+    /// (as a query then would), instead of with the next step, where a kinematic body travels the way and pushes.</summary>
+    public bool syncAfterLateUpdate;
 
     public PhysicsSystem()
     {
@@ -547,6 +550,14 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
         KinematicPass();
         Dispatch();
+    }
+
+    // a scene asks for it when it is built
+    public override void SceneUnloaded(Scene scene) => syncAfterLateUpdate = false;
+
+    public override void AfterLateUpdate()
+    {
+        if (syncAfterLateUpdate) EnsureSynced();
     }
 
     public override void AfterFixedSteps(int steps)

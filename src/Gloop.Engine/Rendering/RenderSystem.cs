@@ -35,6 +35,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<Color> _lineColors = new(512);
     private Material? _shadowMaterial, _alphaParticleMaterial, _addParticleMaterial;
     private int _seed = 1;
+    private int _staticState = -1;
     private static readonly Comparison<Transparent> s_backToFront = (a, b) => b.depth.CompareTo(a.depth);
 
     private sealed class InstanceGroup
@@ -83,29 +84,26 @@ public sealed class RenderSystem : EngineSystem
 
     public override void Shutdown() { _dynamic.Clear(); _particles.Clear(); _instances.Clear(); _instanceOrder.Clear(); _faded.Clear(); }
 
-    /// <summary>Moves renderers between the merged scenery and the dynamic list as their static state changes.</summary>
+    /// <summary>Moves renderers between the merged scenery and the dynamic list as their static state changes: the
+    /// dynamic ones are looked through only when something may have made one static, the merged ones only when they
+    /// were heard to move or change.</summary>
     private void SyncStatic()
     {
-        for (int i = _dynamic.Count - 1; i >= 0; i--)
+        if (_staticState != Renderer.staticStateVersion)
         {
-            var r = _dynamic[i];
-            if (r.canBatchStatic && r.isStaticScenery && r.currentMesh is not null)
+            _staticState = Renderer.staticStateVersion;
+            for (int i = _dynamic.Count - 1; i >= 0; i--)
             {
-                Unregister(r);
-                batcher.Add(r);
+                var r = _dynamic[i];
+                if (r.canBatchStatic && r.isStaticScenery && r.currentMesh is not null)
+                {
+                    Unregister(r);
+                    batcher.Add(r);
+                }
             }
         }
         _leaving.Clear();
-        var chunks = batcher.chunks;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            var members = chunks[c].members;
-            for (int i = 0; i < members.Count; i++)
-            {
-                var r = members[i];
-                if (StaticBatcher.Changed(r) || !r.isStaticScenery || r.fade > 0f) _leaving.Add(r);
-            }
-        }
+        batcher.CollectLeaving(_leaving);
         foreach (var r in _leaving)
         {
             batcher.Remove(r);

@@ -9,14 +9,31 @@ public abstract class Renderer : Behaviour
     public Material[] sharedMaterials = Array.Empty<Material>();
     /// <summary>Draws a blob shadow under the object.</summary>
     public bool castShadows = true;
+    private bool _batchAsStatic;
+
     /// <summary>Joins the merged static scenery even when the object is not flagged static.</summary>
-    public bool batchAsStatic;
+    public bool batchAsStatic
+    {
+        get => _batchAsStatic;
+        set
+        {
+            if (_batchAsStatic == value) return;
+            _batchAsStatic = value;
+            MarkChanged();
+        }
+    }
+
+    /// <summary>Moves on whenever something may have made a renderer static scenery (a static flag, a mesh, a
+    /// material), so the render system looks through its dynamic renderers only then.</summary>
+    internal static int staticStateVersion;
 
     private Material[]? _instanced;
 
     // bookkeeping of the render system
     internal int listSlot = -1;
     internal StaticBatcher.Chunk? chunk;
+    /// <summary>The static batcher's watch on this renderer's transform while it is in a chunk.</summary>
+    internal TransformWatch? staticWatch;
     internal long staticWorldVersion;
     internal int staticMeshVersion;
 
@@ -26,7 +43,15 @@ public abstract class Renderer : Behaviour
     public float fade
     {
         get => _fade;
-        set => _fade = Math.Clamp(value, 0f, 1f);
+        set
+        {
+            float f = Math.Clamp(value, 0f, 1f);
+            if (f == _fade) return;
+            bool was = _fade > 0f;
+            _fade = f;
+            if (f > 0f && !was && staticWatch is not null) staticWatch.owner.Moved(staticWatch); // leaves its chunk
+            else if (f <= 0f && was) staticStateVersion++; // may go back to it
+        }
     }
     private float _fade;
 
@@ -113,7 +138,14 @@ public abstract class Renderer : Behaviour
     }
 
     /// <summary>Tells the renderer that materials or mesh changed (static scenery rebuilds its chunk).</summary>
-    public void MarkChanged() { if (chunk is not null) chunk.dirty = true; }
+    public void MarkChanged()
+    {
+        staticStateVersion++;
+        if (chunk is null) return;
+        chunk.dirty = true;
+        // its mesh may be another now: the batcher looks at it again
+        if (staticWatch is not null) staticWatch.owner.Moved(staticWatch);
+    }
 
     internal virtual bool canBatchStatic => !leftStatic && _fade <= 0f;
     /// <summary>Set once static scenery has moved: it stays dynamic from then on (it is usually on its way into a slime).</summary>

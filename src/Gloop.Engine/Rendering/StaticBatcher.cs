@@ -7,7 +7,7 @@ namespace Gloop.Engine.Rendering;
 /// however many objects it holds. Materials that differ only in colour merge: the colour goes into the vertex
 /// colours. A chunk outside the camera's view is not drawn. When an object leaves (eaten, moved,
 /// hidden, destroyed) its chunk is rebuilt the next time it is drawn.</summary>
-public sealed class StaticBatcher
+public sealed class StaticBatcher : ITransformWatcher
 {
     /// <summary>The side of a chunk in metres.</summary>
     public float chunkSize = 32f;
@@ -54,8 +54,14 @@ public sealed class StaticBatcher
         c.members.Add(r);
         c.dirty = true;
         r.chunk = c;
+        // reading the version leaves the transform clean, so its next move is heard
         r.staticWorldVersion = r.transform.worldVersion;
-        r.staticMeshVersion = r.currentMesh?.version ?? 0;
+        var mesh = r.currentMesh;
+        r.staticMeshVersion = mesh?.version ?? 0;
+        if (mesh is not null && _meshSeen.Add(mesh)) _meshes.Add((mesh, mesh.version));
+        var w = new TransformWatch(this) { item = r };
+        r.staticWatch = w;
+        r.transform.Watch(w);
         memberCount++;
     }
 
@@ -66,8 +72,67 @@ public sealed class StaticBatcher
         c.members.Remove(r);
         c.dirty = true;
         r.chunk = null;
+        if (r.staticWatch is { } w)
+        {
+            w.transform?.Unwatch(w);
+            w.item = null;
+            r.staticWatch = null;
+        }
         memberCount--;
     }
+
+    // members whose transform moved (or whose static flag or mesh changed) since the last sync, in the order heard
+    private readonly List<TransformWatch> _moved = new(64);
+    // the meshes members draw, with their version when last looked at: a mesh edited in place sends every member
+    // through the check
+    private readonly HashSet<Mesh> _meshSeen = new();
+    private readonly List<(Mesh mesh, int version)> _meshes = new();
+
+    void ITransformWatcher.Moved(TransformWatch w)
+    {
+        if (w.queued) return;
+        w.queued = true;
+        _moved.Add(w);
+    }
+
+    /// <summary>Adds to <paramref name="leaving"/> the members that moved, changed their mesh or stopped being static
+    /// scenery since the last call: the work follows what changed, not how many members there are.</summary>
+    internal void CollectLeaving(List<Renderer> leaving)
+    {
+        if (memberCount == 0 && _meshes.Count > 0)
+        {
+            // the scene's scenery is gone: let go of its meshes
+            _meshes.Clear();
+            _meshSeen.Clear();
+        }
+        bool meshEdited = false;
+        for (int i = 0; i < _meshes.Count; i++)
+        {
+            var (m, v) = _meshes[i];
+            if (v == m.version) continue;
+            _meshes[i] = (m, m.version);
+            meshEdited = true;
+        }
+        if (meshEdited)
+        {
+            foreach (var w in _moved) w.queued = false;
+            _moved.Clear();
+            for (int c = 0; c < _list.Count; c++)
+                foreach (var r in _list[c].members)
+                    if (Leaves(r)) leaving.Add(r);
+            return;
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var w = _moved[i];
+            w.queued = false;
+            if (w.item is Renderer r && r.chunk is not null && Leaves(r)) leaving.Add(r);
+        }
+        _moved.Clear();
+    }
+
+    /// <summary>A member that moved, changed its mesh, stopped being static scenery or is being faded leaves.</summary>
+    private static bool Leaves(Renderer r) => Changed(r) || !r.isStaticScenery || r.fade > 0f;
 
     /// <summary>True when a member moved or its mesh changed since it joined (it must leave).</summary>
     internal static bool Changed(Renderer r) =>

@@ -32,8 +32,9 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = new(8);
     private readonly List<Behaviour> _layouts = new(16);
     private readonly List<Selectable> _selectables = new(32);
-    private readonly List<Hit> _hits = new(128);
-    private readonly List<Hit> _hitsBuilding = new(128);
+    // the hits of the last drawn frame, and the list the next frame fills (swapped when it is done)
+    private List<Hit> _hits = new(128);
+    private List<Hit> _hitsBuilding = new(128);
     private readonly PointerEventData _pointer = new();
     private int _registrations;
     private int _layoutStamp;
@@ -357,8 +358,7 @@ public sealed class UISystem : EngineSystem
             }
             DrawNode(list, rt, 1f, false, default, cam);
         }
-        _hits.Clear();
-        _hits.AddRange(_hitsBuilding);
+        (_hits, _hitsBuilding) = (_hitsBuilding, _hits);
     }
 
     private void SortCanvases()

@@ -33,15 +33,15 @@ public class Autopilot : MonoBehaviour
     public bool quitWhenLevelEnds;
     private float _endTimer = -1f;
 
-    private readonly List<Eatable> _eatables = new(512);
     private readonly List<EnemiesSlime> _rivals = new(8);
     private readonly List<Cannon> _cannons = new(4);
     private readonly Dictionary<Transform, float> _banned = new();
-    // the eatables in the order they were found, and where they all stood: the search looks only near the slime
-    private readonly Dictionary<Eatable, int> _order = new(512);
-    private readonly List<Collider> _near = new(256);
-    private readonly List<Collider> _colliders = new(512);
-    private Vector2 _extentMin, _extentMax;
+    // the level's eatables by where they stand (an id is the order they were filed in): the search looks only near
+    // the slime
+    private EatableIndex? _index;
+    private readonly List<int> _near = new(256);
+    private Action<Behaviour>? _heard;
+    private Gloop.Engine.Engine? _engine;
     private Transform? _target;
     private Eatable? _targetEatable;
     private float _retargetTimer;
@@ -204,28 +204,36 @@ public class Autopilot : MonoBehaviour
 
     private static bool Open(GameController gc, MenuType mt) => gc.GetMenuOfType(mt) is { } m && m.gameObject.activeSelf;
 
+    /// <summary>Finds the rivals, cannons and sights once; later ones are added as they are switched on.</summary>
     private void Refresh()
     {
-        _refreshTimer = 10f;
-        FindObjectsOfType(_eatables);
+        _refreshTimer = float.MaxValue;
+        _index ??= EatableIndex.Find();
         FindObjectsOfType(_rivals);
         FindObjectsOfType(_cannons);
         FindObjectsOfType(_dangers);
-        // the widest search can return every collider there is: room for them now, not while searching
-        FindObjectsOfType(_colliders);
-        _near.EnsureCapacity(_colliders.Count);
-        _colliders.Clear();
-        _order.Clear();
-        _extentMin = new Vector2(float.MaxValue);
-        _extentMax = new Vector2(float.MinValue);
-        for (int i = 0; i < _eatables.Count; i++)
+        if (_heard is null)
         {
-            var e = _eatables[i];
-            _order[e] = i;
-            var p = e.transform.position;
-            _extentMin = Vector2.Min(_extentMin, new Vector2(p.X, p.Z));
-            _extentMax = Vector2.Max(_extentMax, new Vector2(p.X, p.Z));
+            _heard = Heard;
+            _engine = Gloop.Engine.Engine.Current;
+            _engine.BehaviourEnabled += _heard;
         }
+    }
+
+    private void Heard(Behaviour b)
+    {
+        switch (b)
+        {
+            case EnemiesSlime r when !_rivals.Contains(r): _rivals.Add(r); break;
+            case Cannon c when !_cannons.Contains(c): _cannons.Add(c); break;
+            case EnemyFOv d when !_dangers.Contains(d): _dangers.Add(d); break;
+        }
+    }
+
+    public override void OnDestroy()
+    {
+        if (_engine is not null && _heard is not null) _engine.BehaviourEnabled -= _heard;
+        _engine = null;
     }
 
     private bool Edible() => _targetEatable is { } e && e && e.enabled && e.strength <= player!.currentLevel;
@@ -235,9 +243,8 @@ public class Autopilot : MonoBehaviour
     /// <summary>How far a collider may reach from its object's place (the search box grows by this).</summary>
     private const float SearchMargin = 20f;
 
-    /// <summary>The best eatable to go for: the lowest score over every eatable found at the last refresh (the first
-    /// in that order on a tie), searched in growing squares around the slime until no eatable outside could score
-    /// lower.</summary>
+    /// <summary>The best eatable to go for: the lowest score over the level's eatables (the first filed on a tie),
+    /// searched in growing squares around the slime until no eatable outside could score lower.</summary>
     private Transform? PickTarget()
     {
         var me = player!.transform.position;
@@ -247,16 +254,21 @@ public class Autopilot : MonoBehaviour
         float bestScore = float.MaxValue;
         int bestOrder = int.MaxValue;
         float now = Time.time;
+        var index = _index!;
+        var all = index.eatables;
+        if (_near.Capacity < all.Count) _near.Capacity = all.Count;
+        var extentMin = index.extentMin;
+        var extentMax = index.extentMax;
         for (float r = SearchStart; ; r *= 2f)
         {
             float reach = r + SearchMargin;
             _near.Clear();
-            Physics.OverlapBox(me, new Vector3(reach, 1e5f, reach), _near, Physics.AllLayers, QueryTriggerInteraction.Collide);
+            index.Query(new Vector2(me.X - reach, me.Z - reach), new Vector2(me.X + reach, me.Z + reach), _near);
             for (int i = 0; i < _near.Count; i++)
             {
-                var e = _near[i].GetComponent<Eatable>();
-                if (e is null || !_order.TryGetValue(e, out int order)) continue;
-                if (!e || !e.enabled || e.strength > level) continue;
+                int order = _near[i];
+                var e = all[order];
+                if (!e || !e.enabled || !e.gameObject.activeInHierarchy || e.strength > level) continue;
                 var t = e.transform;
                 if (_banned.TryGetValue(t, out var until) && until > now) continue;
                 if (player.eatingObjects.Contains(t)) continue;
@@ -272,8 +284,8 @@ public class Autopilot : MonoBehaviour
             // anything not found stands farther than r: it scores at least this
             float unseen = r / (1f + pointsWeight * level) - tierBonus * size;
             if (bestScore < unseen) break;
-            if (me.X - reach <= _extentMin.X - SearchMargin && me.X + reach >= _extentMax.X + SearchMargin
-                && me.Z - reach <= _extentMin.Y - SearchMargin && me.Z + reach >= _extentMax.Y + SearchMargin) break;
+            if (me.X - reach <= extentMin.X - SearchMargin && me.X + reach >= extentMax.X + SearchMargin
+                && me.Z - reach <= extentMin.Y - SearchMargin && me.Z + reach >= extentMax.Y + SearchMargin) break;
         }
         _near.Clear();
         _targetEatable = best;

@@ -89,9 +89,9 @@ public class StaticBatchingTests
         return list;
     }
 
-    private static GameObject Place(Mesh mesh, Material mat, Vector3 pos, bool isStatic)
+    private static GameObject Place(Mesh mesh, Material mat, Vector3 pos, bool isStatic, Transform? parent = null)
     {
-        var go = new GameObject(mesh.name);
+        var go = new GameObject(mesh.name, parent);
         go.isStatic = isStatic;
         go.transform.position = pos;
         using (Engine.Current.BeginBuild())
@@ -208,6 +208,57 @@ public class StaticBatchingTests
         host.Step();
         Assert.Equal(1, rs.stats.chunksDrawn);
         Assert.Equal(1, rs.stats.chunksCulled);
+    }
+
+    public static TheoryData<string> Changes => new() { "parent moved", "flag cleared", "parent flag cleared", "mesh swapped", "mesh edited" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Merged_scenery_that_changes_without_being_moved_itself_leaves_its_chunk_and_the_rest_stays(string change)
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var (other, _) = MakeTemplates(2, 1)[1];
+        var edited = mesh.Clone();
+        // static through its parent's flag, or its own
+        var parent = new GameObject("parent") { isStatic = change == "parent flag cleared" };
+        var child = Place(edited, mat, new Vector3(1, 0, 0), change != "parent flag cleared", parent.transform);
+        var rest = Enumerable.Range(0, 5).Select(i => Place(mesh, mat, new Vector3(3 + i, 0, 0), true)).ToList();
+        host.Step();
+        Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == child);
+        Assert.Equal(6, rs.batcher.memberCount);
+
+        switch (change)
+        {
+            case "parent moved": parent.transform.position += new Vector3(0, 0, 2); break;
+            case "flag cleared": child.isStatic = false; break;
+            case "parent flag cleared": parent.isStatic = false; break;
+            case "mesh swapped": child.GetComponent<MeshFilter>()!.sharedMesh = other; break;
+            case "mesh edited": edited.vertices = edited.vertices.Select(v => v * 1.5f).ToArray(); break;
+        }
+        host.Step();
+        Assert.Contains(rs.dynamicRenderers, r => r.gameObject == child);
+        Assert.Equal(5, rs.batcher.memberCount);
+        Assert.All(rest, go => Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == go));
+        // still drawn, on its own
+        Assert.True(child.GetComponent<MeshRenderer>()!.isVisible);
+    }
+
+    [Fact]
+    public void An_object_flagged_static_after_it_was_placed_joins_the_merged_scenery()
+    {
+        using var scene = new Scene(40);
+        var (host, rs) = (scene.host, scene.rs);
+        var (mesh, mat) = MakeTemplates(1, 1)[0];
+        var go = Place(mesh, mat, Vector3.Zero, false);
+        host.Step();
+        Assert.Contains(rs.dynamicRenderers, r => r.gameObject == go);
+        go.isStatic = true;
+        host.Step();
+        Assert.DoesNotContain(rs.dynamicRenderers, r => r.gameObject == go);
+        Assert.Equal(1, rs.batcher.memberCount);
+        Assert.Equal(mesh.triangleCount, scene.ToonTriangles());
     }
 
     [Fact]

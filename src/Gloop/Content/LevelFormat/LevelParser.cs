@@ -8,6 +8,8 @@ namespace Gloop.Content;
 internal sealed class LevelParser
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+    /// <summary>The widest map side in metres (big enough for the first level tiled 20 × 20).</summary>
+    public const int MaxMapSize = 4000;
 
     private readonly string _file;
     private readonly TemplateCatalog _catalog;
@@ -158,7 +160,7 @@ internal sealed class LevelParser
                 Single(s); Count(s, 2, 2, "W D");
                 {
                     float w = Num(s, s.Args[0], "width"), d = Num(s, s.Args[1], "depth");
-                    if (w is < 10 or > 1000 || d is < 10 or > 1000) throw Fault(s.Line, "map size is out of range 10..1000");
+                    if (w is < 10 or > MaxMapSize || d is < 10 or > MaxMapSize) throw Fault(s.Line, $"map size is out of range 10..{MaxMapSize}");
                     _size = new Vector2(w, d);
                 }
                 break;
@@ -521,7 +523,7 @@ internal sealed class LevelParser
     private Vector2 Extent(Stmt s, int i)
     {
         float w = Num(s, s.Args[i], "width"), d = Num(s, s.Args[i + 1], "depth");
-        if (w <= 0 || d <= 0 || w > 1000 || d > 1000) throw Fault(s.Line, $"size {F(w)} x {F(d)} is out of range (0, 1000]");
+        if (w <= 0 || d <= 0 || w > MaxMapSize || d > MaxMapSize) throw Fault(s.Line, $"size {F(w)} x {F(d)} is out of range (0, {MaxMapSize}]");
         return new Vector2(w, d);
     }
 

@@ -45,6 +45,9 @@ public static class GameplayScene
         if (HelperScript.ContentIndex == 1 && !HelperScript.FollowPointerHintShown && !GameServices.Options.Autopilot) FollowPointerOffer(hud.transform);
         BuildFeedback(hud.transform, player);
         new GameObject("EatableMarks").AddComponent<EatableMarks>().player = player.eat;
+        // the level has always played with what game code moved reaching the physics world after the late updates
+        // (the eat marks' search did it); it does so now whether or not the marks are shown
+        Gloop.Engine.Physics.Physics.syncAfterLateUpdate = true;
         var stars = BuildClock(hud.transform);
         gc._starsManager = stars;
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);

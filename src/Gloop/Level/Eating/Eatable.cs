@@ -19,6 +19,8 @@ public class Eatable : MonoBehaviour
     public Vector3 initScale;
     public Quaternion initRot = Quaternion.Identity;
     public AudioClipType eatenSound = AudioClipType.Eat;
+    /// <summary>Its id in the level's <see cref="EatableIndex"/> (-1 before it is filed).</summary>
+    internal int indexId = -1;
 
     public override void Start()
     {

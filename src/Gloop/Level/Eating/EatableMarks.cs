@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Level.Eating;
@@ -18,20 +17,11 @@ public class EatableMarks : MonoBehaviour
     public Color eatableColor = new(1f, 0.96f, 0.62f, 0.95f);
     public Color outOfReachColor = new(1f, 0.28f, 0.25f, 0.6f);
 
-    private readonly struct Entry
-    {
-        public readonly Eatable eatable;
-        public readonly Transform transform;
-        public readonly float radius;
-        public Entry(Eatable e, float r) { eatable = e; transform = e.transform; radius = r; }
-    }
-
-    private readonly List<Entry> _entries = new(512);
-    // the rings near the slime are found through the physics tree, so the cost follows what is near, not the level's size
-    private readonly Dictionary<Collider, int> _index = new(512);
-    private readonly List<Collider> _near = new(256);
-    private int[] _seen = new int[512];
-    private int _pass;
+    // the rings near the slime are found in the level's index of eatables, so the cost follows what is near, not the
+    // level's size
+    private EatableIndex? _index;
+    private readonly List<int> _near = new(256);
+    private int _room;
     private Mesh? _mesh;
     private MeshRenderer? _renderer;
     private Vector3[] _v = new Vector3[256];
@@ -39,8 +29,6 @@ public class EatableMarks : MonoBehaviour
     private Color[] _c = new Color[256];
     private Vector2[] _uv = new Vector2[256];
     private int[] _t = new int[384];
-    private int _gathered = -1;
-    private float _nextGather;
     private Camera? _cam;
 
     /// <summary>Objects marked eatable and out of reach in the last frame.</summary>
@@ -49,6 +37,7 @@ public class EatableMarks : MonoBehaviour
 
     public override void Awake()
     {
+        _index = EatableIndex.Find();
         for (int k = 0; k < _v.Length / 4; k++) Fixed(k);
         _mesh = new Mesh("eatable marks") { isDynamic = true };
         gameObject.AddComponent<MeshFilter>().sharedMesh = _mesh;
@@ -105,39 +94,22 @@ public class EatableMarks : MonoBehaviour
         return tex;
     }
 
-    private void Gather()
+    /// <summary>Room for a ring under every eatable there is, so marking more of them later allocates nothing.</summary>
+    private void MakeRoom(int count)
     {
-        _entries.Clear();
-        _index.Clear();
-        foreach (var e in FindObjectsOfType<Eatable>())
-        {
-            foreach (var col in e.GetComponents<Collider>()) _index[col] = _entries.Count;
-            float r = 0.3f;
-            var rend = e.GetComponentInChildren<MeshRenderer>();
-            if (rend is not null)
-            {
-                var ext = rend.bounds.extents;
-                r = MathF.Max(ext.X, ext.Z);
-            }
-            _entries.Add(new Entry(e, MathF.Max(0.25f, r * 1.25f)));
-        }
-        _gathered = _entries.Count;
-        // the widest view can hold every collider there is: room for them now, not while marking
-        FindObjectsOfType(_near);
-        _near.Clear();
-        if (_seen.Length < _entries.Count) _seen = new int[_entries.Count];
-        // room for a ring under every object now, so marking more of them later allocates nothing
-        if (_entries.Count > 0) AddRing(_entries.Count - 1, Vector3.Zero, 0f, Color.clear);
+        _room = count;
+        if (_near.Capacity < count) _near.Capacity = count;
+        if (count > 0) AddRing(count - 1, Vector3.Zero, 0f, Color.clear);
     }
 
     public override void LateUpdate()
     {
-        if (_mesh is null || _renderer is null) return;
+        if (_mesh is null || _renderer is null || _index is null) return;
         bool on = HelperScript.EatableMarks && player is not null && player.isActiveAndEnabled && !player.gameOver;
         _renderer.enabled = on;
         if (!on) { eatableCount = outOfReachCount = 0; return; }
-        // the level's objects are placed after the scene starts; look for them until there are some
-        if (_gathered <= 0 && Time.unscaledTime >= _nextGather) { Gather(); _nextGather = Time.unscaledTime + 0.5f; }
+        // the level's objects are placed after the scene starts
+        if (_index.count > _room) MakeRoom(_index.count);
         _cam ??= Camera.main;
         int level = player!.currentLevel;
         var centre = player.transform.position;
@@ -160,29 +132,23 @@ public class EatableMarks : MonoBehaviour
             hi = Vector2.Min(hi, vhi + new Vector2(ViewMargin));
         }
         _near.Clear();
-        if (hi.X >= lo.X && hi.Y >= lo.Y)
-        {
-            var mid = (lo + hi) * 0.5f;
-            var half = (hi - lo) * 0.5f;
-            Physics.OverlapBounds(new Vector3(mid.X, centre.Y, mid.Y), new Vector3(half.X, 1e5f, half.Y), _near, Physics.AllLayers,
-                QueryTriggerInteraction.Collide);
-        }
-        _pass++;
+        // an object standing just outside the rectangle reaches into it with its ring
+        var widest = new Vector2(_index.widest);
+        _index.Query(lo - widest, hi + widest, _near);
+        var all = _index.eatables;
         for (int k = 0; k < _near.Count; k++)
         {
-            if (!_index.TryGetValue(_near[k], out int i) || _seen[i] == _pass) continue;
-            _seen[i] = _pass;
-            var en = _entries[i];
-            var e = en.eatable;
+            int id = _near[k];
+            var e = all[id];
             if (!e || !e.enabled || !e.gameObject.activeInHierarchy) continue;
             int s = e.strength;
             if (s > level + 1) continue;
-            var p = en.transform.position;
+            var p = e.transform.position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;
             if (dx * dx + dz * dz > reachSq) continue;
             var col = s <= level ? eatCol : tooBigCol;
             col.a *= s <= level ? pulse : 1f;
-            float rr = en.radius;
+            float rr = _index.RadiusOf(id);
             AddRing(quads++, new Vector3(p.X, p.Y + 0.03f, p.Z), rr, col, shapes && s > level);
             minX = MathF.Min(minX, p.X - rr); maxX = MathF.Max(maxX, p.X + rr);
             minZ = MathF.Min(minZ, p.Z - rr); maxZ = MathF.Max(maxZ, p.Z + rr);
@@ -194,7 +160,9 @@ public class EatableMarks : MonoBehaviour
         outOfReachCount = above;
         _mesh.SetArrays(_v, _n, _c, _uv, quads * 4, _t, quads * 6);
         // the rings' bounds as they were laid, without another pass over the vertices
-        _mesh.bounds = quads == 0 ? default : Bounds.MinMax(new Vector3(minX, minY + 0.03f, minZ), new Vector3(maxX, maxY + 0.03f, maxZ));
+        // (a hair wider: the box kept as centre and extents would round its own corners off)
+        _mesh.bounds = quads == 0 ? default
+            : Bounds.MinMax(new Vector3(minX - 0.01f, minY + 0.02f, minZ - 0.01f), new Vector3(maxX + 0.01f, maxY + 0.04f, maxZ + 0.01f));
     }
 
     /// <summary>How far outside the view an object may stand and still reach into it with its ring.</summary>
