@@ -25,6 +25,8 @@ public class ResetGuardTests : IDisposable
         ["Gloop.Engine.BehaviourTraits.Cache"] = "what each component type overrides: a fact of the type, found once by reflection",
         ["Gloop.Engine.CloneContext.s_fields"] = "the fields each component type copies: a fact of the type, found once by reflection",
         ["Gloop.Engine.Transform.s_versionCounter"] = "only grows: a version handed out twice would make a stale cached transform look fresh",
+        ["Gloop.Engine.Application.contentPath"] = "where the installed content lives: a fact of the installation (the shell finds it next to the game, tests point it at the repository), not state of a run",
+        ["Gloop.Engine.Rendering.Renderer.staticStateVersion"] = "only grows: a version handed out twice would make a stale static batch look fresh",
         ["Gloop.Engine.Physics.ContactListeners.version"] = "only grows: a version handed out twice would make stale listener flags look fresh",
         ["Gloop.Engine.Physics.JitterPresize.s_unavailable"] = "whether this runtime lets the physics world be presized: a fact of the process",
         ["Gloop.Engine.Log.s_sinks"] = "each sink owns its place (a capture or the shell's log file removes itself when disposed); a reset must not cut a capture made before its host from the log",

@@ -46,7 +46,6 @@ public static class Application
         productName = "";
         targetFrameRate = -1;
         persistentDataPath = DefaultDataPath;
-        contentPath = Path.Combine(AppContext.BaseDirectory, "content");
         isHeadless = true;
         ResetQuit();
     }

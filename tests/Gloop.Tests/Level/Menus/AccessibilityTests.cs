@@ -204,9 +204,8 @@ public class AccessibilityTests : RealSceneFixture
                 Assert.True(KeyMap.TrySet(KeyAction.Back, 0, Key.P, out _));
                 Accessibility.SaveKeyMap();
             }
-            // a new run on the same folder (the shell sets the content folder again)
+            // a new run on the same folder
             GameStatics.Reset();
-            Application.contentPath = ContentDir();
             Assert.Equal(Key.W, KeyMap.Get(KeyAction.Up, 0));
             using var again = new JsonFilePreferenceStore(folder);
             PlayerPrefs.Store = again;
