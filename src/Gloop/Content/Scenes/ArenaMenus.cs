@@ -19,7 +19,7 @@ public static class ArenaMenus
         var panel = UiKit.Panel(hud, "MatchClock", "panel", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(340, 130));
         panel.raycastTarget = false;
         UiKit.Img(panel.transform, "ClockIcon", UiKit.Spr("icon_clock", 64, 64), new Vector2(0, 0.5f), new Vector2(60, 4), new Vector2(96));
-        return UiKit.Label(panel.transform, "Time", "0:0", C, new Vector2(40, 4), new Vector2(220, 110), 80f, UiKit.Ink, shadow: false);
+        return UiKit.Label(panel.transform, "Time", "0:00", C, new Vector2(40, 4), new Vector2(220, 110), 80f, UiKit.Ink, shadow: false);
     }
 
     /// <summary>The player's rank and slimes eaten so far, at the top right.</summary>

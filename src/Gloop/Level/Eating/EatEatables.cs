@@ -322,8 +322,8 @@ public class EatEatables : MonoBehaviour, IEater
     {
         eatingObjects.Remove(target);
         if (!arrived) return;
-        // the arena keeps what it must not run out of (an eaten bot comes back elsewhere with its name and skin)
-        if (IEatenKeeper.Current is { } keeper) keeper.Swallowed(target.gameObject);
+        // the arena keeps what it must not run out of; a bot the player eats leaves for the rest of the match
+        if (IEatenKeeper.Current is { } keeper) keeper.SwallowedByPlayer(target.gameObject);
         else Destroy(target.gameObject);
         Credit(target.gameObject.name, value, shake: true);
     }
