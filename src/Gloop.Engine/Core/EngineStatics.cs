@@ -21,6 +21,7 @@ public static class EngineStatics
         UI.Canvas.userScale = 1f;
         Random.InitState(Random.DefaultSeed);
         Log.WriteToConsole = true;
+        Log.ConsoleLevel = LogLevel.Info;
         Rendering.Sprites.Reset();
         Rendering.Camera.ForgetAll();
         Rendering.Light.ForgetAll();
