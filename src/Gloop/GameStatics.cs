@@ -35,6 +35,7 @@ public static class GameStatics
         Gloop.Editor.CustomLevels.Reset();
         Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
+        Online.OnlineSession.End();
         AutoPlayer.instance = null;
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
         AudioManager.instance = null;

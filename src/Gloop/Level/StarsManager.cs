@@ -47,6 +47,9 @@ public class StarsManager : MonoBehaviour
 
     public int GetCurrentStars() => _currentStars;
 
+    /// <summary>Seconds of the level's clock gone so far.</summary>
+    public float Elapsed => MathF.Max(0f, _total - _timer);
+
     public void UpdateFill(float currentTime, float maxTime)
     {
         if (_fill is null) return;

@@ -41,6 +41,8 @@ public class EatEatables : MonoBehaviour, IEater
     public Vector3 originalPosition;
     public List<Transform> eatingObjects = new();
     public int strengthEaten;
+    /// <summary>Every point eaten since the level began (the level-complete panel shows it).</summary>
+    public int pointsEaten;
     public int objectsToEatForNextLevelUp = 15;
     public int currentLevel;
     public float levelUpPsScale;
@@ -340,6 +342,7 @@ public class EatEatables : MonoBehaviour, IEater
         }
         if (shake) RunCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
         strengthEaten += value;
+        pointsEaten += value;
         if (feedback is not null) feedback.OnEaten(value);
         RefreshBar();
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();
