@@ -18,6 +18,8 @@ public static class Program
             Console.Error.WriteLine("Try --help for the list of options.");
             return 2;
         }
+        // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
+        Gloop.GameStatics.Reset();
         // the terminal shows warnings, errors and the lines meant for the player; the rest is in gloop.log
         var consoleLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = opts.Verbose ? LogLevel.Info : LogLevel.Warning;
@@ -40,8 +42,6 @@ public static class Program
         FileLogSink? logFile = null;
         try
         {
-            // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
-            Gloop.GameStatics.Reset();
             var dataDir = PathChecks.DataFolder("--data-dir", opts.DataDir ?? Options.DefaultDataDir());
             PathChecks.Inputs(opts);
             logFile = OpenLog(Path.Combine(dataDir, "gloop.log"));

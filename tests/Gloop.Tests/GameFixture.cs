@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;

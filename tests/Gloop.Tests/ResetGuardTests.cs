@@ -2,7 +2,6 @@ using System.Collections;
 using System.Linq.Expressions;
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Gloop.Engine;
 
 namespace Gloop.Tests;
 
@@ -113,8 +112,11 @@ public class ResetGuardTests : IDisposable
         }
         if (t.IsArray) return Array.CreateInstance(t.GetElementType()!, 1);
         if (now is null && t.IsInterface && Concrete(t) is null) return DispatchProxy.Create(t, typeof(Planted));
-        // another object of the same kind: a fresh one that no reset can have made
+        // another object of the same kind: a fresh one that no reset can have made, made as its code makes one
+        // where it can be (the reset may call it), else bare
         var kind = now?.GetType() ?? Concrete(t) ?? throw new NotSupportedException("nothing to plant in " + t);
+        try { return Activator.CreateInstance(kind, nonPublic: true)!; }
+        catch (Exception e) when (e is MissingMethodException or TargetInvocationException or MemberAccessException or NotSupportedException) { }
         return RuntimeHelpers.GetUninitializedObject(kind);
     }
 
@@ -169,7 +171,12 @@ public class ResetGuardTests : IDisposable
                 problems.Add($"{s.Name}: cannot plant a value ({e.GetBaseException().Message})");
             }
         }
-        reset();
+        try { reset(); }
+        catch (Exception e)
+        {
+            problems.Add($"the reset fails on the planted values: {e}");
+            return problems;
+        }
         foreach (var s in check)
         {
             var now = s.Field.GetValue(null);

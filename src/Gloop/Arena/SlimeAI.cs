@@ -4,7 +4,6 @@ using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Arena;

@@ -1,11 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Gloop.Arena;
-using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Player;
 using Gloop.Menus;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Hazards;

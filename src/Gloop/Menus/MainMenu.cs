@@ -5,7 +5,6 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
 

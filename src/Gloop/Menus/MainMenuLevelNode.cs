@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 

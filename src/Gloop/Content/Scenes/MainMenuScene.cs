@@ -4,7 +4,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Menus;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Arena;
 using Gloop.Automation;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;

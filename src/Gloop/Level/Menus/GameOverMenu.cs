@@ -2,7 +2,6 @@ using System.Globalization;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Level.Menus;
