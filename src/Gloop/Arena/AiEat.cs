@@ -154,7 +154,7 @@ public class AiEat : MonoBehaviour, IEater
         PlaySplash();
         Credit(value);
         if (food is null) MultiplayerManager.Swallowed(target.gameObject);
-        else if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(food);
+        else if (MultiplayerManager.instance is { } mm) mm.GiveToFoodPool(food);
         else Destroy(food.gameObject);
     }
 

@@ -103,6 +103,6 @@ public class SlimeTransitionAnims : MonoBehaviour
 
     private static void PlayRumble()
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.RocksMoving, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.RocksMoving, false);
     }
 }

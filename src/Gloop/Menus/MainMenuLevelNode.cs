@@ -57,6 +57,6 @@ public class MainMenuLevelNode : MonoBehaviour
     {
         yield return MenuTime.Wait(1.4f);
         _unlockParticals?.gameObject.SetActive(true);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Confettie, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Confettie, false);
     }
 }

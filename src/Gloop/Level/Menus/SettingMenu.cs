@@ -149,7 +149,7 @@ public class SettingMenu : Menu
 
     private void Close()
     {
-        if (GameController.instance) GameController.instance!.CloseMenu(MenuType.Setting);
+        if (GameController.instance is { } controller) controller.CloseMenu(MenuType.Setting);
         else gameObject.SetActive(false);
     }
 
@@ -186,6 +186,6 @@ public class SettingMenu : Menu
 
     private static void PlayOk()
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }
