@@ -37,6 +37,8 @@ public static class GameStatics
         GameServices.Options = RunOptions.Default;
         Online.OnlineSession.End();
         AutoPlayer.instance = null;
+        Gloop.Replays.ReplayLibrary.Reset();
+        Gloop.Replays.ReplaySaver.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
         AudioManager.instance = null;
         AnalyticsManager.Instance = null;
@@ -49,6 +51,7 @@ public static class GameStatics
         TemplateCatalog.ForgetDefault();
         SoundLibrary.ResetSettings();
         SeeThrough.ClearScratch();
+        Replays.GameStateHash.ClearScratch();
         Gloop.Editor.Thumbnails.ClearCache();
     }
 }

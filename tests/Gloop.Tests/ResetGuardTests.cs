@@ -30,6 +30,8 @@ public class ResetGuardTests : IDisposable
         ["Gloop.Engine.Physics.JitterPresize.s_unavailable"] = "whether this runtime lets the physics world be presized: a fact of the process",
         ["Gloop.Engine.Log.s_sinks"] = "each sink owns its place (a capture or the shell's log file removes itself when disposed); a reset must not cut a capture made before its host from the log",
         ["Gloop.Engine.Trace.s_listeners"] = "each trace capture removes itself when disposed; a reset must not cut one made before its host",
+        ["Gloop.Engine.Log.ConsoleLevel"] = "the shell's choice for the terminal (--verbose), made once for the whole process round every run in it",
+        ["Gloop.Engine.Input.InputDevices.keyChanges"] = "only grows: a recorder compares it with the count it saw last",
         ["Gloop.Engine.Trace.s_writer"] = "the --trace file, opened by the shell round the whole run and closed at its end",
         ["Gloop.Engine.Rendering.Texture2D.s_white"] = "a built-in picture made once and never changed; each renderer uploads its own copy",
         ["Gloop.Engine.Rendering.BuiltinTextures.s_blob"] = "a built-in picture made once and never changed; each renderer uploads its own copy",

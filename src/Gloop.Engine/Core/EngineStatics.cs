@@ -21,7 +21,6 @@ public static class EngineStatics
         UI.Canvas.userScale = 1f;
         Random.InitState(Random.DefaultSeed);
         Log.WriteToConsole = true;
-        Log.ConsoleLevel = LogLevel.Info;
         Rendering.Sprites.Reset();
         Rendering.Camera.ForgetAll();
         Rendering.Light.ForgetAll();
@@ -29,6 +28,8 @@ public static class EngineStatics
         Audio.AudioSystem.SinkFactory = null;
         Physics.PhysicsSystem.ForgetLast();
         Physics.Physics.ClearScratch();
+        Replay.ReplayState.Reset();
+        UI.UISystem.interfaceScale = 1f;
         Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
     }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
-using Gloop.Engine.Input;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
 using Gloop.Level.Eating;
