@@ -24,21 +24,9 @@ public static class GameplayScene
     {
         GameServices.EnsurePersistent();
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
-        sun.AddComponent<Light>();
-
-        var inputGo = new GameObject("PlayerInput");
-        var pic = inputGo.AddComponent<PlayerInputComponent>();
-        pic.actions = new PlayerInput().asset;
-        var gameData = StageData.CreateGameData();
-        var mainMenuData = gameData._data;
-        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
-
-        var hud = UiKit.ScreenCanvas("LevelUI", 0);
-        var controllerGo = new GameObject("GameController");
-        var gc = controllerGo.AddComponent<GameController>();
-        gc._mainMenuData = mainMenuData;
+        PlayScenes.Sun();
+        var player = PlayScenes.Player(out var gameData);
+        var gc = PlayScenes.Controller("LevelUI", gameData, out var hud);
 
         var stick = BuildStick(hud.transform, player);
         PlayScenes.PointerSteering(hud.transform, player);
@@ -53,15 +41,15 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        PlayScenes.PauseButton(hud.transform);
-        hud.gameObject.AddComponent<FocusPause>();
+        PlayScenes.Pause(hud.transform);
 
-        var menus = UiKit.ScreenCanvas("Menus", 10);
-        var gameOver = MenuBuilder.GameOver(menus.transform);
-        var complete = MenuBuilder.LevelComplete(menus.transform);
-        var settings = MenuBuilder.Settings(menus.transform);
-        gc.menus = new Menu[] { complete, gameOver, settings };
-        gc._transition = CurtainBuilder.Build();
+        PlayScenes.Menus(gc, menus =>
+        {
+            var gameOver = MenuBuilder.GameOver(menus);
+            var complete = MenuBuilder.LevelComplete(menus);
+            var settings = MenuBuilder.Settings(menus);
+            return new Menu[] { complete, gameOver, settings };
+        });
 
         var rfpc = new GameObject("PerformanceTest");
         gc._rfpc = rfpc.AddComponent<RendererFeaturePerformanceController>();

@@ -2,10 +2,8 @@ using System.Numerics;
 using Gloop.Arena;
 using Gloop.Automation;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
 
@@ -42,21 +40,15 @@ public static class MultiplayerScene
     {
         GameServices.EnsurePersistent();
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
-        sun.AddComponent<Light>();
+        PlayScenes.Sun();
         var rs = RenderSystem.Of(Engine.Engine.Current);
         rs.skyTop = Color.Hex("#7FC8FF");
         rs.skyBottom = Color.Hex("#E8F6FF");
 
         var map = ArenaMap.Build();
 
-        var inputGo = new GameObject("PlayerInput");
-        var pic = inputGo.AddComponent<PlayerInputComponent>();
-        pic.actions = new PlayerInput().asset;
         // the player's own slime wears the skin chosen in the menu
-        var gameData = StageData.CreateGameData();
-        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
+        var player = PlayScenes.Player(out var gameData);
         player.eat.multiplayer = true;
         player.eat.levelData = BotTemplate.Growth;
         player.root.transform.position = new Vector3(0, 0.6f, 0);
@@ -65,25 +57,22 @@ public static class MultiplayerScene
         randomStart._inputController = player.steering;
         player.eat.shield = ShieldBubble(player.root.transform);
 
-        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
-        var controllerGo = new GameObject("GameController");
-        var gc = controllerGo.AddComponent<GameController>();
-        gc._mainMenuData = gameData._data;
+        var gc = PlayScenes.Controller("ArenaUI", gameData, out var hud);
         var stick = PlayScenes.Stick(hud.transform, out _, out _, out _);
         PlayScenes.PointerSteering(hud.transform, player);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
         ArenaMenus.Standing(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
-        PlayScenes.PauseButton(hud.transform);
-        hud.gameObject.AddComponent<FocusPause>();
+        PlayScenes.Pause(hud.transform);
 
-        var menus = UiKit.ScreenCanvas("Menus", 10);
-        var respawn = ArenaMenus.Respawn(menus.transform);
-        var results = ArenaMenus.Results(menus.transform);
-        var settings = MenuBuilder.Settings(menus.transform);
-        gc.menus = new Menu[] { results, respawn, settings };
-        gc._transition = CurtainBuilder.Build();
+        var results = (MultiplayerLevelCompletePopup)PlayScenes.Menus(gc, menus =>
+        {
+            var respawn = ArenaMenus.Respawn(menus);
+            var done = ArenaMenus.Results(menus);
+            var settings = MenuBuilder.Settings(menus);
+            return new Menu[] { done, respawn, settings };
+        })[0];
 
         var players = new GameObject("Bots");
         var template = BotTemplate.Build();

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
@@ -51,5 +53,50 @@ public static class PlayScenes
             () => { GameController.instance?.OpenMenu(MenuType.Setting); });
         pause.navigable = false;
         return pause;
+    }
+
+    /// <summary>The play scene's sun.</summary>
+    public static void Sun()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
+        sun.AddComponent<Light>();
+    }
+
+    /// <summary>The player's input set and slime, dressed in the saved skin; <paramref name="gameData"/> is the
+    /// level map's data it is dressed from.</summary>
+    public static PlayerFactory.Parts Player(out GameData gameData)
+    {
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        gameData = StageData.CreateGameData();
+        return PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
+    }
+
+    /// <summary>The HUD canvas <paramref name="hudName"/> and the scene's controller over the level map's data.</summary>
+    public static GameController Controller(string hudName, GameData gameData, out Canvas hud)
+    {
+        hud = UiKit.ScreenCanvas(hudName, 0);
+        var gc = new GameObject("GameController").AddComponent<GameController>();
+        gc._mainMenuData = gameData._data;
+        return gc;
+    }
+
+    /// <summary>The settings button, and the pause when the window loses the focus.</summary>
+    public static void Pause(Transform hud)
+    {
+        PauseButton(hud);
+        hud.gameObject.AddComponent<FocusPause>();
+    }
+
+    /// <summary>The menus' canvas with the menus <paramref name="build"/> makes on it, handed to the controller with
+    /// the curtain for scene changes; returns the menus.</summary>
+    public static Menu[] Menus(GameController gc, Func<Transform, Menu[]> build)
+    {
+        var menus = UiKit.ScreenCanvas("Menus", 10);
+        gc.menus = build(menus.transform);
+        gc._transition = CurtainBuilder.Build();
+        return gc.menus;
     }
 }
