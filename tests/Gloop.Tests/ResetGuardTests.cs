@@ -32,6 +32,7 @@ public class ResetGuardTests : IDisposable
         ["Gloop.Engine.Trace.s_listeners"] = "each trace capture removes itself when disposed; a reset must not cut one made before its host",
         ["Gloop.Engine.Log.ConsoleLevel"] = "the shell's choice for the terminal (--verbose), made once for the whole process round every run in it",
         ["Gloop.Engine.Input.InputDevices.keyChanges"] = "only grows: a recorder compares it with the count it saw last",
+        ["Gloop.Engine.Random.s_rng"] = "the shared generator: every host and the shell seed it as a run starts, and a reset made after that keeps the seed it was given",
         ["Gloop.Engine.Trace.s_writer"] = "the --trace file, opened by the shell round the whole run and closed at its end",
         ["Gloop.Engine.Rendering.Texture2D.s_white"] = "a built-in picture made once and never changed; each renderer uploads its own copy",
         ["Gloop.Engine.Rendering.BuiltinTextures.s_blob"] = "a built-in picture made once and never changed; each renderer uploads its own copy",

@@ -19,7 +19,6 @@ public static class EngineStatics
         Application.Reset();
         Screen.Reset();
         UI.Canvas.userScale = 1f;
-        Random.InitState(Random.DefaultSeed);
         Log.WriteToConsole = true;
         Rendering.Sprites.Reset();
         Rendering.Camera.ForgetAll();
