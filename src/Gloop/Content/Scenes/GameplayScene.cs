@@ -24,9 +24,22 @@ public static class GameplayScene
     {
         GameServices.EnsurePersistent();
 
-        PlayScenes.Sun();
-        var player = PlayScenes.Player(out var gameData);
-        var gc = PlayScenes.Controller("LevelUI", gameData, out var hud);
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
+        sun.AddComponent<Light>();
+
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        var gameData = StageData.CreateGameData();
+        var mainMenuData = gameData._data;
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
+
+        var hud = UiKit.ScreenCanvas("LevelUI", 0);
+        var calm = HurricaneFade(hud.transform);
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        gc._mainMenuData = mainMenuData;
 
         var stick = BuildStick(hud.transform, player);
         PlayScenes.PointerSteering(hud.transform, player);
@@ -41,15 +54,15 @@ public static class GameplayScene
         gc._skullParent = BuildSkullRow(hud.transform, out var skullTemplate);
         gc._skullRef = skullTemplate;
         gc._dangerOverlay = BuildDanger(hud.transform);
-        PlayScenes.Pause(hud.transform);
+        PlayScenes.PauseButton(hud.transform);
+        hud.gameObject.AddComponent<FocusPause>();
 
-        PlayScenes.Menus(gc, menus =>
-        {
-            var gameOver = MenuBuilder.GameOver(menus);
-            var complete = MenuBuilder.LevelComplete(menus);
-            var settings = MenuBuilder.Settings(menus);
-            return new Menu[] { complete, gameOver, settings };
-        });
+        var menus = UiKit.ScreenCanvas("Menus", 10);
+        var gameOver = MenuBuilder.GameOver(menus.transform);
+        var complete = MenuBuilder.LevelComplete(menus.transform);
+        var settings = MenuBuilder.Settings(menus.transform);
+        gc.menus = new Menu[] { complete, gameOver, settings };
+        gc._transition = CurtainBuilder.Build();
 
         var rfpc = new GameObject("PerformanceTest");
         gc._rfpc = rfpc.AddComponent<RendererFeaturePerformanceController>();
@@ -59,6 +72,7 @@ public static class GameplayScene
         end.featureIndex = RendererFeatures.ScreenSwirl;
         end.player = player.root.transform;
         end.particals = player.hurricane;
+        end.calmFade = calm;
 
         if (GameServices.Options.Autopilot)
         {
@@ -74,6 +88,18 @@ public static class GameplayScene
         loader._content = Story.Steps();
         loader._randomLevel = Story.RandomLevelTemplates();
         if (Gloop.Editor.CustomLevels.Current is { } custom) loader._custom = Story.CustomLevelTemplate(custom.File);
+    }
+
+    /// <summary>The soft sky that covers the view behind the HUD as the hurricane takes the town under reduced motion
+    /// (the swirl's calm stand-in); hidden until then.</summary>
+    private static Image HurricaneFade(Transform hud)
+    {
+        var rt = UiKit.Full(hud, "HurricaneFade");
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = new Color(0.86f, 0.92f, 1f, 0f);
+        img.raycastTarget = false;
+        rt.gameObject.SetActive(false);
+        return img;
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

@@ -4,6 +4,7 @@ using Gloop.Automation;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
 
@@ -36,19 +37,36 @@ public static class MultiplayerScene
         return shield;
     }
 
+    /// <summary>The arena's match manager with its rules: the bots to start with, their template and skins, the clock,
+    /// where slimes enter and how the food comes back. The arena against bots and a server's room both run it so.</summary>
+    public static MultiplayerManager Manager(GameObject on, SlimeAI template, ArenaMap.Parts map, Transform slimes, int bots)
+    {
+        var mm = on.AddComponent<MultiplayerManager>();
+        mm._ai = template;
+        mm._aiToAdd = bots;
+        mm._meshData = BotTemplate.Skins(template);
+        mm._levelTime = MatchTime;
+        mm._toDisableOnLevelComplete = slimes;
+        mm._spawnRange = ArenaMap.Half - 4f;
+        mm._clearRadius = 0.6f;
+        mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
+        mm._aiParent = slimes;
+        mm._eatables = map.foodKinds;
+        mm._foodParent = new GameObject("FoodDummies").transform;
+        mm._dummiesPerKind = 3;
+        return mm;
+    }
+
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
 
-        PlayScenes.Sun();
-        var rs = RenderSystem.Of(Engine.Engine.Current);
-        rs.skyTop = Color.Hex("#7FC8FF");
-        rs.skyBottom = Color.Hex("#E8F6FF");
+        var map = ArenaMap.Stage();
 
-        var map = ArenaMap.Build();
-
+        var pic = PlayScenes.Input();
         // the player's own slime wears the skin chosen in the menu
-        var player = PlayScenes.Player(out var gameData);
+        var gameData = StageData.CreateGameData();
+        var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
         player.eat.multiplayer = true;
         player.eat.levelData = BotTemplate.Growth;
         player.root.transform.position = new Vector3(0, 0.6f, 0);
@@ -57,22 +75,21 @@ public static class MultiplayerScene
         randomStart._inputController = player.steering;
         player.eat.shield = ShieldBubble(player.root.transform);
 
-        var gc = PlayScenes.Controller("ArenaUI", gameData, out var hud);
+        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        gc._mainMenuData = gameData._data;
         var stick = PlayScenes.Stick(hud.transform, out _, out _, out _);
         PlayScenes.PointerSteering(hud.transform, player);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
         ArenaMenus.Standing(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
-        PlayScenes.Pause(hud.transform);
+        PlayScenes.PauseButton(hud.transform);
+        hud.gameObject.AddComponent<FocusPause>();
 
-        var results = (MultiplayerLevelCompletePopup)PlayScenes.Menus(gc, menus =>
-        {
-            var respawn = ArenaMenus.Respawn(menus);
-            var done = ArenaMenus.Results(menus);
-            var settings = MenuBuilder.Settings(menus);
-            return new Menu[] { done, respawn, settings };
-        })[0];
+        var menus = UiKit.ScreenCanvas("Menus", 10);
+        var results = ArenaMenus.MatchMenus(menus.transform, gc);
 
         var players = new GameObject("Bots");
         var template = BotTemplate.Build();
@@ -80,20 +97,8 @@ public static class MultiplayerScene
         MultiplayerManager mm;
         using (Engine.Engine.Current.BeginBuild())
         {
-            mm = managerGo.AddComponent<MultiplayerManager>();
-            mm._ai = template;
-            mm._aiToAdd = Bots;
-            mm._meshData = BotTemplate.Skins(template);
+            mm = Manager(managerGo, template, map, players.transform, Bots);
             mm._player = player.eat;
-            mm._levelTime = MatchTime;
-            mm._toDisableOnLevelComplete = players.transform;
-            mm._spawnRange = ArenaMap.Half - 4f;
-            mm._clearRadius = 0.6f;
-            mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
-            mm._aiParent = players.transform;
-            mm._eatables = map.foodKinds;
-            mm._foodParent = new GameObject("FoodDummies").transform;
-            mm._dummiesPerKind = 3;
             mm._pem = pem;
             mm._timer = clock;
         }

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
@@ -13,6 +11,15 @@ namespace Gloop.Content;
 /// <summary>Pieces that the story level's and the arena's scenes build alike.</summary>
 public static class PlayScenes
 {
+    /// <summary>The player's input actions ("Move" and the rest) on an object of their own.</summary>
+    public static PlayerInputComponent Input()
+    {
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        return pic;
+    }
+
     /// <summary>The touch area over the whole HUD with the stick's base and knob; the caller finishes the
     /// <see cref="ManageJoystick"/> with what its scene adds.</summary>
     public static OnScreenStick Stick(Transform hud, out RectTransform area, out ManageJoystick js, out Image stickBase)
@@ -53,50 +60,5 @@ public static class PlayScenes
             () => { GameController.instance?.OpenMenu(MenuType.Setting); });
         pause.navigable = false;
         return pause;
-    }
-
-    /// <summary>The play scene's sun.</summary>
-    public static void Sun()
-    {
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
-        sun.AddComponent<Light>();
-    }
-
-    /// <summary>The player's input set and slime, dressed in the saved skin; <paramref name="gameData"/> is the
-    /// level map's data it is dressed from.</summary>
-    public static PlayerFactory.Parts Player(out GameData gameData)
-    {
-        var inputGo = new GameObject("PlayerInput");
-        var pic = inputGo.AddComponent<PlayerInputComponent>();
-        pic.actions = new PlayerInput().asset;
-        gameData = StageData.CreateGameData();
-        return PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
-    }
-
-    /// <summary>The HUD canvas <paramref name="hudName"/> and the scene's controller over the level map's data.</summary>
-    public static GameController Controller(string hudName, GameData gameData, out Canvas hud)
-    {
-        hud = UiKit.ScreenCanvas(hudName, 0);
-        var gc = new GameObject("GameController").AddComponent<GameController>();
-        gc._mainMenuData = gameData._data;
-        return gc;
-    }
-
-    /// <summary>The settings button, and the pause when the window loses the focus.</summary>
-    public static void Pause(Transform hud)
-    {
-        PauseButton(hud);
-        hud.gameObject.AddComponent<FocusPause>();
-    }
-
-    /// <summary>The menus' canvas with the menus <paramref name="build"/> makes on it, handed to the controller with
-    /// the curtain for scene changes; returns the menus.</summary>
-    public static Menu[] Menus(GameController gc, Func<Transform, Menu[]> build)
-    {
-        var menus = UiKit.ScreenCanvas("Menus", 10);
-        gc.menus = build(menus.transform);
-        gc._transition = CurtainBuilder.Build();
-        return gc.menus;
     }
 }
