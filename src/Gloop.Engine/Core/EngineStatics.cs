@@ -14,7 +14,6 @@ public static class EngineStatics
         Rendering.UiDrawList.Frame.Clear();
         Application.targetFrameRate = -1;
         Time.timeScale = 1f;
-        UI.Canvas.userScale = 1f;
         UI.UISystem.interfaceScale = 1f;
         Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
         PlayerPrefs.ClearProblem();
