@@ -70,7 +70,7 @@ public sealed class GameRunner
                 frames++;
                 host.AfterFrame(engine);
                 if (frames == 1)
-                    Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                    Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start, {Program.ExceptionsThrown} exceptions thrown before it");
                 if (_o.Frames is int n && frames >= n) break;
                 // unscaled: a paused game (time scale 0) still reaches its limit
                 if (_o.Seconds is float s && Time.unscaledTime >= s) break;

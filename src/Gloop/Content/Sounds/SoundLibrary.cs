@@ -122,8 +122,11 @@ public static class SoundLibrary
             }
         }
         var made = SynthesizeAll();
-        if (dataDir is not null) SoundCache.Save(dataDir, made);
-        return made;
+        if (dataDir is null) return made;
+        SoundCache.Save(dataDir, made);
+        // from the file just written, so the samples are held only while played
+        var saved = SoundCache.TryLoad(dataDir, Types);
+        return saved is null ? made : Types.ToDictionary(t => t, t => saved[t]);
     }
 
     public static AudioClip Get(AudioClipType t) => Clips[t];
