@@ -53,6 +53,8 @@ public sealed class GameRunner
         Gloop.Content.Sounds.SoundLibrary.Preload();
         // and the font's atlas is built
         if (!_o.Headless) Gloop.Engine.Raylib.SystemFont.Preload();
+        // and the SVG library readied for sprites not in the cache yet
+        if (!_o.Headless) _ = Gloop.Engine.Raylib.SvgSpriteLoader.WarmUp();
         var host = _o.Headless ? (IFrameHost)new HeadlessFrameHost(_o) : new WindowFrameHost(_o);
         try
         {

@@ -12,7 +12,7 @@ public sealed class AudioClip
     private float[]? _data;
     private readonly Func<float[]>? _loader;
     private readonly object _loadLock = new();
-    /// <summary>Voices of the audio system playing this clip.</summary>
+    /// <summary>How many of the audio system's voices play this clip now.</summary>
     internal int voices;
 
     public string name { get; }

@@ -149,7 +149,8 @@ public static class SoundLibrary
         return Types.ToDictionary(t => t, t => done[t]);
     }
 
-    /// <summary>The sound manager's clip table: one row per sound.</summary>
+    /// <summary>The sound manager's clip table: one row per sound, each clip asked for when first played (a first
+    /// start makes the sounds on workers meanwhile; the loading screen does not wait for them).</summary>
     public static List<SoundData> CreateSoundTable() =>
-        Types.Select(t => new SoundData { Audio = Get(t), Type = t }).ToList();
+        Types.Select(t => new SoundData { Type = t, Source = () => Get(t) }).ToList();
 }
