@@ -49,6 +49,38 @@ public static class FrameTimer
         return TimeFrames(window, host.Engine, frames);
     }
 
+    /// <summary>As <see cref="Windowed"/>, then the same view's triangles as merged meshes (no UI, no screen passes)
+    /// timed in the same window: what the frame would cost if it were only its geometry.</summary>
+    public static (LevelPlay.Run frame, LevelPlay.Run merged) WindowedAgainstMerged(Action<HeadlessHost> setup, int warmFrames, int frames)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        LevelPlay.Run run;
+        List<Gloop.Engine.Rendering.Mesh> parts;
+        Camera view;
+        using (var host = new HeadlessHost(seed: 1, rethrow: false))
+        {
+            SystemFont.InstallDefault();
+            window.Attach(host.Engine);
+            setup(host);
+            RenderBench.Unpaced(window);
+            for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+            run = TimeFrames(window, host.Engine, frames);
+            parts = RenderBench.MergeEverything();
+            var cam = Camera.main!;
+            // the camera as it stood, kept apart from the scene that goes with its host
+            view = new GameObject("view").AddComponent<Camera>();
+            view.fieldOfView = cam.fieldOfView; view.nearClipPlane = cam.nearClipPlane; view.farClipPlane = cam.farClipPlane;
+            view.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+        }
+        using var baseHost = new HeadlessHost(seed: 1);
+        RenderBench.Unpaced(window);
+        window.Attach(baseHost.Engine);
+        RenderBench.BuildBaseline(parts, view);
+        for (int i = 0; i < 60; i++) window.RunFrame(baseHost.Engine);
+        return (run, TimeFrames(window, baseHost.Engine, frames));
+    }
+
     /// <summary>Times <paramref name="frames"/> window frames: wall time from one frame's end to the next and the
     /// engine thread's CPU time of the whole frame (the engine and the GL calls it makes, the present included; the
     /// GL's own worker threads not).</summary>

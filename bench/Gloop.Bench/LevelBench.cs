@@ -14,9 +14,11 @@ public sealed class LevelBench : IBenchmark
         yield return new Figure("level.frame.bytes_per_frame", h.BytesPerFrame, "bytes", "0");
         yield return new Figure("level.frame.cpu_ms_p99", h.CpuP99, "ms", "-");
         if (!Display.Available("level.window")) yield break;
-        var w = LevelPlay.Windowed();
+        var (w, merged) = FrameTimer.WindowedAgainstMerged(host => LevelPlay.Setup(host.Engine), warmFrames: 240, frames: 1800);
         yield return new Figure("level.window.fps_p1", w.FpsP1, "fps", ">= 60");
         yield return new Figure("level.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
         yield return new Figure("level.window.cpu_ms_mean", w.CpuMean, "ms", "-");
+        yield return new Figure("level.window.merged_ms_mean", merged.Mean, "ms", "-");
+        yield return new Figure("level.window.merged_ratio", w.Mean / merged.Mean, "x", "<= 1.15");
     }
 }
