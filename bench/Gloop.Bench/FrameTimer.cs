@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Gloop;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
@@ -9,6 +10,26 @@ namespace Gloop.Bench;
 /// no frame-rate cap, with the bytes allocated per frame.</summary>
 public static class FrameTimer
 {
+    /// <summary>A fresh headless host with the game's systems and scenes, set up by <paramref name="setup"/>, run for
+    /// <paramref name="warmFrames"/> untimed frames and then <paramref name="frames"/> timed ones.</summary>
+    public static LevelPlay.Run Headless(Action<HeadlessHost> setup, int warmFrames, int frames)
+    {
+        using var host = new HeadlessHost(seed: 1, rethrow: false);
+        setup(host);
+        for (int i = 0; i < warmFrames; i++) host.Step(1f / 60f);
+        return Steps(host, frames, 1f / 60f);
+    }
+
+    /// <summary>The game's static state reset, its content, pictures, systems and scenes in the host's engine.</summary>
+    public static void Game(HeadlessHost host)
+    {
+        GameStatics.Reset();
+        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
+        Sprites.Loader ??= new SvgSpriteLoader();
+        GameServices.InstallSystems(host.Engine);
+        Gloop.Desktop.GameSetup.Register(host.Engine);
+    }
+
     /// <summary>Times <paramref name="frames"/> headless steps of <paramref name="dt"/> seconds.</summary>
     public static LevelPlay.Run Steps(HeadlessHost host, int frames, float dt)
     {

@@ -27,24 +27,14 @@ public sealed class MainMenuBench : IBenchmark
     }
 
     /// <summary>Headless frames of the same menu: the engine's and the game's share of a frame, without drawing.</summary>
-    internal static LevelPlay.Run Headless(int warmFrames = 240, int frames = 1800)
-    {
-        using var host = new HeadlessHost(seed: 1, rethrow: false);
-        Setup(host);
-        for (int i = 0; i < warmFrames; i++) host.Step(1f / 60f);
-        return FrameTimer.Steps(host, frames, 1f / 60f);
-    }
+    internal static LevelPlay.Run Headless(int warmFrames = 240, int frames = 1800) => FrameTimer.Headless(Setup, warmFrames, frames);
 
     private static LevelPlay.Run Windowed(int warmFrames = 240, int frames = 1800) => FrameTimer.Windowed(Setup, warmFrames, frames);
 
     /// <summary>The main menu of a player in the second stage, the arena just unlocked and the skins open.</summary>
     private static void Setup(HeadlessHost host)
     {
-        GameStatics.Reset();
-        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
-        Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.InstallSystems(host.Engine);
-        Gloop.Desktop.GameSetup.Register(host.Engine);
+        FrameTimer.Game(host);
         // a stage in progress, the arena just unlocked (its wiggle repeats) and the skins open
         HelperScript.LevelIndex = 1;
         HelperScript.AnimatedLevelIndex = 1;

@@ -23,6 +23,7 @@ public sealed class Options
     public bool Autopilot;
     public string? ExportSoundsDir;
     public bool Help;
+    public bool Verbose;
     public int? Width, Height;
 
     /// <summary>The largest window side asked for; a window is also kept within the display.</summary>
@@ -50,6 +51,7 @@ public sealed class Options
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
           --size WxH            window size in pixels (default: the last one; at first 16:9 at 2/3 of the display)
+          --verbose             also print the developers' lines (otherwise only in gloop.log)
           --help                this text
         """;
 
@@ -109,6 +111,7 @@ public sealed class Options
                     o.Width = w; o.Height = h;
                     break;
                 }
+                case "--verbose": o.Verbose = true; break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new OptionError($"unknown option {a}");
             }

@@ -23,6 +23,15 @@ public static class Program
             Console.Error.WriteLine("Try --help for the list of options.");
             return 2;
         }
+        // the terminal shows warnings, errors and the lines meant for the player; the rest is in gloop.log
+        var consoleLevel = Log.ConsoleLevel;
+        Log.ConsoleLevel = opts.Verbose ? LogLevel.Info : LogLevel.Warning;
+        try { return Run(opts); }
+        finally { Log.ConsoleLevel = consoleLevel; }
+    }
+
+    private static int Run(Options opts)
+    {
         if (opts.Help)
         {
             Console.WriteLine(Options.Usage);
@@ -75,6 +84,7 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            Log.ConsoleLevel = LogLevel.Info;
             Log.Warning($"The log file {path} cannot be written ({e.Message}); the log goes to standard error only.");
             return null;
         }

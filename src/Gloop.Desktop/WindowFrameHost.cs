@@ -24,7 +24,7 @@ internal sealed class WindowFrameHost : IFrameHost
 
     public void Open(Engine.Engine engine)
     {
-        _window = new DesktopWindow(0, 0);
+        _window = new DesktopWindow(0, 0) { verbose = _o.Verbose };
         int w = _o.Width ?? 0, h = _o.Height ?? 0, x = -1, y = -1;
         bool fullscreen = false;
         if (_o.Width is null)

@@ -34,6 +34,9 @@ public sealed class DesktopWindow : IDisposable
 
     public DesktopWindow(int viewWidth = 540, int viewHeight = 960) { this.viewWidth = viewWidth; this.viewHeight = viewHeight; }
 
+    /// <summary>raylib's information lines go to the log too, not only its warnings.</summary>
+    public bool verbose;
+
     public bool isOpen => _open;
 
     /// <summary>The one line a run without a display prints before it exits.</summary>
@@ -71,7 +74,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (Current is not null && Current != this) throw new InvalidOperationException("a window is already open");
         if (!HasDisplay()) throw new NoDisplayException();
-        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.Install(verbose ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Rl.SetConfigFlags(ConfigFlags.ResizableWindow);
         int w = windowWidth > 0 ? windowWidth : viewWidth, h = windowHeight > 0 ? windowHeight : viewHeight;
         // opened small first: a window far larger than the display is refused by the X server

@@ -18,13 +18,17 @@ public sealed unsafe class RaylibAudioSink : IAudioSink
     private int _read, _count; // in frames
     private bool _disposed;
 
+    /// <summary>The one line a run without a sound device prints.</summary>
+    public const string NoDeviceMessage = "no sound device: playing silently";
+
     public RaylibAudioSink()
     {
-        Raylib_cs.Raylib.InitAudioDevice();
+        // without a device the sound libraries print pages of complaints: they go nowhere, and one line says so
+        RaylibLog.Muted(Raylib_cs.Raylib.InitAudioDevice);
         _ready = Raylib_cs.Raylib.IsAudioDeviceReady();
         if (!_ready)
         {
-            Log.Info("No sound device: the game runs silently.");
+            Log.Say(NoDeviceMessage);
             return;
         }
         Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(BlockFrames);

@@ -11,6 +11,21 @@ public static class Log
     private static readonly object s_lock = new();
 
     public static bool WriteToConsole { get; set; } = true;
+    /// <summary>The least level the console shows (the sinks get every line): a game's terminal keeps to warnings
+    /// and errors and leaves the developers' lines to its log file.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>A line for the person at the terminal: on the console whatever <see cref="ConsoleLevel"/> says, and in
+    /// every sink as information.</summary>
+    public static void Say(string message)
+    {
+        if (WriteToConsole && ConsoleLevel > LogLevel.Info)
+        {
+            try { Console.Out.WriteLine(message); }
+            catch (IOException) { }
+        }
+        Write(LogLevel.Info, message);
+    }
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -21,7 +36,7 @@ public static class Log
     {
         ILogSink[] sinks;
         lock (s_lock) sinks = s_sinks.ToArray();
-        if (WriteToConsole) ToConsole(level, message);
+        if (WriteToConsole && level >= ConsoleLevel) ToConsole(level, message);
         // the log never stops the game: a sink that fails is taken out and the console carries on
         foreach (var s in sinks)
         {
@@ -30,7 +45,7 @@ public static class Log
             {
                 RemoveSink(s);
                 ToStandardError($"[warning] a log sink failed and was dropped ({e.Message}); logging goes on to standard error");
-                if (!WriteToConsole) ToConsole(level, message);
+                if (!WriteToConsole || level < ConsoleLevel) ToConsole(level, message);
             }
         }
         if (level == LogLevel.Warning) Trace.Write("warning", "message", message);

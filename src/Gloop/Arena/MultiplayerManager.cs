@@ -53,8 +53,14 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     /// false to let the slime leave and return as a bot. Unset in the arena against bots.</summary>
     public Func<GameObject, bool>? swallowedHook;
 
+    /// <summary>Seconds from the match's start before the bots go after the player.</summary>
+    public float _playerGraceTime = 8f;
+    /// <summary>The name of whoever ate the player last, as the eaten message carried it (null before the first time).</summary>
+    public string? LastEaterOfPlayer { get; private set; }
+
     private bool _owner;
     private int _botsMade;
+    private float _matchLength;
     private int _shownSeconds = -1;
 
     /// <summary>An eaten food object waiting to come back: it is tested again at <see cref="due"/>.</summary>
@@ -96,6 +102,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     public override void Start()
     {
         if (!_owner) return;
+        _matchLength = _levelTime;
         InitPlayer();
         MakeDummies();
         MakeClockTexts();
@@ -276,17 +283,55 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
 
     // ------------------------------------------------------------------ the player
 
+    /// <summary>The player's first seconds of the match, when no bot goes after it, are over.</summary>
+    public bool PlayerGraceOver => _matchLength - _levelTime >= _playerGraceTime;
+
+    /// <summary>The player's place in the match as it stands: 1 plus the slimes that have eaten more, out of every
+    /// slime in the match; and how many the player has eaten.</summary>
+    public (int rank, int of, int eaten) PlayerStanding()
+    {
+        int mine = 0;
+        foreach (var r in _playerRanks) if (LocalPlayerName.IsLocal(r.name)) { mine = r.eaten; break; }
+        int above = 0;
+        foreach (var r in _playerRanks) if (!LocalPlayerName.IsLocal(r.name) && r.eaten > mine) above++;
+        return (above + 1, _aiToAdd + 1, mine);
+    }
+
     public void RevivePlayer()
     {
         if (_player is null) return;
         _player.ResetPlayer();
         // the body, shrunk away when it was eaten, swells back
         if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
-        bool placed = TryGetSpawnPosition(out var p, 200);
+        bool placed = TryGetRevivePosition(out var p);
         if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
         if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
         var at = _player.transform.position;
         Trace.Write("player_revived", "placed", placed, "x", MathF.Round(at.X, 2), "z", MathF.Round(at.Z, 2));
+        _player.shield?.Begin();
+    }
+
+    /// <summary>A free place for the player to come back at, the one of a few candidates farthest from any bot that
+    /// could eat it (a revive next to a big bot would be over before it began).</summary>
+    public bool TryGetRevivePosition(out Vector3 result)
+    {
+        result = Vector3.Zero;
+        bool found = false;
+        float best = -1f;
+        for (int tries = 0, got = 0; tries < 200 && got < 8; tries++)
+        {
+            if (!TryGetSpawnPosition(out var p, 1)) continue;
+            got++;
+            float near = float.MaxValue;
+            foreach (var t in _addedPlayers)
+            {
+                if (!t || (_player is not null && t == _player.transform) || !t.gameObject.activeInHierarchy) continue;
+                if (t.GetComponent<SlimeAI>() is { } ai && ai.strength <= 0) continue;
+                near = MathF.Min(near, Vector3.DistanceSquared(t.position, p));
+            }
+            if (near > best) { best = near; result = p; found = true; }
+        }
+        return found;
     }
 
     // ------------------------------------------------------------------ food
@@ -478,6 +523,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         int i = RankOf(p1);
         if (i >= 0) { var r = _playerRanks[i]; r.eaten += 1; _playerRanks[i] = r; }
         else _playerRanks.Add(new PlayerRankData(1, 0, p1));
+        if (LocalPlayerName.IsLocal(p2)) LastEaterOfPlayer = p1;
         int j = RankOf(p2);
         if (j >= 0) { var r = _playerRanks[j]; r.revives += 1; _playerRanks[j] = r; }
         else _playerRanks.Add(new PlayerRankData(0, 1, p2));

@@ -20,12 +20,18 @@ public class PlayerLeaderboard : MonoBehaviour
     public Color _thirdRank = Color.Hex("#E59A5C");
     public Sprite? _firstBg;
 
+    /// <summary>The rank tag's colour below the top three: dark enough for light letters.</summary>
+    public static readonly Color PlainRank = Color.Hex("#5B4A9E");
+    private static readonly Color Ink = Color.Hex("#2B2140");
+
     public void SetPlayer(int rank, int eats, int revives, string playerName)
     {
         if (_name is not null) _name.text = Text.EscapeRichText(playerName);
         if (_rank is not null) _rank.text = rank.ToString(CultureInfo.InvariantCulture);
         if (_eaten is not null) _eaten.text = string.Format(CultureInfo.InvariantCulture, "EATEN:{0}", eats);
         if (_revies is not null) _revies.text = string.Format(CultureInfo.InvariantCulture, "REVIVES:{0}", revives);
+        // gold, silver and bronze tags are light: their number turns dark
+        if (_rank is not null) _rank.color = rank is >= 1 and <= 3 ? Ink : Color.white;
         switch (rank)
         {
             case 1:

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
@@ -16,6 +17,8 @@ public class PreparingMultiplayer : MonoBehaviour
     public RectTransform[] _cards = Array.Empty<RectTransform>();
     public Image[] _cardsImages = Array.Empty<Image>();
     public Sprite[] _profilePics = Array.Empty<Sprite>();
+    /// <summary>The name plate of each card, renewed with its picture (optional).</summary>
+    public Text[] _cardNames = Array.Empty<Text>();
     public float _cardMoveDuration = 0.45f;
     public float _cardScale = 1.15f;
     public float _delayBetweenCards = 0.1f;
@@ -27,6 +30,7 @@ public class PreparingMultiplayer : MonoBehaviour
 
     public override void OnEnable()
     {
+        for (int i = 0; i < _cardNames.Length; i++) if (_cardNames[i] is { } n && n.text.Length == 0) n.text = CardName();
         if (_cg is null) return;
         Tweens.Kill(_cg);
         _cg.alpha = 0f;
@@ -39,8 +43,32 @@ public class PreparingMultiplayer : MonoBehaviour
         foreach (var c in _cards) if (c) Tweens.Kill(c);
     }
 
-    /// <summary>Starts matchmaking: <paramref name="callback1"/> runs when it succeeds, <paramref name="callback2"/> when there is no network.</summary>
-    public void GoToMultiplayer(Action? callback1, Action? callback2) => StartCoroutine(PlayShuffle(callback1, callback2));
+    private Action? _cancelled;
+    private bool _finished;
+
+    /// <summary>Starts matchmaking: <paramref name="callback1"/> runs when it succeeds, <paramref name="callback2"/> when there is no network,
+    /// <paramref name="cancelled"/> when the player cancels it (the CANCEL button or Back).</summary>
+    public void GoToMultiplayer(Action? callback1, Action? callback2, Action? cancelled = null)
+    {
+        _cancelled = cancelled;
+        _finished = false;
+        StartCoroutine(PlayShuffle(callback1, callback2));
+    }
+
+    /// <summary>Stops matchmaking and hides the panel, back on the main menu; false (and nothing done) once the
+    /// match is already on its way.</summary>
+    public bool Cancel()
+    {
+        if (_finished || !gameObject.activeSelf) return false;
+        _finished = true;
+        StopAllCoroutines();
+        Trace.Write("matchmaking", "cancelled", true);
+        gameObject.SetActive(false);
+        var c = _cancelled;
+        _cancelled = null;
+        c?.Invoke();
+        return true;
+    }
 
     public Sprite? GetRanSprite()
     {
@@ -65,11 +93,12 @@ public class PreparingMultiplayer : MonoBehaviour
         Trace.Write("matchmaking", "reachability", Application.internetReachability.ToString());
         if (Application.internetReachability == NetworkReachability.NotReachable)
         {
+            _finished = true;
             noNetwork?.Invoke();
             gameObject.SetActive(false);
             yield break;
         }
-        if (_cards.Length < 4) { success?.Invoke(); yield break; }
+        if (_cards.Length < 4) { _finished = true; success?.Invoke(); yield break; }
         var a = _cards[0].anchoredPosition;
         var b = _cards[3].anchoredPosition;
         var step = new WaitForSecondsRealtime(_delayBetweenCards + _cardMoveDuration);
@@ -83,6 +112,7 @@ public class PreparingMultiplayer : MonoBehaviour
             }
         }
         SetMessage("PREPARING PLAYERS");
+        _finished = true;
         success?.Invoke();
     }
 
@@ -107,6 +137,14 @@ public class PreparingMultiplayer : MonoBehaviour
     private void SetPicture(int image)
     {
         if (image < _cardsImages.Length && _cardsImages[image] is { } img) img.sprite = GetRanSprite();
+        if (image < _cardNames.Length && _cardNames[image] is { } name) name.text = CardName();
+    }
+
+    /// <summary>A bot name for a card, looked at in the pool without taking it (the arena's bots take theirs later).</summary>
+    private static string CardName()
+    {
+        var pool = HelperScript.defaultPlayerNames;
+        return pool.Count == 0 ? "" : pool[Engine.Random.Range(0, pool.Count)];
     }
 
     private void SetMessage(string m)

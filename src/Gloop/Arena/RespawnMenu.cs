@@ -13,6 +13,8 @@ public class RespawnMenu : Menu
     public Transform? _popup;
     public CanvasGroup? _cg;
     public Text? _text;
+    /// <summary>"EATEN BY name": who ate the player this time (empty when nobody is known).</summary>
+    public Text? _eatenBy;
 
     public const int CountFrom = 5;
 
@@ -27,6 +29,8 @@ public class RespawnMenu : Menu
 
     public RespawnMenu() => menuType = MenuType.GameOver;
 
+    public static string EatenByText(string eater) => "EATEN BY " + eater;
+
     private static string[] MakeTexts()
     {
         var t = new string[CountFrom + 1];
@@ -36,6 +40,11 @@ public class RespawnMenu : Menu
 
     public override void OnEnable()
     {
+        if (_eatenBy is not null)
+        {
+            var by = MultiplayerManager.instance ? MultiplayerManager.instance!.LastEaterOfPlayer : null;
+            _eatenBy.text = string.IsNullOrEmpty(by) ? "" : EatenByText(LocalPlayerName.Display(by));
+        }
         PopUp(_popup, _cg);
         Show(CountFrom);
     }

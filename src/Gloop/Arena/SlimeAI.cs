@@ -234,7 +234,8 @@ public class SlimeAI : MonoBehaviour, IPrey
             {
                 int s = TryGetStrength(t);
                 if (s > _strength && d < bestThreat) { bestThreat = d; playerThreat = t; }
-                else if (s < _strength && _huntCooldownTimer <= 0f) prey = true;
+                // the player's first seconds of a match and its spawn shield are left alone
+                else if (s < _strength && _huntCooldownTimer <= 0f && Huntable(go)) prey = true;
             }
             else if (go.CompareTag(GameTags.AI))
             {
@@ -251,6 +252,13 @@ public class SlimeAI : MonoBehaviour, IPrey
             }
             if (prey && d < bestPrey) { bestPrey = d; weakestTarget = t; }
         }
+    }
+
+    /// <summary>The player may be hunted: its first seconds of the match are over and no spawn shield is up.</summary>
+    private static bool Huntable(GameObject player)
+    {
+        if (player.GetComponent<EatEatables>() is { shield: { active: true } }) return false;
+        return MultiplayerManager.instance is not { } mm || mm.PlayerGraceOver;
     }
 
     /// <summary>The strength of another slime as this bot sees it; its own strength when it cannot tell.</summary>

@@ -24,7 +24,11 @@ public class EditorView : MonoBehaviour
     private Transform? _things;
     private GameObject? _ground, _frame, _walls, _overlay;
     private Mesh? _overlayMesh;
-    private readonly Dictionary<ItemKind, List<(GameObject Go, string Key)>> _items = new();
+    /// <summary>What a placed thing's object was made for: it is made again (and so joins the merged scenery again)
+    /// only when one of these changes.</summary>
+    private readonly record struct Look(Mesh Mesh, Vector2 Position, float Rotation, float Scale);
+
+    private readonly Dictionary<ItemKind, List<(GameObject Go, Look Look)>> _items = new();
     private readonly List<GameObject> _attachments = new();
     private Material? _overlayMat, _groundMat;
     private Texture2D? _groundTex;
@@ -57,6 +61,12 @@ public class EditorView : MonoBehaviour
         var r = _overlay.AddComponent<MeshRenderer>();
         r.sharedMaterial = _overlayMat;
         r.castShadows = false;
+        var live = new GameObject("LiveOverlay", transform);
+        _liveMesh = new Mesh("editor live overlay") { isDynamic = true };
+        live.AddComponent<MeshFilter>().sharedMesh = _liveMesh;
+        var lr = live.AddComponent<MeshRenderer>();
+        lr.sharedMaterial = _overlayMat;
+        lr.castShadows = false;
     }
 
     /// <summary>Brings the view up to the document and the overlay up to what is being dragged.</summary>
@@ -70,13 +80,43 @@ public class EditorView : MonoBehaviour
             if (!ReferenceEquals(l.Walls, _wallList)) DrawWalls(l);
             DrawThingsOf(l);
         }
-        var key = (doc.Version, DragRect, Cursor, Grid, GridStep);
-        if (key == _overlayKey) return;
-        _overlayKey = key;
-        DrawOverlay(doc);
+        var key = (doc.Version, Grid, GridStep);
+        if (key != _overlayKey)
+        {
+            _overlayKey = key;
+            DrawOverlay(doc);
+        }
+        var live = (DragRect, Cursor);
+        if (live != _liveKey)
+        {
+            _liveKey = live;
+            DrawLive(doc.Level);
+        }
     }
 
-    private (int, (Vector2, Vector2)?, Vector2?, bool, float) _overlayKey = (-1, null, null, false, 0);
+    private (int, bool, float) _overlayKey = (-1, false, 0);
+    private ((Vector2, Vector2)?, Vector2?) _liveKey;
+    private Mesh? _liveMesh;
+    private readonly MeshBuilder _lb = new();
+
+    /// <summary>What moves with the pointer and the view: the rectangle being dragged out and the keyboard's cross.</summary>
+    private void DrawLive(LevelFile l)
+    {
+        var b = _lb;
+        b.Clear();
+        if (DragRect is { } d)
+        {
+            var c = (d.A + d.B) / 2;
+            Rect(b, c, Vector2.Abs(d.B - d.A), 0, 0.25f, SelectColour);
+        }
+        if (Cursor is { } cur)
+        {
+            Line(b, cur - new Vector2(0.9f, 0), cur + new Vector2(0.9f, 0), 0.12f, Color.white, 0.08f);
+            Line(b, cur - new Vector2(0, 0.9f), cur + new Vector2(0, 0.9f), 0.12f, Color.white, 0.08f);
+        }
+        Fill(b, _liveMesh!);
+        _liveMesh!.bounds = new Bounds(Vector3.Zero, new Vector3(l.Size.X + 400, 50, l.Size.Y + 400));
+    }
 
     // ---- ground and walls
 
@@ -143,25 +183,17 @@ public class EditorView : MonoBehaviour
             for (int i = 0; i < list.Count; i++)
             {
                 var item = list[i];
-                var (mesh, key) = MeshFor(item, l);
-                if (i >= gos.Count)
-                {
-                    var go = new GameObject(k + " " + i, _things);
-                    go.AddComponent<MeshFilter>();
-                    var r = go.AddComponent<MeshRenderer>();
-                    r.sharedMaterial = TemplateMeshes.Toon;
-                    gos.Add((go, ""));
-                }
-                var (g, had) = gos[i];
-                if (had != key)
-                {
-                    g.GetComponent<MeshFilter>()!.sharedMesh = mesh;
-                    gos[i] = (g, key);
-                }
-                var p = LevelItems.Position(item);
-                g.transform.localPosition = new Vector3(p.X, 0, p.Y);
-                g.transform.localRotation = VMath.Euler(0, LevelItems.Rotation(item), 0);
-                g.transform.localScale = new Vector3(ScaleOf(item, l));
+                var look = new Look(MeshFor(item), LevelItems.Position(item), LevelItems.Rotation(item), ScaleOf(item, l));
+                if (i < gos.Count && gos[i].Look == look) { n++; continue; }
+                if (i < gos.Count) Destroy(gos[i].Go);
+                // still things are merged into the scenery's chunks; an edit makes the object anew
+                var go = new GameObject(k + " " + i, _things) { isStatic = true };
+                go.transform.localPosition = new Vector3(look.Position.X, 0, look.Position.Y);
+                go.transform.localRotation = VMath.Euler(0, look.Rotation, 0);
+                go.transform.localScale = new Vector3(look.Scale);
+                LevelBuilder.AddMesh(go, look.Mesh);
+                if (i < gos.Count) gos[i] = (go, look);
+                else gos.Add((go, look));
                 n++;
             }
             while (gos.Count > list.Count)
@@ -171,6 +203,9 @@ public class EditorView : MonoBehaviour
             }
         }
         // the eatables on towers, in each tower's frame
+        DrawnThings = n + l.Towers.Sum(t => t.Attachments.Count);
+        if (ReferenceEquals(l.Towers, _towerList)) return;
+        _towerList = l.Towers;
         foreach (var a in _attachments) Destroy(a);
         _attachments.Clear();
         foreach (var t in l.Towers)
@@ -178,23 +213,23 @@ public class EditorView : MonoBehaviour
             var rot = VMath.Euler(0, t.Rotation, 0);
             foreach (var a in t.Attachments)
             {
-                var go = new GameObject("Attached " + a.Template.Id, _things);
+                var go = new GameObject("Attached " + a.Template.Id, _things) { isStatic = true };
                 go.transform.localPosition = new Vector3(t.Position.X, 0, t.Position.Y) + Vector3.Transform(a.Offset * t.Scale, rot);
                 go.transform.localRotation = VMath.Euler(0, t.Rotation + a.Rotation, 0);
                 go.transform.localScale = new Vector3(t.Scale * a.Scale);
                 LevelBuilder.AddMesh(go, Thumbnails.MeshOf(a.Template));
                 _attachments.Add(go);
-                n++;
             }
         }
-        DrawnThings = n;
     }
 
-    private (Mesh Mesh, string Key) MeshFor(object item, LevelFile l)
+    private IReadOnlyList<TowerPlacement>? _towerList;
+
+    private Mesh MeshFor(object item)
     {
-        if (LevelItems.Template(item) is { } t) return (Thumbnails.MeshOf(t), t.Id);
-        if (item is PlayerStart) return (_playerMesh ??= Slime(Color.Hex("#41D6C3")), "player");
-        return (_slimeMesh ??= Slime(Color.Hex("#FF5C9A")), "rival");
+        if (LevelItems.Template(item) is { } t) return Thumbnails.MeshOf(t);
+        if (item is PlayerStart) return _playerMesh ??= Slime(Color.Hex("#41D6C3"));
+        return _slimeMesh ??= Slime(Color.Hex("#FF5C9A"));
     }
 
     private static float ScaleOf(object item, LevelFile l) => item switch
@@ -268,19 +303,14 @@ public class EditorView : MonoBehaviour
             else if (item is Wall w) Rect(b, w.Centre, w.Size, w.Rotation, 0.3f, SelectColour);
             else Ring(b, LevelItems.Position(item), LevelItems.PickRadius(item) + 0.3f, 0.18f, SelectColour);
         }
-        if (DragRect is { } d)
-        {
-            var c = (d.A + d.B) / 2;
-            Rect(b, c, Vector2.Abs(d.B - d.A), 0, 0.25f, SelectColour);
-        }
-        if (Cursor is { } cur)
-        {
-            Line(b, cur - new Vector2(0.9f, 0), cur + new Vector2(0.9f, 0), 0.12f, Color.white, 0.08f);
-            Line(b, cur - new Vector2(0, 0.9f), cur + new Vector2(0, 0.9f), 0.12f, Color.white, 0.08f);
-        }
-        var m = b.ToMesh("editor overlay");
-        _overlayMesh!.SetArrays(m.vertices, m.normals, m.colors, m.uv, m.vertexCount, m.triangles, m.indexCount);
-        _overlayMesh.bounds = new Bounds(Vector3.Zero, new Vector3(l.Size.X + 400, 50, l.Size.Y + 400));
+        Fill(b, _overlayMesh!);
+        _overlayMesh!.bounds = new Bounds(Vector3.Zero, new Vector3(l.Size.X + 400, 50, l.Size.Y + 400));
+    }
+
+    private static void Fill(MeshBuilder b, Mesh target)
+    {
+        var m = b.ToMesh();
+        target.SetArrays(m.vertices, m.normals, m.colors, m.uv, m.vertexCount, m.triangles, m.indexCount);
     }
 
     private static void RouteLine(MeshBuilder b, Route r, Color c, bool selected)

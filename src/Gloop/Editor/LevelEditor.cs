@@ -15,6 +15,8 @@ public class LevelEditor : MonoBehaviour
     public EditorView? view;
     public Camera? cam;
     public EditorUi? ui;
+    /// <summary>Built for a wide window: the bars beside the map rather than above and below it.</summary>
+    public bool wide;
 
     public const string KeysText =
         "PAN  W A S D / ARROWS, RIGHT DRAG\nZOOM  + / -, WHEEL\nTILT TO THE PLAY VIEW  T\nGRID  G\n" +
@@ -111,6 +113,12 @@ public class LevelEditor : MonoBehaviour
     public override void Update()
     {
         if (ui is null || view is null || cam is null) return;
+        if (wide != Screen.width > Screen.height && !ModalOpen)
+        {
+            // the window turned from tall to wide or back: the screen is laid out again, the work kept
+            StoryFlow.GoNow(LevelEditorScene.Name);
+            return;
+        }
         bool modal = ModalOpen;
         UISystem.Current.navigator.enabled = modal || _keyFocus;
         if (modal) ModalKeys();
@@ -163,7 +171,9 @@ public class LevelEditor : MonoBehaviour
         EditorSession.Focus = Vector2.Zero;
         // the whole map across the view's width (and its depth between the panels)
         float tan = MathF.Tan(30f * MathF.PI / 180f), aspect = Screen.height > 0 ? Screen.width / (float)Screen.height : 9f / 16f;
-        float across = l.Size.X / 2 / (tan * aspect), along = l.Size.Y / 2 / (tan * 0.5f);
+        // the share of the view the map has between the bars: all the width and half the height when tall, the middle
+        // two fifths of the width and all the height when wide
+        float across = l.Size.X / 2 / (tan * aspect * (wide ? 0.4f : 1f)), along = l.Size.Y / 2 / (tan * (wide ? 0.95f : 0.5f));
         EditorSession.Distance = Math.Clamp(MathF.Max(across, along) * 1.05f, 20f, 900f);
     }
 
@@ -180,7 +190,7 @@ public class LevelEditor : MonoBehaviour
         float r = pitch * MathF.PI / 180f, d = EditorSession.Distance;
         var f = EditorSession.Focus;
         // the part of the view under the panels is not the map: aim a little below the focus so it sits mid-screen
-        cam!.transform.position = new Vector3(f.X, d * MathF.Sin(r), f.Y - d * MathF.Cos(r) - d * 0.08f);
+        cam!.transform.position = new Vector3(f.X, d * MathF.Sin(r), f.Y - d * MathF.Cos(r) - (wide ? 0 : d * 0.08f));
         cam.transform.rotation = VMath.Euler(pitch, 0, 0);
     }
 
@@ -571,7 +581,7 @@ public class LevelEditor : MonoBehaviour
     }
 
     private int Pages => Math.Max(1, (_entries.Count + PerPage - 1) / PerPage);
-    private const int PerPage = LevelEditorScene.Columns * LevelEditorScene.Rows;
+    private int PerPage => Math.Max(1, ui?.Cells.Length ?? 12);
 
     public void TurnPage(int d)
     {
@@ -928,7 +938,8 @@ public class LevelEditor : MonoBehaviour
 
         // the inspector
         var props = InspectorProps();
-        ui.Inspector.SetActive(Doc.Selection.Count > 0 && !ModalOpen);
+        // the inspector shows with the select tool: placing and drawing routes keep the whole map to click on
+        ui.Inspector.SetActive(Doc.Selection.Count > 0 && !ModalOpen && Tool == EditorTool.Select);
         if (Doc.Selection.Count == 1)
         {
             var item = LevelItems.Get(Doc.Level, Doc.Selection[0]);
@@ -939,6 +950,9 @@ public class LevelEditor : MonoBehaviour
         }
         else ui.InspectorTitle.text = $"{Doc.Selection.Count} SELECTED";
         Bind(ui.InspectorRows, props);
+        // the panel is as tall as its rows
+        var panel = (RectTransform)ui.Inspector.transform;
+        panel.sizeDelta = new Vector2(panel.sizeDelta.X, 250 + Math.Min(props.Count, ui.InspectorRows.Length) * 78);
         if (ui.Settings.activeSelf) Bind(ui.SettingsRows, EditorProps.ForLevel(Doc.Level, Doc.Selection, _growthRow));
     }
 

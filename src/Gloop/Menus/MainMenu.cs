@@ -484,6 +484,10 @@ public class MainMenu : MonoBehaviour
         {
             ShowNoInternet();
             _loading = false;
+        }, () =>
+        {
+            _loading = false;
+            PlayAudio(AudioClipType.Ok);
         });
     }
 
@@ -535,6 +539,7 @@ public class MainMenu : MonoBehaviour
     /// <summary>The back key: closes the topmost screen; it never leaves the menu or the game.</summary>
     public void OnBackPressed(InputAction.CallbackContext context)
     {
+        if (_prepareMultiplayer is not null && _prepareMultiplayer.gameObject.activeSelf && _prepareMultiplayer.Cancel()) return;
         if (Shown(_playerProfile)) { ClosePlayerProfile(); return; }
         if (Shown(_skins)) { _skins!.gameObject.GetComponent<MaterialsAndMeshes>()?.DisableIt(); return; }
         if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)

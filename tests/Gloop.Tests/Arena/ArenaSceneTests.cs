@@ -146,4 +146,81 @@ public class ArenaSceneTests : RealSceneFixture
         Assert.Single(Traced("autopilot_tap"));
         Assert.Equal(HelperScript.defaultPlayerNames.Count + HelperScript.usedNames.Count, HelperScript.defaultPlayerNames.Count);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_player_who_stands_still_is_never_eaten_within_two_seconds_of_coming_back(int seed)
+    {
+        Gloop.Engine.Random.InitState(seed);
+        host.Engine.LoadSceneNow(MultiplayerScene.Name);
+        var mm = MultiplayerManager.instance!;
+        var respawn = EngineObject.FindObjectsOfType<RespawnMenu>(true).Single();
+        var shield = GameObject.FindWithTag(GameTags.Player)!.GetComponent<Gloop.Level.Player.SpawnShield>()!;
+        var standing = EngineObject.FindObjectOfType<ArenaStanding>()!;
+        var eatenBy = new List<string>();
+        bool wasOpen = false, sawShield = false;
+        Assert.True(host.RunUntil(() =>
+        {
+            if (respawn.gameObject.activeSelf && !wasOpen) eatenBy.Add(respawn._eatenBy!.text);
+            wasOpen = respawn.gameObject.activeSelf;
+            sawShield |= shield.active && shield.bubble!.gameObject.activeSelf;
+            return !mm._gameRunning;
+        }, MultiplayerScene.MatchTime + 2f, 1f / 30f));
+        string marker = GameTags.LocalPlayerMarker;
+        var eaten = Traced("slime_eaten").Where(e => e.GetProperty("eaten").GetString()!.EndsWith(marker)).ToList();
+        var revived = Traced("player_revived").Select(e => e.GetProperty("t").GetDouble()).ToList();
+        Assert.NotEmpty(revived);
+        Assert.True(sawShield, "the shield's bubble showed after a revive");
+        foreach (var e in eaten)
+        {
+            double t = e.GetProperty("t").GetDouble();
+            Assert.DoesNotContain(revived, r => t > r && t - r < 2.0);
+            // nobody goes after the player in its first seconds
+            Assert.True(t >= 8.0, $"eaten at {t} s");
+        }
+        // the respawn panel named each eater
+        Assert.Equal(eaten.Select(e => "EATEN BY " + e.GetProperty("eater").GetString()), eatenBy.Take(eaten.Count));
+        var (rank, of, ate) = mm.PlayerStanding();
+        Assert.Equal(MultiplayerScene.Bots + 1, of);
+        Assert.Equal(ArenaStanding.RankText(rank, of), standing._rank!.text);
+        Assert.Equal(ArenaStanding.EatenText(ate), standing._eaten!.text);
+    }
+
+    [Fact]
+    public void Matchmaking_is_cancelled_by_its_button_or_back_and_the_main_menu_carries_on()
+    {
+        var screen = OpenMenuAndPressArena(NetworkReachability.ReachableViaLocalAreaNetwork);
+        host.Run(2f);
+        var cancel = screen.transform.Find("Cancel")!.GetComponent<Button>()!;
+        var at = UiTap.ScreenCentre(cancel.rectTransform);
+        InputDevices.SetPointer(at, true);
+        host.Step();
+        InputDevices.SetPointer(at, false);
+        host.Step();
+        Assert.False(screen.gameObject.activeSelf);
+        var menu = EngineObject.FindObjectOfType<MainMenu>()!;
+        Assert.False(menu._loading);
+        host.Run(8f);
+        Assert.Empty(Traced("curtain"));
+        Assert.Equal(MainMenuScene.Name, SceneManager.GetActiveScene().name);
+
+        // again, and Escape this time
+        var arena = GameObject.Find("Arena")!.GetComponent<Button>()!;
+        at = UiTap.ScreenCentre(arena.rectTransform);
+        InputDevices.SetPointer(at, true);
+        host.Step();
+        InputDevices.SetPointer(at, false);
+        host.Step();
+        Assert.True(screen.gameObject.activeSelf);
+        host.Run(1.5f);
+        InputDevices.SetKey(Key.Escape, true);
+        host.Step();
+        InputDevices.SetKey(Key.Escape, false);
+        host.Step();
+        Assert.False(screen.gameObject.activeSelf);
+        Assert.False(menu._loading);
+        host.Run(8f);
+        Assert.Empty(Traced("curtain"));
+    }
 }

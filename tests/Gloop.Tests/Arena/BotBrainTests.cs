@@ -33,7 +33,8 @@ public class BotBrainTests : ArenaFixture
     public void Sensing_sorts_slimes_by_strength(int playerLevel, int otherBot, string threat, string prey)
     {
         Ground(20f);
-        Manager();
+        // the player is fair game from the start here (the first seconds are spared below)
+        Manager()._playerGraceTime = 0f;
         var bot = Bot(Vector3.Zero, 1);
         EatEatables? player = playerLevel >= 0 ? Player(new Vector3(2, 0.5f, 0), playerLevel) : null;
         SlimeAI? other = otherBot >= 0 ? Bot(new Vector3(-2, 0, 0), otherBot) : null;
@@ -70,7 +71,7 @@ public class BotBrainTests : ArenaFixture
     public void Decisions_come_every_quarter_second_and_a_hunt_is_given_up_after_ten_seconds_then_the_player_is_spared()
     {
         Ground(30f);
-        Manager();
+        Manager()._playerGraceTime = 0f;
         var hunter = Bot(Vector3.Zero, 2);
         var player = Player(new Vector3(1.5f, 0.5f, 0), 0);
         host.Step();
@@ -211,5 +212,60 @@ public class BotBrainTests : ArenaFixture
         bot.SetSkin(skins.Count + 3);
         Assert.Equal(0, bot.GetSkinIndex());
         Assert.Same(mat, bot._renderer.sharedMaterial);
+    }
+
+    [Fact]
+    public void The_player_is_no_prey_in_its_first_seconds_of_the_match_nor_while_its_spawn_shield_is_up()
+    {
+        Ground(20f);
+        Manager();
+        var bot = Bot(Vector3.Zero, 1);
+        var player = Player(new Vector3(2, 0.5f, 0), 0);
+        var shield = player.gameObject.AddComponent<Gloop.Level.Player.SpawnShield>();
+        player.shield = shield;
+        host.Step();
+        bot._range = 5f;
+        Transform? Prey()
+        {
+            player.transform.position = bot.transform.position + new Vector3(2, 0.5f, 0);
+            bot.FindTargets(out _, out _, out var weakest, out _);
+            return weakest;
+        }
+        Assert.Null(Prey());
+        Run(mm._playerGraceTime - 0.5f);
+        Assert.Null(Prey());
+        Run(0.6f);
+        Assert.Equal(player.transform, Prey());
+        shield.Begin();
+        Assert.Null(Prey());
+        Run(Gloop.Level.Player.SpawnShield.Seconds + 0.05f);
+        Assert.False(shield.active);
+        Assert.Equal(player.transform, Prey());
+    }
+
+    [Fact]
+    public void A_stronger_bot_touching_a_shielded_player_eats_it_only_once_the_shield_is_gone()
+    {
+        Ground(20f);
+        Manager();
+        var player = MakePlayer(Table, multiplayer: true);
+        player.transform.position = new Vector3(3, 0.5f, 3);
+        var shield = player.gameObject.AddComponent<Gloop.Level.Player.SpawnShield>();
+        player.shield = shield;
+        var big = Bot(new Vector3(-3, 0, -3), 2, "Big");
+        host.Step();
+        shield.Begin();
+        player.OnContact(big.gameObject);
+        Assert.False(player.gameOver);
+        // food it lands on does not drop the shield; eating after setting off does
+        var crumb = Food(player.transform.position, EatableType.cookie_1);
+        player.OnContact(crumb.gameObject);
+        Assert.True(shield.active);
+        player.transform.position += new Vector3(1.5f, 0, 0);
+        player.OnContact(Food(player.transform.position, EatableType.cookie_1).gameObject);
+        Assert.False(shield.active);
+        player.OnContact(big.gameObject);
+        Assert.True(player.gameOver);
+        Assert.Single(Traced("slime_eaten"), e => e.GetProperty("eater").GetString() == "Big");
     }
 }

@@ -44,7 +44,7 @@ public class EditorRoundTripTests
 
     /// <summary>The same things at the same places, turned the same way, of the same kinds, on the same routes, with
     /// the same settings.</summary>
-    public static void AssertSameLevel(LevelFile a, LevelFile b)
+    internal static void AssertSameLevel(LevelFile a, LevelFile b)
     {
         Assert.Equal((a.Name, a.Theme, a.Level, a.Music, a.Times, a.Size, a.Ground, a.Sky, a.Player), (b.Name, b.Theme, b.Level, b.Music, b.Times, b.Size, b.Ground, b.Sky, b.Player));
         Assert.Equal(a.Growth, b.Growth);

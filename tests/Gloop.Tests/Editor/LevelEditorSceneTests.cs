@@ -1,28 +1,18 @@
 using System.Numerics;
 using Gloop.Content;
+using Gloop.Core;
 using Gloop.Editor;
 using Gloop.Engine;
 using Gloop.Engine.Input;
+using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Editor;
 
 /// <summary>The editor scene driven through its real screen: pointer and keys into the devices, what it shows read back.</summary>
-public class LevelEditorSceneTests : RealSceneFixture
+public class LevelEditorSceneTests : EditorSceneFixture
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("gloop-editor-scene").FullName;
-    private readonly string _savedData = Application.persistentDataPath;
-
-    public LevelEditorSceneTests() => Application.persistentDataPath = _data;
-
-    public override void Dispose()
-    {
-        Application.persistentDataPath = _savedData;
-        base.Dispose();
-        Directory.Delete(_data, true);
-    }
-
     private LevelEditor Open(string? file)
     {
         EditorSession.StartFile = file;
@@ -42,5 +32,152 @@ public class LevelEditorSceneTests : RealSceneFixture
         Assert.Equal(things, view.DrawnThings);
         Assert.StartsWith("READY TO PLAY", ed.StatusText);
         Assert.False(ed.Doc.IsDirty);
+    }
+
+    private void Click(string name)
+    {
+        var target = EngineObject.FindObjectsOfType<Selectable>().Where(b => b.gameObject.name == name && b.isActiveAndEnabled).ToList();
+        Assert.True(target.Count == 1, $"{target.Count} buttons named {name}");
+        Assert.True(UISystem.Current.TryScreenCentre(target[0], out var c), name + " is off screen");
+        Tap(c);
+    }
+
+    private void Tap(Vector2 at)
+    {
+        InputDevices.SetPointer(at, true);
+        host.Step();
+        InputDevices.SetPointer(at, false);
+        host.Steps(2);
+    }
+
+    private void Press(Key k, bool ctrl = false)
+    {
+        if (ctrl) InputDevices.SetKey(Key.LeftControl, true);
+        InputDevices.SetKey(k, true);
+        host.Step();
+        InputDevices.SetKey(k, false);
+        InputDevices.SetKey(Key.LeftControl, false);
+        host.Steps(2);
+    }
+
+    private static string Active => SceneManager.GetActiveScene().name;
+
+    [Fact]
+    public void Test_play_returns_to_the_editor_where_it_was_left()
+    {
+        var ed = Open(Path.Combine(ContentDir(), "levels", "suburb_1.level"));
+        ed.Doc.Apply(LevelEdits.Move(ed.Doc.Level, new[] { new ItemRef(ItemKind.Object, 3) }, new Vector2(1, 0)));
+        ed.Doc.Select(new[] { new ItemRef(ItemKind.Object, 3) });
+        EditorSession.Focus = new Vector2(12, -7);
+        EditorSession.Distance = 33;
+        var doc = ed.Doc;
+        var text = doc.Text;
+        Press(Key.F5);
+        host.Step();
+        Assert.Equal(GameplayScene.Name, Active);
+        Assert.Equal(text, File.ReadAllText(CustomLevels.TestFile));
+        Assert.NotNull(EngineObject.FindObjectsOfType<Gloop.Level.RandomLevel>().SingleOrDefault());
+        host.Run(1f);
+        Gloop.Level.GameController.instance!.GoToHome();
+        Assert.True(host.RunUntil(() => Active == LevelEditorScene.Name, 5f));
+        host.Steps(3);
+        var back = EngineObject.FindObjectsOfType<LevelEditor>().Single();
+        Assert.Same(doc, back.Doc);
+        Assert.True(back.Doc.IsDirty);
+        Assert.Equal(new[] { new ItemRef(ItemKind.Object, 3) }, back.Doc.Selection);
+        Assert.Equal((new Vector2(12, -7), 33f), (EditorSession.Focus, EditorSession.Distance));
+        Assert.True(back.Doc.CanUndo);
+        Assert.Null(CustomLevels.Current);
+    }
+
+    [Fact]
+    public void Leaving_with_unsaved_changes_asks_and_a_new_level_is_saved_under_a_name_typed_in_the_folder()
+    {
+        var ed = Open(null);
+        var ui = ed.ui!;
+        // a zone dragged out at the view's centre with the keyboard
+        Press(Key.D4);
+        Press(Key.Space);
+        Assert.Single(ed.Doc.Level.Zones);
+        Press(Key.Escape);   // back to the select tool
+        Press(Key.Escape);   // the new zone let go
+        Assert.False(ui.Confirm.activeSelf);
+        Press(Key.Escape);   // nothing selected: leave
+        Assert.True(ui.Confirm.activeSelf);
+        Assert.Contains("THE NEW LEVEL", ui.ConfirmText.text);
+        Click("Cancel");
+        Assert.False(ui.Confirm.activeSelf);
+        Assert.Equal(LevelEditorScene.Name, Active);
+
+        Press(Key.S, ctrl: true);   // never saved: save as
+        Assert.True(ui.FileDialog.activeSelf);
+        Assert.Equal("SAVE AS", ui.FileTitle.text);
+        InputDevices.AddText('.'); InputDevices.AddText('.'); InputDevices.AddText('/'); InputDevices.AddText('x');
+        host.Steps(2);
+        Click("Ok");
+        Assert.NotEmpty(ui.FileError.text);
+        Assert.True(ui.FileDialog.activeSelf);
+        ui.FileName.text = "my park";
+        Click("Ok");
+        var saved = Path.Combine(_data, "levels", "my park.level");
+        Assert.True(File.Exists(saved));
+        Assert.False(ed.Doc.IsDirty);
+        Assert.Equal(ed.Doc.Text, File.ReadAllText(saved));
+
+        // changed again, then leave without saving
+        Press(Key.D4);
+        Press(Key.Space);
+        Press(Key.Escape);
+        Click("BACK");
+        Assert.True(ui.Confirm.activeSelf);
+        Click("Discard");
+        host.Step();
+        Assert.Equal(MainMenuScene.Name, Active);
+        Assert.Single(LevelFile.Load(saved).Zones);
+    }
+
+    [Fact]
+    public void My_levels_lists_the_folder_plays_a_level_on_its_own_clock_and_keeps_its_best_stars()
+    {
+        var levels = Path.Combine(_data, "levels");
+        Directory.CreateDirectory(levels);
+        File.Copy(Path.Combine(ContentDir(), "levels", "suburb_1.level"), Path.Combine(levels, "park.level"));
+        File.WriteAllText(Path.Combine(levels, "broken.level"), "name Broken\n");
+        HelperScript.ContentIndex = 4;
+        host.Engine.LoadSceneNow(MainMenuScene.Name);
+        host.Steps(3);
+        Click("MyLevels");
+        var screen = EngineObject.FindObjectsOfType<MyLevelsScreen>().Single();
+        Assert.True(screen.gameObject.activeSelf);
+        Assert.Equal(new[] { "broken.level", "park.level" }, screen.Files.Select(Path.GetFileName));
+        Assert.StartsWith("LINE ", screen.rows[0].Note.text);
+        Assert.False(screen.rows[0].Play.gameObject.activeSelf);
+
+        screen.Play(1);
+        Assert.True(host.RunUntil(() => Active == GameplayScene.Name, 5f));
+        host.Steps(2);
+        var rl = EngineObject.FindObjectsOfType<Gloop.Level.RandomLevel>().Single();
+        Assert.Equal((180f, 80f, 40f, 0f), (rl._total, rl._star3Time, rl._star2Time, rl._star1Time));
+        // a win: the popup keeps the stars, the story stays where it was
+        var gc = Gloop.Level.GameController.instance!;
+        gc.OpenMenu(Gloop.Level.Menus.MenuType.LevelComplete);
+        host.Run(1f);
+        int stars = gc.GetStarsManager()!.GetCurrentStars();
+        Assert.InRange(stars, 1, 3);
+        Assert.Equal(stars, CustomLevels.BestStars("park.level"));
+        Assert.Equal(4, HelperScript.ContentIndex);
+        gc.GoToHome();
+        Assert.True(host.RunUntil(() => Active == MainMenuScene.Name, 5f));
+        host.Steps(3);
+        var again = EngineObject.FindObjectsOfType<MyLevelsScreen>().Single();
+        Assert.True(again.gameObject.activeSelf);
+        Assert.Equal(stars, again.rows[1].Stars.Count(s => s.color == Color.white));
+
+        // EDIT opens it in the editor
+        again.Edit(1);
+        host.Step();
+        Assert.Equal(LevelEditorScene.Name, Active);
+        host.Steps(2);
+        Assert.Equal(Path.Combine(levels, "park.level"), EngineObject.FindObjectsOfType<LevelEditor>().Single().Doc.Path);
     }
 }

@@ -22,6 +22,27 @@ public static class ArenaMenus
         return UiKit.Label(panel.transform, "Time", "0:0", C, new Vector2(40, 4), new Vector2(220, 110), 80f, UiKit.Ink, shadow: false);
     }
 
+    /// <summary>The player's rank and slimes eaten so far, at the top right.</summary>
+    public static ArenaStanding Standing(Transform hud)
+    {
+        var panel = UiKit.Panel(hud, "Standing", "panel", new Vector2(1, 1), new Vector2(-170, -110), new Vector2(300, 130));
+        panel.raycastTarget = false;
+        var rank = UiKit.Label(panel.transform, "Rank", ArenaStanding.RankText(1, MultiplayerScene.Bots + 1), C, new Vector2(0, 22),
+            new Vector2(270, 56), 46f, UiKit.Ink, shadow: false);
+        rank.enableAutoSizing = true;
+        rank.fontSizeMin = 30f;
+        rank.fontSizeMax = 46f;
+        var eaten = UiKit.Label(panel.transform, "Eaten", ArenaStanding.EatenText(0), C, new Vector2(0, -28), new Vector2(270, 50), 40f,
+            Color.Hex("#7A2E4A"), shadow: false);
+        eaten.enableAutoSizing = true;
+        eaten.fontSizeMin = 28f;
+        eaten.fontSizeMax = 40f;
+        var st = panel.gameObject.AddComponent<ArenaStanding>();
+        st._rank = rank;
+        st._eaten = eaten;
+        return st;
+    }
+
     /// <summary>"EATER ate EATEN" under the clock.</summary>
     public static PlayerEatenMessage EatenPanel(Transform hud)
     {
@@ -59,9 +80,15 @@ public static class ArenaMenus
     {
         var (root, cg) = MenuBuilder.MenuRoot(parent, "RespawnMenu", 0.45f);
         var m = root.gameObject.AddComponent<RespawnMenu>();
-        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 80), new Vector2(760, 620));
+        var popup = UiKit.Panel(root, "Popup", "panel", C, new Vector2(0, 80), new Vector2(760, 700));
         UiKit.Img(popup.transform, "Rip", UiKit.Spr("gameover_rip", 200, 200), new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(240));
-        var text = UiKit.Label(popup.transform, "Text", "RESPAWN IN\n5", C, new Vector2(0, -110), new Vector2(700, 300), 96f, UiKit.Ink, shadow: false);
+        var text = UiKit.Label(popup.transform, "Text", "RESPAWN IN\n5", C, new Vector2(0, -150), new Vector2(700, 260), 96f, UiKit.Ink, shadow: false);
+        var eater = UiKit.Label(popup.transform, "EatenBy", "", C, new Vector2(0, 35), new Vector2(700, 80), 56f, Color.Hex("#B0213F"), shadow: false);
+        eater.enableAutoSizing = true;
+        eater.fontSizeMin = 32f;
+        eater.fontSizeMax = 56f;
+        eater.richText = false;
+        m._eatenBy = eater;
         m._popup = popup.transform;
         m._cg = cg;
         m._text = text;
@@ -80,17 +107,22 @@ public static class ArenaMenus
         bg.type = Image.Type.Sliced;
         bg.raycastTarget = false;
         var rankBg = UiKit.Img(rt, "RankBg", UiKit.Spr("leaderboard_tag", 128, 96), new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(108, 82),
-            Color.Hex("#8E7CC3"));
-        var rank = UiKit.Label(rankBg.transform, "Rank", "1", C, new Vector2(0, 3), new Vector2(100, 80), 52f);
-        var nameBg = UiKit.Img(rt, "NameBg", UiKit.Sliced("leaderboard_tag", 30), new Vector2(0, 0.5f), new Vector2(330, 0), new Vector2(370, 76),
+            PlayerLeaderboard.PlainRank);
+        var rank = UiKit.Label(rankBg.transform, "Rank", "1", C, new Vector2(0, 3), new Vector2(100, 80), 52f, shadow: false);
+        // dark letters: the name pills are light (blue, or gold, silver and bronze for the top three)
+        var nameBg = UiKit.Img(rt, "NameBg", UiKit.Sliced("leaderboard_tag", 30), new Vector2(0, 0.5f), new Vector2(300, 0), new Vector2(310, 76),
             Color.Hex("#6BB6FF"));
         nameBg.type = Image.Type.Sliced;
-        var name = UiKit.Label(nameBg.transform, "Name", "", C, new Vector2(0, 3), new Vector2(340, 70), 44f);
+        var name = UiKit.Label(nameBg.transform, "Name", "", C, new Vector2(0, 3), new Vector2(286, 70), 44f, UiKit.Ink, shadow: false);
         name.enableAutoSizing = true;
-        name.fontSizeMin = 24f;
+        name.fontSizeMin = 26f;
         name.fontSizeMax = 44f;
-        var eaten = UiKit.Label(rt, "Eaten", "EATEN:0", new Vector2(1, 0.5f), new Vector2(-205, 16), new Vector2(190, 44), 34f, UiKit.Ink, shadow: false);
-        var revives = UiKit.Label(rt, "Revives", "REVIVES:0", new Vector2(1, 0.5f), new Vector2(-205, -22), new Vector2(190, 40), 30f, UiKit.Ink, shadow: false);
+        name.enableWordWrapping = false;
+        var eaten = UiKit.Label(rt, "Eaten", "EATEN:0", new Vector2(1, 0.5f), new Vector2(-160, 20), new Vector2(300, 48), 40f, UiKit.Ink, shadow: false);
+        var revives = UiKit.Label(rt, "Revives", "REVIVES:0", new Vector2(1, 0.5f), new Vector2(-160, -24), new Vector2(300, 44), 36f,
+            Color.Hex("#4A3F66"), shadow: false);
+        eaten.alignment = TextAlignmentOptions.Left;
+        revives.alignment = TextAlignmentOptions.Left;
         var row = tmpl.AddComponent<PlayerLeaderboard>();
         row._name = name;
         row._rank = rank;
@@ -150,19 +182,31 @@ public static class ArenaMenus
         var message = UiKit.Label(root, "Message", "CONNECTING..", C, new Vector2(0, -520), new Vector2(1000, 120), 72f);
         var cardsRoot = UiKit.Rect(root, "Cards", C, new Vector2(0, 60), new Vector2(1000, 500));
         var m = root.gameObject.AddComponent<PreparingMultiplayer>();
+        UiKit.Btn(root, "Cancel", "button_red", "CANCEL", new Vector2(0.5f, 0), new Vector2(0, 260), new Vector2(520, 160), () => m.Cancel(), 68f);
         var cards = new RectTransform[4];
         var images = new Image[4];
+        var names = new Text[4];
         var spots = new[] { new Vector2(-230, 0), new Vector2(-230, 0), new Vector2(-230, 0), new Vector2(230, 0) };
         for (int i = 0; i < 4; i++)
         {
             var card = UiKit.Img(cardsRoot, "Card" + i, UiKit.Spr("profile_card", 256, 320), C, spots[i], new Vector2(340, 425));
             images[i] = UiKit.Img(card.transform, "Picture", UiKit.Spr("avatar_" + i, 256, 256), C, new Vector2(0, 30), new Vector2(250));
+            // the name on the card's plate, light letters edged dark
+            var n = UiKit.Label(card.transform, "Name", "", C, new Vector2(0, -142), new Vector2(236, 52), 38f, shadow: false);
+            n.enableAutoSizing = true;
+            n.fontSizeMin = 24f;
+            n.fontSizeMax = 38f;
+            n.enableWordWrapping = false;
+            n.outlineColor = Color.Hex("#0B2A5E");
+            n.outlineWidth = 3f;
+            names[i] = n;
             cards[i] = card.rectTransform;
         }
         m._cg = cg;
         m._message = message;
         m._cards = cards;
         m._cardsImages = images;
+        m._cardNames = names;
         m._profilePics = Enumerable.Range(0, 12).Select(i => UiKit.Spr("avatar_" + i, 256, 256)).ToArray();
         root.gameObject.SetActive(false);
         return m;

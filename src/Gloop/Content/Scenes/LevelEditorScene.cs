@@ -16,8 +16,8 @@ public static class LevelEditorScene
     private static readonly Vector2 Top = new(0.5f, 1);
     private static readonly Vector2 Bottom = new(0.5f, 0);
 
-    /// <summary>Palette squares on a page.</summary>
-    public const int Columns = 6, Rows = 2;
+    /// <summary>Palette squares on a page: six by two under a tall view, three by four beside a wide one.</summary>
+    public static (int Columns, int Rows) PaletteGrid(bool wide) => wide ? (3, 4) : (6, 2);
 
     public static void Build(Scene scene)
     {
@@ -40,12 +40,15 @@ public static class LevelEditorScene
         var ed = edGo.AddComponent<LevelEditor>();
         ed.view = view;
         ed.cam = cam;
+        // a wide window has the bars at the sides of the map, a tall one above and below it
+        bool wide = Screen.width > Screen.height;
+        ed.wide = wide;
 
         var canvas = UIFactory.CreateCanvas("EditorUI", 0);
         var ui = new EditorUi();
-        BuildTop(canvas.transform, ed, ui);
-        BuildPalette(canvas.transform, ed, ui);
-        BuildInspector(canvas.transform, ed, ui);
+        BuildTop(canvas.transform, ed, ui, wide);
+        BuildPalette(canvas.transform, ed, ui, wide);
+        BuildInspector(canvas.transform, ed, ui, wide);
         var popups = UIFactory.CreateCanvas("EditorPopups", 10);
         BuildSettings(popups.transform, ed, ui);
         BuildFileDialog(popups.transform, ed, ui);
@@ -65,10 +68,18 @@ public static class LevelEditorScene
         return b;
     }
 
-    private static void BuildTop(Transform root, LevelEditor ed, EditorUi ui)
+    private static readonly Vector2 TopLeft = new(0, 1), TopRight = new(1, 1);
+
+    /// <summary>Where the n-th of the top bar's buttons goes: eight to a row under a tall view, four beside a wide one.</summary>
+    private static Vector2 Slot(int n, bool wide, float firstRow = -70, float rowStep = 110)
+        => wide ? new Vector2(-198 + n % 4 * 132, -62 - n / 4 * 105) : new Vector2(-464 + n % 8 * 132.5f, firstRow - n / 8 * rowStep);
+
+    private static void BuildTop(Transform root, LevelEditor ed, EditorUi ui, bool wide)
     {
-        var bar = UiKit.Panel(root, "TopBar", "panel", Top, new Vector2(0, -10), new Vector2(1070, 330), 40f);
-        bar.rectTransform.pivot = Top;
+        var bar = wide
+            ? UiKit.Panel(root, "TopBar", "panel", TopLeft, new Vector2(8, -8), new Vector2(560, 520), 40f)
+            : UiKit.Panel(root, "TopBar", "panel", Top, new Vector2(0, -10), new Vector2(1070, 330), 40f);
+        bar.rectTransform.pivot = wide ? TopLeft : Top;
         var t = bar.transform;
         var files = new (string Label, string Sprite, Action Do)[]
         {
@@ -78,8 +89,8 @@ public static class LevelEditorScene
         };
         var made = new Button[files.Length];
         for (int i = 0; i < files.Length; i++)
-            made[i] = Small(t, files[i].Label.Replace(" ", ""), files[i].Sprite, files[i].Label, Top, new Vector2(-464 + i * 132.5f, -70),
-                new Vector2(126, 104), files[i].Do, 32f);
+            made[i] = Small(t, files[i].Label.Replace(" ", ""), files[i].Sprite, files[i].Label, Top, Slot(i, wide),
+                new Vector2(126, wide ? 96 : 104), files[i].Do, 32f);
         ui.Save = made[3];
         ui.Undo = made[5];
         ui.Redo = made[6];
@@ -90,45 +101,53 @@ public static class LevelEditorScene
         for (int i = 0; i < tools.Length; i++)
         {
             var tool = (EditorTool)i;
-            ui.Tools[i] = Small(t, "Tool" + tools[i], "button_grey", tools[i], Top, new Vector2(-464 + i * 132.5f, -180), new Vector2(126, 92),
+            ui.Tools[i] = Small(t, "Tool" + tools[i], "button_grey", tools[i], Top, Slot(8 + i, wide), new Vector2(126, 92),
                 () => ed.SetTool(tool), 30f);
         }
-        ui.Grid = Small(t, "Grid", "button_grey", "GRID", Top, new Vector2(-464 + 5 * 132.5f, -180), new Vector2(126, 92), ed.ToggleSnap, 30f);
-        ui.Tilt = Small(t, "Tilt", "button_grey", "TILT", Top, new Vector2(-464 + 6 * 132.5f, -180), new Vector2(126, 92), ed.ToggleTilt, 30f);
-        Small(t, "Level", "button_blue", "LEVEL", Top, new Vector2(-464 + 7 * 132.5f, -180), new Vector2(126, 92), ed.OpenSettings, 30f);
+        ui.Grid = Small(t, "Grid", "button_grey", "GRID", Top, Slot(13, wide), new Vector2(126, 92), ed.ToggleSnap, 30f);
+        ui.Tilt = Small(t, "Tilt", "button_grey", "TILT", Top, Slot(14, wide), new Vector2(126, 92), ed.ToggleTilt, 30f);
+        Small(t, "Level", "button_blue", "LEVEL", Top, Slot(15, wide), new Vector2(126, 92), ed.OpenSettings, 30f);
 
-        ui.FileLabel = UiKit.Label(t, "File", "", Top, new Vector2(-120, -272), new Vector2(800, 60), 38f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
+        ui.FileLabel = UiKit.Label(t, "File", "", Top, wide ? new Vector2(-60, -460) : new Vector2(-120, -272), new Vector2(wide ? 400 : 800, 60), 38f,
+            UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
         ui.FileLabel.enableAutoSizing = true;
         ui.FileLabel.fontSizeMin = 20f;
         ui.FileLabel.fontSizeMax = 38f;
-        Small(t, "HelpButton", "button_blue", "KEYS", Top, new Vector2(440, -272), new Vector2(150, 64), ed.ToggleHelp, 28f);
+        Small(t, "HelpButton", "button_blue", "KEYS", Top, wide ? new Vector2(200, -460) : new Vector2(440, -272), new Vector2(150, 64), ed.ToggleHelp, 28f);
     }
 
-    private static void BuildPalette(Transform root, LevelEditor ed, EditorUi ui)
+    private static void BuildPalette(Transform root, LevelEditor ed, EditorUi ui, bool wide)
     {
-        var status = UiKit.Panel(root, "StatusBar", "panel", Bottom, new Vector2(0, 590), new Vector2(1070, 96), 36f);
+        var status = wide
+            ? UiKit.Panel(root, "StatusBar", "panel", TopLeft, new Vector2(8, -536), new Vector2(560, 150), 36f)
+            : UiKit.Panel(root, "StatusBar", "panel", Bottom, new Vector2(0, 590), new Vector2(1070, 96), 36f);
+        if (wide) status.rectTransform.pivot = TopLeft;
         status.raycastTarget = false;
         ui.StatusBar = status;
-        ui.Status = UiKit.Label(status.transform, "Status", "", C, new Vector2(0, 2), new Vector2(1030, 84), 30f, UiKit.Ink, shadow: false);
+        ui.Status = UiKit.Label(status.transform, "Status", "", C, new Vector2(0, 2), wide ? new Vector2(520, 136) : new Vector2(1030, 84), 30f, UiKit.Ink, shadow: false);
         ui.Status.enableWordWrapping = true;
         ui.Status.enableAutoSizing = true;
         ui.Status.fontSizeMin = 18f;
         ui.Status.fontSizeMax = 30f;
 
-        var panel = UiKit.Panel(root, "Palette", "panel", Bottom, new Vector2(0, 6), new Vector2(1070, 530), 40f);
-        panel.rectTransform.pivot = Bottom;
+        var panel = wide
+            ? UiKit.Panel(root, "Palette", "panel", TopRight, new Vector2(-8, -8), new Vector2(560, 1064), 40f)
+            : UiKit.Panel(root, "Palette", "panel", Bottom, new Vector2(0, 6), new Vector2(1070, 530), 40f);
+        panel.rectTransform.pivot = wide ? TopRight : Bottom;
         var p = panel.transform;
         ui.Tabs = new Button[Palette.Tabs.Length];
         for (int i = 0; i < Palette.Tabs.Length; i++)
         {
             int tab = i;
-            ui.Tabs[i] = Small(p, "Tab" + Palette.Tabs[i].Name, "button_grey", Palette.Tabs[i].Name, Top, new Vector2(-466 + i * 133f, -46),
-                new Vector2(128, 70), () => ed.SetTab(tab), 24f);
+            var at = wide ? new Vector2(-198 + i % 4 * 132, -46 - i / 4 * 78) : new Vector2(-466 + i * 133f, -46);
+            ui.Tabs[i] = Small(p, "Tab" + Palette.Tabs[i].Name, "button_grey", Palette.Tabs[i].Name, Top, at, new Vector2(128, 70), () => ed.SetTab(tab), 24f);
         }
-        var fieldBg = UiKit.Panel(p, "Search", "panel", Top, new Vector2(-200, -128), new Vector2(620, 76), 30f);
+        float searchY = wide ? -206 : -128;
+        var fieldBg = UiKit.Panel(p, "Search", "panel", Top, wide ? new Vector2(-124, searchY) : new Vector2(-200, searchY), new Vector2(wide ? 296 : 620, 76), 30f);
         fieldBg.color = Color.Hex("#EEF1FA");
-        var fieldText = UiKit.Label(fieldBg.transform, "Text", "", C, Vector2.Zero, new Vector2(580, 64), 34f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
-        var placeholder = UiKit.Label(fieldBg.transform, "Placeholder", "SEARCH", C, Vector2.Zero, new Vector2(580, 64), 34f,
+        float fw = fieldBg.rectTransform.sizeDelta.X - 40;
+        var fieldText = UiKit.Label(fieldBg.transform, "Text", "", C, Vector2.Zero, new Vector2(fw, 64), 34f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
+        var placeholder = UiKit.Label(fieldBg.transform, "Placeholder", "SEARCH", C, Vector2.Zero, new Vector2(fw, 64), 34f,
             new Color(0.42f, 0.44f, 0.56f, 0.8f), TextAlignmentOptions.Left, shadow: false);
         var field = fieldBg.gameObject.AddComponent<InputField>();
         field.textComponent = fieldText;
@@ -138,16 +157,20 @@ public static class LevelEditorScene
         field.caretColor = Color.Hex("#FF3D8B");
         field.onValueChanged.AddListener(ed.SetSearch);
         ui.Search = field;
-        Small(p, "PrevPage", "button_blue", "<", Top, new Vector2(200, -128), new Vector2(100, 76), () => ed.TurnPage(-1), 40f);
-        ui.Page = UiKit.Label(p, "Page", "", Top, new Vector2(320, -128), new Vector2(140, 70), 32f, UiKit.Ink, shadow: false);
-        Small(p, "NextPage", "button_blue", ">", Top, new Vector2(440, -128), new Vector2(100, 76), () => ed.TurnPage(1), 40f);
+        Small(p, "PrevPage", "button_blue", "<", Top, new Vector2(wide ? 92 : 200, searchY), new Vector2(wide ? 76 : 100, 76), () => ed.TurnPage(-1), 40f);
+        ui.Page = UiKit.Label(p, "Page", "", Top, new Vector2(wide ? 164 : 320, searchY), new Vector2(wide ? 80 : 140, 70), 32f, UiKit.Ink, shadow: false);
+        ui.Page.enableAutoSizing = true;
+        ui.Page.fontSizeMin = 18f;
+        ui.Page.fontSizeMax = 32f;
+        Small(p, "NextPage", "button_blue", ">", Top, new Vector2(wide ? 236 : 440, searchY), new Vector2(wide ? 76 : 100, 76), () => ed.TurnPage(1), 40f);
 
-        ui.Cells = new PaletteCell[Columns * Rows];
-        for (int r = 0; r < Rows; r++)
-            for (int c = 0; c < Columns; c++)
+        var (columns, rows) = PaletteGrid(wide);
+        ui.Cells = new PaletteCell[columns * rows];
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < columns; c++)
             {
-                int i = r * Columns + c;
-                var pos = new Vector2(-445 + c * 178, -262 - r * 172);
+                int i = r * columns + c;
+                var pos = new Vector2((c - (columns - 1) / 2f) * 178, (wide ? -340 : -262) - r * 172);
                 var frame = UiKit.Panel(p, "Cell " + i, "panel", Top, pos, new Vector2(168, 162), 30f);
                 frame.color = Color.Hex("#E7ECF7");
                 var b = frame.gameObject.AddComponent<Button>();
@@ -183,9 +206,9 @@ public static class LevelEditorScene
         return new PropRow { Root = root.gameObject, Label = label, Value = value, Minus = minus, Plus = plus };
     }
 
-    private static void BuildInspector(Transform root, LevelEditor ed, EditorUi ui)
+    private static void BuildInspector(Transform root, LevelEditor ed, EditorUi ui, bool wide)
     {
-        var panel = UiKit.Panel(root, "Inspector", "panel", new Vector2(1, 1), new Vector2(-8, -350), new Vector2(500, 930), 40f);
+        var panel = UiKit.Panel(root, "Inspector", "panel", TopRight, wide ? new Vector2(-576, -8) : new Vector2(-8, -350), new Vector2(500, 930), 40f);
         panel.rectTransform.pivot = new Vector2(1, 1);
         var p = panel.transform;
         ui.Inspector = panel.gameObject;

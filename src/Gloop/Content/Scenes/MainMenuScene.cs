@@ -76,6 +76,13 @@ public static class MainMenuScene
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
         menu._transition = CurtainBuilder.Build();
+        var myLevels = MyLevelsBuilder.Screen(popups.transform, menu._transition);
+        MyLevelsBuilder.Buttons(other, myLevels);
+        if (Gloop.Editor.CustomLevels.ReopenList)
+        {
+            Gloop.Editor.CustomLevels.ReopenList = false;
+            myLevels.Open();
+        }
 
         if (GameServices.Options.Autopilot) menuGo.AddComponent<HubAutopilot>().menu = menu;
     }

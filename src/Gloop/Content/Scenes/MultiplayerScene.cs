@@ -24,6 +24,21 @@ public static class MultiplayerScene
     /// <summary>Length of a match in seconds of game time.</summary>
     public const float MatchTime = 120f;
 
+    /// <summary>The spawn shield on the player's slime, with its shimmering bubble (hidden until a revive).</summary>
+    private static SpawnShield ShieldBubble(Transform player)
+    {
+        var bubble = new GameObject("ShieldBubble", player);
+        bubble.transform.localPosition = new Vector3(0, 0.05f, 0);
+        bubble.AddComponent<MeshFilter>().sharedMesh = new MeshBuilder().AddSphere(Vector3.Zero, 0.72f, 16, 10, Color.white, smooth: true).ToMesh("shield bubble");
+        var r = bubble.AddComponent<MeshRenderer>();
+        r.sharedMaterial = new Material(ShaderKind.Jelly, "shield") { color = Color.Hex("#9FE8FF").WithAlpha(0.22f) };
+        r.castShadows = false;
+        var shield = player.gameObject.AddComponent<SpawnShield>();
+        shield.bubble = bubble.transform;
+        shield.bubbleRenderer = r;
+        return shield;
+    }
+
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
@@ -49,6 +64,7 @@ public static class MultiplayerScene
         var randomStart = player.root.AddComponent<RandomisePlayerRotationAndPos>();
         randomStart._locations = map.playerSpots.ToArray();
         randomStart._inputController = player.steering;
+        player.eat.shield = ShieldBubble(player.root.transform);
 
         var hud = UiKit.ScreenCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
@@ -58,6 +74,7 @@ public static class MultiplayerScene
         PlayScenes.PointerSteering(hud.transform, player);
         var clock = ArenaMenus.Clock(hud.transform);
         var pem = ArenaMenus.EatenPanel(hud.transform);
+        ArenaMenus.Standing(hud.transform);
         // no skull row here: the eaten messages and the leaderboard tell who ate whom
         PlayScenes.PauseButton(hud.transform);
         hud.gameObject.AddComponent<FocusPause>();

@@ -35,6 +35,8 @@ public class EatEatables : MonoBehaviour, IEater
     public bool multiplayer;
     /// <summary>Pop-ups, squashes and sounds for eats, bumps and level-ups (optional).</summary>
     public SlimeFeedback? feedback;
+    /// <summary>The arena's spawn shield: while it is up nothing eats the slime (optional).</summary>
+    public SpawnShield? shield;
 
     public Vector3 originalPosition;
     public List<Transform> eatingObjects = new();
@@ -117,12 +119,14 @@ public class EatEatables : MonoBehaviour, IEater
                 if (!bot.InPlay) return;
                 if (b > currentLevel)
                 {
+                    if (shield is not null && shield.active) return;
                     BeEaten(other.transform, bot.SplashAction);
                     HelperScript.ShowEatenMesage(botName, MarkedName);
                     return;
                 }
                 if (b == currentLevel) return;
                 bot.TakeOutOfPlay();
+                shield?.Ate();
                 s = b;
                 if (GameController.instance) GameController.instance!.AddSkull();
                 HelperScript.ShowEatenMesage(MarkedName, botName);
@@ -134,6 +138,7 @@ public class EatEatables : MonoBehaviour, IEater
                 int e = enemy.currentLevel;
                 if (e > currentLevel)
                 {
+                    if (shield is not null && shield.active) return;
                     BeEaten(other.transform, enemy.SplashAction);
                     return;
                 }
@@ -162,6 +167,8 @@ public class EatEatables : MonoBehaviour, IEater
                 if (feedback is not null) feedback.OnBump(other);
                 return;
             }
+            // eating ends the spawn shield
+            shield?.Ate();
             if (multiplayer && IEatenKeeper.Current is { } keeper)
             {
                 other.SetActive(false);
