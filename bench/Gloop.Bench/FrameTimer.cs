@@ -50,6 +50,9 @@ public static class FrameTimer
         return new LevelPlay.Run(times, bytes / (double)frames) { Cpu = cpu };
     }
 
+    /// <summary>What the renderer drew in the last frame of the last <see cref="Windowed"/> run.</summary>
+    public static string LastStats { get; private set; } = "";
+
     /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
     /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
     public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null)
@@ -67,7 +70,9 @@ public static class FrameTimer
             window.RunFrame(host.Engine);
             if (i == 0) afterFirstFrame?.Invoke();
         }
-        return TimeFrames(window, host.Engine, frames);
+        var run = TimeFrames(window, host.Engine, frames);
+        LastStats = RenderSystem.Of(host.Engine).stats.ToString();
+        return run;
     }
 
     /// <summary>As <see cref="Windowed"/>, then the same view's triangles as merged meshes (no UI, no screen passes)

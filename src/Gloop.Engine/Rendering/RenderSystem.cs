@@ -183,13 +183,14 @@ public sealed class RenderSystem : EngineSystem
 
         SyncStatic();
 
-        // opaque static chunks
+        // opaque static chunks: a chunk of a block out of view is out of view (a changed one is rebuilt first)
+        batcher.CullBlocks(frustum);
         var chunks = batcher.chunks;
         for (int c = 0; c < chunks.Count; c++)
         {
             var ch = chunks[c];
-            if (ch.members.Count == 0) { if (ch.partCount > 0) { ch.partCount = 0; ch.hasShadow = false; } continue; }
-            if (!ch.dirty && !frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
+            if (ch.members.Count == 0) { if (ch.partCount > 0) { ch.partCount = 0; ch.hasShadow = false; ch.block.stale = true; } continue; }
+            if (!ch.dirty && (!ch.block.visible || !frustum.Intersects(ch.bounds))) { stats.chunksCulled++; continue; }
             if (ch.dirty) batcher.Rebuild(ch);
             if (!frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
             stats.chunksDrawn++;
@@ -271,7 +272,7 @@ public sealed class RenderSystem : EngineSystem
             for (int c = 0; c < chunks.Count; c++)
             {
                 var ch = chunks[c];
-                if (!ch.hasShadow || ch.members.Count == 0 || !frustum.Intersects(ch.bounds)) continue;
+                if (!ch.hasShadow || ch.members.Count == 0 || !ch.block.visible && !ch.block.stale || !frustum.Intersects(ch.bounds)) continue;
                 Draw(b, ch.shadow, 0, _shadowMaterial, Matrix4x4.Identity);
             }
             if (shadowCount > 0)
