@@ -46,14 +46,18 @@ public sealed class StaticBatcher : ITransformWatcher
         public readonly List<Chunk> chunks = new(BlockSide * BlockSide);
         public Bounds bounds;
         public bool hasBounds, stale = true, visible;
+        /// <summary>Chunks with members.</summary>
+        public int filled;
 
         public void Refresh()
         {
             stale = false;
             hasBounds = false;
+            filled = 0;
             foreach (var c in chunks)
             {
-                if (c.members.Count == 0 || c.dirty) continue;
+                if (c.members.Count == 0) continue;
+                filled++;
                 if (!hasBounds) { bounds = c.bounds; hasBounds = true; }
                 else bounds.Encapsulate(c.bounds);
             }
@@ -62,6 +66,7 @@ public sealed class StaticBatcher : ITransformWatcher
 
     private readonly Dictionary<(int, int), Block> _blocks = new();
     private readonly List<Block> _blockList = new();
+    internal IReadOnlyList<Block> blocks => _blockList;
 
     /// <summary>Marks which blocks <paramref name="frustum"/> sees (their boxes brought up to date first).</summary>
     internal void CullBlocks(in Frustum frustum)
@@ -101,6 +106,10 @@ public sealed class StaticBatcher : ITransformWatcher
         }
         c.members.Add(r);
         c.dirty = true;
+        // until it is merged the chunk's box is at least as big as all its members: it is culled by it unmerged
+        var rb = r.bounds;
+        if (c.members.Count == 1) c.bounds = rb; else c.bounds.Encapsulate(rb);
+        c.block.stale = true;
         r.chunk = c;
         // reading the version leaves the transform clean, so its next move is heard
         r.staticWorldVersion = r.transform.worldVersion;
@@ -126,6 +135,7 @@ public sealed class StaticBatcher : ITransformWatcher
             w.item = null;
             r.staticWatch = null;
         }
+        c.block.stale = true;
         memberCount--;
     }
 
