@@ -53,6 +53,13 @@ if (args.Contains("--balance"))
     int jobs = int.Parse(Arg("--jobs") ?? Math.Max(1, Environment.ProcessorCount - 1).ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
     return Balance.Run(seeds, Arg("--out"), jobs);
 }
+if (args.Contains("--contrast"))
+{
+    // the contrast of every text on the main screens, in the real window
+    Gloop.Engine.Log.WriteToConsole = false;
+    int at = Array.IndexOf(args, "--out");
+    return Contrast.Run(at >= 0 && at + 1 < args.Length ? args[at + 1] : null);
+}
 if (args.Contains("--sight"))
 {
     // how often the slime is hidden behind something drawn solid, over every story level

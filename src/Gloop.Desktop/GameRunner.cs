@@ -62,7 +62,7 @@ public sealed class GameRunner
             GameSetup.Configure(engine, _o);
             var first = _o.Scene ?? (_o.EditFile is not null ? Gloop.Content.LevelEditorScene.Name : engine.SceneRegistry.BuildList[0]);
             if (!engine.SceneRegistry.Contains(first))
-                throw new OptionError($"unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
+                throw new OptionError($"option --scene: unknown scene \"{first}\"; scenes: {string.Join(", ", engine.SceneRegistry.BuildList)}");
             engine.LoadSceneNow(first);
             int frames = 0;
             while (!Application.quitRequested && !host.ShouldClose)

@@ -1,9 +1,10 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Gloop.Desktop;
 
 /// <summary>The command line of the game (see README.md: every option is listed there).</summary>
-public sealed class Options
+public sealed partial class Options
 {
     public string? DataDir;
     public bool Headless;
@@ -72,9 +73,9 @@ public sealed class Options
             {
                 case "--data-dir": o.DataDir = Value(); break;
                 case "--headless": o.Headless = true; break;
-                case "--fixed-dt": o.FixedDt = PositiveFloat(a, Value()); break;
+                case "--fixed-dt": o.FixedDt = PositiveFloat(a, Value(), MinFixedDt, MaxFixedDt); break;
                 case "--frames": o.Frames = PositiveInt(a, Value()); break;
-                case "--seconds": o.Seconds = PositiveFloat(a, Value()); break;
+                case "--seconds": o.Seconds = PositiveFloat(a, Value(), MinFixedDt, float.MaxValue); break;
                 case "--screenshot": o.Screenshot = Value(); break;
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.LevelFile = Value(); break;
@@ -90,7 +91,7 @@ public sealed class Options
                 case "--seed":
                 {
                     var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var s))
+                    if (!PlainInteger().IsMatch(v) || !int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
                         throw new OptionError($"option --seed needs an integer, got \"{v}\"");
                     o.Seed = s;
                     break;
@@ -105,7 +106,7 @@ public sealed class Options
                 {
                     var v = Value();
                     var parts = v.Split('x', 'X');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h)
+                    if (parts.Length != 2 || !Digits(parts[0], out var w) || !Digits(parts[1], out var h)
                         || w < 90 || h < 160 || w > MaxWindowSide || h > MaxWindowSide)
                         throw new OptionError($"option --size needs WIDTHxHEIGHT from 90x160 to {MaxWindowSide}x{MaxWindowSide}, got \"{v}\"");
                     o.Width = w; o.Height = h;
@@ -122,16 +123,38 @@ public sealed class Options
         return o;
     }
 
-    private static float PositiveFloat(string opt, string v)
+    /// <summary>The shortest and longest step --fixed-dt takes (and the shortest --seconds): a step of a
+    /// billionth of a second would never get anywhere.</summary>
+    public const float MinFixedDt = 1e-4f, MaxFixedDt = 10f;
+
+    // numbers as they are written: digits, at most one point, an exponent; no blanks, no plus sign
+    [GeneratedRegex("^[0-9]*\\.?[0-9]+([eE][-+]?[0-9]+)?$")]
+    private static partial Regex PlainNumber();
+
+    [GeneratedRegex("^-?[0-9]+$")]
+    private static partial Regex PlainInteger();
+
+    private static bool Digits(string v, out int n)
     {
-        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !(f > 0) || float.IsInfinity(f))
+        n = 0;
+        return v.Length > 0 && v.All(char.IsAsciiDigit) && int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out n);
+    }
+
+    private static float PositiveFloat(string opt, string v, float min, float max)
+    {
+        if (!PlainNumber().IsMatch(v) || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)
+            || float.IsInfinity(f) || !(f > 0))
             throw new OptionError($"option {opt} needs a positive number, got \"{v}\"");
+        if (f < min || f > max)
+            throw new OptionError(max == float.MaxValue
+                ? FormattableString.Invariant($"option {opt} needs a number of at least {min}, got \"{v}\"")
+                : FormattableString.Invariant($"option {opt} needs a number from {min} to {max}, got \"{v}\""));
         return f;
     }
 
     private static int PositiveInt(string opt, string v)
     {
-        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+        if (!Digits(v, out var n) || n <= 0)
             throw new OptionError($"option {opt} needs a positive integer, got \"{v}\"");
         return n;
     }
@@ -149,7 +172,18 @@ public sealed class Options
     }
 }
 
-public sealed class OptionError : Exception
+public sealed partial class OptionError : Exception
 {
-    public OptionError(string message) : base(message) { }
+    /// <summary>The most characters of what was given that a message quotes.</summary>
+    public const int QuoteLimit = 80;
+
+    public OptionError(string message) : base(CutQuotes(message)) { }
+
+    /// <summary>Every quoted piece of <paramref name="message"/> longer than the limit cut short with "…".</summary>
+    public static string CutQuotes(string message) =>
+        LongQuote().Replace(message, m => "\"" + m.Groups[1].Value[..QuoteLimit] + "…\"");
+
+    // a quote longer than QuoteLimit
+    [GeneratedRegex("\"([^\"]{81,})\"")]
+    private static partial Regex LongQuote();
 }

@@ -90,13 +90,25 @@ public sealed class DesktopWindow : IDisposable
         {
             int monitor = Rl.GetCurrentMonitor();
             int mw = Rl.GetMonitorWidth(monitor), mh = Rl.GetMonitorHeight(monitor);
-            if (mw > 0 && mh > 0 && (w > mw || h > mh))
+            bool clamped = mw > 0 && mh > 0 && (w > mw || h > mh);
+            int asked = w, askedH = h;
+            if (clamped)
             {
-                Log.Warning($"A {w}x{h} window is larger than the display ({mw}x{mh}); it opens at {Math.Min(w, mw)}x{Math.Min(h, mh)}.");
                 w = Math.Min(w, mw);
                 h = Math.Min(h, mh);
             }
             Rl.SetWindowSize(w, h);
+            // the window was placed for the view's size: centred again for its own, it lies on the display
+            if (mw > 0 && mh > 0)
+            {
+                var origin = Rl.GetMonitorPosition(monitor);
+                Rl.SetWindowPosition((int)origin.X + Math.Max(0, (mw - w) / 2), (int)origin.Y + Math.Max(0, (mh - h) / 2));
+            }
+            if (clamped)
+            {
+                var at = Rl.GetWindowPosition();
+                Log.Warning($"A {asked}x{askedH} window is larger than the display ({mw}x{mh}); it opens at {w}x{h}, centred at ({(int)at.X}, {(int)at.Y}).");
+            }
         }
         Place(w, h, x, y);
         Rl.SetExitKey(KeyboardKey.Null);

@@ -21,6 +21,7 @@ public static class GameStatics
         HelperScript.ResetNamePool();
         GameController.instance = null;
         SaveWarningBanner.instance = null;
+        SlimeTransitionAnims.ClearMoving();
         GameData.Instance = null;
         MultiplayerPresence.Exists = false;
         MultiplayerManager.instance = null;

@@ -12,6 +12,15 @@ public class CommandLineTests
     [InlineData("--seed")]
     [InlineData("--pref", "novalue")]
     [InlineData("--size", "10x10")]
+    [InlineData("--frames", "+5")]
+    [InlineData("--frames", " 5")]
+    [InlineData("--fixed-dt", " 1")]
+    [InlineData("--fixed-dt", "1e-45")]
+    [InlineData("--fixed-dt", "+0.5")]
+    [InlineData("--seconds", "1e-45")]
+    [InlineData("--size", "100 x 200")]
+    [InlineData("--size", "+100x200")]
+    [InlineData("--seed", " 7")]
     public void A_bad_option_or_value_exits_with_code_2(params string[] args)
     {
         var err = new StringWriter();
@@ -117,12 +126,29 @@ public class CommandLineTests
             Assert.Contains("\"content\": 4", prefs);
             Assert.Contains("\"playerName\": \"Zed\"", prefs);
             Assert.Contains("\"kind\":\"scene\"", File.ReadAllText(trace));
-            Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "1", "--scene", "Nowhere" }));
+            var err = new StringWriter();
+            var old = Console.Error;
+            Console.SetError(err);
+            try { Assert.Equal(2, Program.Main(new[] { "--headless", "--data-dir", dir, "--frames", "1", "--scene", "Nowhere" })); }
+            finally { Console.SetError(old); }
+            Assert.Contains("option --scene: unknown scene \"Nowhere\"", err.ToString());
         }
         finally
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    [Fact]
+    public void A_huge_bad_value_is_quoted_cut_short()
+    {
+        var err = new StringWriter();
+        var old = Console.Error;
+        Console.SetError(err);
+        try { Assert.Equal(2, Program.Main(new[] { "--frames", new string('9', 100_000) + "x" })); }
+        finally { Console.SetError(old); }
+        Assert.Contains("option --frames needs a positive integer, got \"999", err.ToString());
+        Assert.InRange(err.ToString().Length, 20, 200);
     }
 
     [Fact]

@@ -187,3 +187,37 @@ public class WindowTests(WindowFixture fixture)
         return bytes;
     }
 }
+
+/// <summary>The real program asked for a window larger than the display.</summary>
+public class OversizedWindowTests
+{
+    [WindowFact]
+    public void An_oversized_window_opens_clamped_and_centred_on_the_display()
+    {
+        var exe = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
+        var dir = Path.Combine(Path.GetTempPath(), "gloop-bigwindow-" + Guid.NewGuid().ToString("N"));
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { exe, "--data-dir", dir, "--size", "16000x16000", "--frames", "5", "--scene", "MainMenu" }) psi.ArgumentList.Add(a);
+        try
+        {
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var err = p.StandardError.ReadToEndAsync();
+            p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(60_000), "the run did not end");
+            Assert.Equal(0, p.ExitCode);
+            var line = File.ReadAllLines(Path.Combine(dir, "gloop.log")).Single(l => l.Contains("larger than the display"));
+            var m = System.Text.RegularExpressions.Regex.Match(line, @"display \((\d+)x(\d+)\); it opens at (\d+)x(\d+), centred at \((-?\d+), (-?\d+)\)");
+            Assert.True(m.Success, line);
+            int[] v = m.Groups.Values.Skip(1).Select(g => int.Parse(g.Value, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            var (mw, mh, w, h, x, y) = (v[0], v[1], v[2], v[3], v[4], v[5]);
+            Assert.True(w <= mw && h <= mh, line);
+            Assert.InRange(x, 0, mw - w);
+            Assert.InRange(y, 0, mh - h);
+            Assert.True(x + w / 2 >= mw / 2 - 2 && x + w / 2 <= mw / 2 + 2, line); // centred across
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}

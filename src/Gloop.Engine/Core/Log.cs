@@ -91,16 +91,24 @@ public sealed class LogCapture : ILogSink, IDisposable
     public void Dispose() => Log.RemoveSink(this);
 }
 
-/// <summary>Appends log lines to a file.</summary>
+/// <summary>Appends log lines to a file. A named pipe or a socket in its place is refused without opening it,
+/// as opening one can wait for ever (a link to a device such as /dev/null is written as a file). On Linux the file is opened
+/// for appending by the system and each line goes out in one write, so two copies of the game on one folder
+/// never cut into each other's lines.</summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private readonly StreamWriter? _writer;
+    private readonly Microsoft.Win32.SafeHandles.SafeFileHandle? _append;
+    private readonly object _gate = new();
 
     public FileLogSink(string path)
     {
         Path = path;
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read), new UTF8Encoding(false)) { AutoFlush = true };
+        if (Directory.Exists(path)) throw new IOException("it is a folder");
+        if (Platform.FileKind.IsPipeOrSocket(path)) throw new IOException("it is a named pipe or a socket, not a file");
+        if (OperatingSystem.IsLinux()) _append = AppendOnly.Open(path);
+        else _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
     }
 
     public string Path { get; }
@@ -108,16 +116,66 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>Throws when the file cannot be written (see <see cref="Log"/>: a failing sink is dropped).</summary>
     public void Write(LogLevel level, string message)
     {
-        lock (_writer) _writer.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant()} {message}");
+        var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {level.ToString().ToUpperInvariant()} {message}\n";
+        lock (_gate)
+        {
+            if (_append is not null) AppendOnly.Write(_append, Encoding.UTF8.GetBytes(line));
+            else _writer!.Write(line);
+        }
     }
 
     public void Dispose()
     {
-        lock (_writer)
+        lock (_gate)
         {
+            _append?.Dispose();
             // a full disk can refuse even the last flush
-            try { _writer.Dispose(); }
+            try { _writer?.Dispose(); }
             catch (IOException) { }
+        }
+    }
+
+    /// <summary>A file opened with O_APPEND, written with one system call per line.</summary>
+    private static class AppendOnly
+    {
+        private const int WriteOnly = 0x1, Create = 0x40, Append = 0x400, CloseOnExec = 0x80000;
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "open", SetLastError = true)]
+        private static extern int OpenFile(string path, int flags, int mode);
+
+        [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "write", SetLastError = true)]
+        private static extern unsafe nint WriteFile(nint fd, byte* buffer, nint count);
+
+        public static Microsoft.Win32.SafeHandles.SafeFileHandle Open(string path)
+        {
+            int fd = OpenFile(path, WriteOnly | Create | Append | CloseOnExec, Convert.ToInt32("644", 8));
+            if (fd < 0) throw Failure("cannot be opened");
+            return new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        }
+
+        public static unsafe void Write(Microsoft.Win32.SafeHandles.SafeFileHandle h, byte[] bytes)
+        {
+            fixed (byte* p = bytes)
+            {
+                nint done = 0;
+                while (done < bytes.Length)
+                {
+                    nint n = WriteFile(h.DangerousGetHandle(), p + done, bytes.Length - done);
+                    if (n < 0)
+                    {
+                        if (System.Runtime.InteropServices.Marshal.GetLastPInvokeError() == 4) continue; // interrupted
+                        throw Failure("cannot be written");
+                    }
+                    done += n;
+                }
+            }
+        }
+
+        private static IOException Failure(string what)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            if (errno is 13 or 1 or 30) return new IOException($"the log file {what}: permission denied or read-only (errno {errno})");
+            return new IOException($"the log file {what} (errno {errno})");
         }
     }
 }

@@ -19,6 +19,14 @@ public static class FileKind
         return (attrs & FileAttributes.Device) != 0 ? FileKindValue.Other : FileKindValue.Regular;
     }
 
+    /// <summary>A named pipe or a socket (links followed): opening one may wait for a peer that never comes.</summary>
+    public static bool IsPipeOrSocket(string path)
+    {
+        if (!OperatingSystem.IsLinux() || LinuxMode(path) is not int mode) return false;
+        int type = mode & 0xF000;
+        return type is 0x1000 or 0xC000;
+    }
+
     private const int AtFdCwd = -100;
     private const uint StatxType = 1;
 

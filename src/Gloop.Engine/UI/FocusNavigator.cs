@@ -18,6 +18,7 @@ public sealed class FocusNavigator
 
     private readonly UISystem _ui;
     private readonly List<(Selectable s, Vector2 centre)> _candidates = new(32);
+    private readonly List<Vector2> _halfSizes = new(32);
     private readonly BaseEventData _submitData = new();
     private Vector2 _heldDir;
     private float _nextRepeat;
@@ -137,16 +138,18 @@ public sealed class FocusNavigator
     private void Collect()
     {
         _candidates.Clear();
+        _halfSizes.Clear();
         var all = _ui.selectables;
         for (int i = 0; i < all.Count; i++)
         {
             var s = all[i];
             if (!s || !s.isActiveAndEnabled || !s.navigable || !s.IsInteractable()) continue;
-            if (!_ui.TryScreenCentre(s, out var centre)) continue;
+            if (!_ui.TryScreenBox(s, out var centre, out var half)) continue;
             // reachable: a press at its centre would land on it (nothing modal covers it)
             var hit = _ui.RaycastTop(centre, out _);
             if (hit is null || !IsSelfOrChild(hit.transform, s.transform)) continue;
             _candidates.Add((s, centre));
+            _halfSizes.Add(half);
         }
     }
 
@@ -177,13 +180,17 @@ public sealed class FocusNavigator
         return best;
     }
 
-    /// <summary>The nearest control in the direction: distance along it plus twice the distance across it, among
-    /// those within 60° of it if there are any, else among all ahead.</summary>
+    /// <summary>The nearest control in the direction. Controls in line with this one (their boxes overlap it
+    /// across the direction, as the next row of a menu does) come first, the nearest ahead of them; then, if
+    /// there are none, the lowest of distance along plus twice the distance across, among those within 60° of it
+    /// if there are any, else among all ahead.</summary>
     private int Neighbour(int from, Vector2 dir)
     {
         var c0 = _candidates[from].centre;
-        int best = -1, loose = -1;
-        float bestScore = float.MaxValue, looseScore = float.MaxValue;
+        var h0 = _halfSizes[from];
+        var acrossAxis = new Vector2(MathF.Abs(dir.Y), MathF.Abs(dir.X));
+        int inLine = -1, best = -1, loose = -1;
+        float inLineAlong = float.MaxValue, inLineAcross = float.MaxValue, bestScore = float.MaxValue, looseScore = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (i == from) continue;
@@ -191,10 +198,20 @@ public sealed class FocusNavigator
             float along = Vector2.Dot(d, dir);
             if (along <= 1f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            float reach = Vector2.Dot(h0 + _halfSizes[i], acrossAxis);
+            if (across < reach - 1f)
+            {
+                if (along < inLineAlong - 1f || (along <= inLineAlong + 1f && across < inLineAcross))
+                {
+                    inLineAlong = along; inLineAcross = across; inLine = i;
+                }
+                continue;
+            }
             float score = along + across * 2f;
             if (across <= along * 1.732f) { if (score < bestScore) { bestScore = score; best = i; } }
             else if (score < looseScore) { looseScore = score; loose = i; }
         }
+        if (inLine >= 0) return inLine;
         return best >= 0 ? best : loose;
     }
 }

@@ -230,7 +230,11 @@ public sealed class UISystem : EngineSystem
     }
 
     /// <summary>The centre in view pixels of a control's raycast graphic as last drawn; false when it was not drawn.</summary>
-    public bool TryScreenCentre(Selectable s, out Vector2 centre)
+    public bool TryScreenCentre(Selectable s, out Vector2 centre) => TryScreenBox(s, out centre, out _);
+
+    /// <summary>The centre and half size in view pixels of the box round a control's raycast graphic as last
+    /// drawn; false when it was not drawn.</summary>
+    public bool TryScreenBox(Selectable s, out Vector2 centre, out Vector2 halfSize)
     {
         var own = s.targetGraphic;
         for (int i = _hits.Count - 1; i >= 0; i--)
@@ -239,9 +243,12 @@ public sealed class UISystem : EngineSystem
             if (!h.graphic || !(ReferenceEquals(h.graphic, own) || ReferenceEquals(h.graphic.gameObject, s.gameObject))) continue;
             centre = (h.a + h.b + h.c + h.d) * 0.25f;
             if (h.clipped && !h.clip.Contains(centre)) continue;
+            var max = Vector2.Max(Vector2.Max(h.a, h.b), Vector2.Max(h.c, h.d));
+            halfSize = max - centre;
             return true;
         }
         centre = default;
+        halfSize = default;
         return false;
     }
 

@@ -160,8 +160,8 @@ public class AiEat : MonoBehaviour, IEater
         else Destroy(food.gameObject);
     }
 
-    /// <summary>Takes a bot that is being eaten out of play: it no longer thinks, eats, collides or tweens, and no
-    /// other eater takes it too.</summary>
+    /// <summary>Takes a bot that is being eaten out of play: it no longer thinks, eats, collides or tweens, no
+    /// other eater takes it too, and its name label and bar go at once (not after its flight into the eater).</summary>
     public static void TakeOutOfPlay(SlimeAI bot, AiEat? botEat)
     {
         bot.enabled = false;
@@ -169,6 +169,7 @@ public class AiEat : MonoBehaviour, IEater
         {
             botEat.gameOver = true;
             botEat.enabled = false;
+            botEat.playerUI?.gameObject.SetActive(false);
         }
         var col = bot.GetComponent<Collider>();
         if (col is not null) col.enabled = false;

@@ -248,6 +248,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
                 eat.eatingObjects.Clear();
                 eat.gameOver = false;
                 eat._nameFixed = false;
+                eat.playerUI?.gameObject.SetActive(true);
                 if (name is not null) eat.SetPlayerName(name);
             }
             var col = go.GetComponent<Collider>();
@@ -357,7 +358,10 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     /// name and skin, so the arena does not empty; anything else is destroyed.</summary>
     void IEatenKeeper.Swallowed(GameObject eaten) => Swallowed(eaten);
 
-    public static void Swallowed(GameObject target)
+    /// <summary>A bot the player eats is not replaced: the arena holds one bot fewer for the rest of the match.</summary>
+    void IEatenKeeper.SwallowedByPlayer(GameObject eaten) => Swallowed(eaten, replaceBot: false);
+
+    public static void Swallowed(GameObject target, bool replaceBot = true)
     {
         var mm = instance;
         if (mm && mm!.swallowedHook is { } hook && hook(target)) return;
@@ -365,7 +369,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         {
             var data = eaten.GetAiData();
             mm!.RetireBot(target);
-            mm.GetBackPlayer(data);
+            if (replaceBot) mm.GetBackPlayer(data);
         }
         else Destroy(target);
     }
@@ -580,12 +584,12 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         for (int i = 0; i < n; i++) _clockTexts[i] = GetTimeString(i);
     }
 
-    /// <summary>Minutes and seconds as plain integers: 125.7 gives "2:5".</summary>
+    /// <summary>Minutes and two-digit seconds: 125.7 gives "2:05".</summary>
     public static string GetTimeString(float t)
     {
         int minutes = (int)MathF.Floor(t / 60f);
         int seconds = (int)MathF.Floor(t % 60f);
-        return string.Format(CultureInfo.InvariantCulture, "{0}:{1}", minutes, seconds);
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", minutes, seconds);
     }
 
     private void OpenLevelComplete()

@@ -113,24 +113,27 @@ public static class LevelBuilder
     }
 
     /// <summary>Pixels of ground texture per metre.</summary>
-    public const int GroundTexelsPerMetre = 4;
+    public const int GroundTexelsPerMetre = 10;
 
     /// <summary>The map's ground as a picture: the base colour with every zone painted over it in file order
-    /// (u along x, v along z, as the plane's texture coordinates run).</summary>
+    /// (u along x, v along z, as the plane's texture coordinates run). Zone edges are smoothed over one pixel, so they
+    /// stay straight and clean seen close up, and smaller copies keep them clean seen from far.</summary>
     public static Texture2D PaintGround(LevelFile lf)
     {
-        int w = Math.Clamp((int)(lf.Size.X * GroundTexelsPerMetre), 16, 1024);
-        int h = Math.Clamp((int)(lf.Size.Y * GroundTexelsPerMetre), 16, 1024);
-        var tex = new Texture2D(w, h, lf.Name + " ground");
+        int w = Math.Clamp((int)(lf.Size.X * GroundTexelsPerMetre), 16, 2048);
+        int h = Math.Clamp((int)(lf.Size.Y * GroundTexelsPerMetre), 16, 2048);
+        var tex = new Texture2D(w, h, lf.Name + " ground") { mipmaps = true };
         tex.Fill(Color.Hex(lf.Ground));
         var px = tex.pixels;
-        float sx = lf.Size.X / w, sz = lf.Size.Y / h;
+        float sx = lf.Size.X / w, sz = lf.Size.Y / h, texel = MathF.Max(sx, sz);
         foreach (var z in lf.Zones)
         {
             uint c = Color.Hex(z.Colour ?? ZoneColour(z.Kind)).ToRgba32();
+            byte cr = (byte)c, cg = (byte)(c >> 8), cb = (byte)(c >> 16);
             float rad = -z.Rotation * MathF.PI / 180f;
             float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-            float r = z.Size.Length() / 2;
+            float r = z.Size.Length() / 2 + texel;
+            float hx = z.Size.X / 2, hz = z.Size.Y / 2;
             int x0 = Math.Max(0, (int)((z.Centre.X - r + lf.Size.X / 2) / sx)), x1 = Math.Min(w - 1, (int)((z.Centre.X + r + lf.Size.X / 2) / sx));
             int y0 = Math.Max(0, (int)((z.Centre.Y - r + lf.Size.Y / 2) / sz)), y1 = Math.Min(h - 1, (int)((z.Centre.Y + r + lf.Size.Y / 2) / sz));
             for (int y = y0; y <= y1; y++)
@@ -141,9 +144,19 @@ public static class LevelBuilder
                     float wx = (x + 0.5f) * sx - lf.Size.X / 2 - z.Centre.X;
                     // into the zone's own frame (yaw turns +z toward +x)
                     float lx = wx * cos + wz * sin, lz = -wx * sin + wz * cos;
-                    if (MathF.Abs(lx) > z.Size.X / 2 || MathF.Abs(lz) > z.Size.Y / 2) continue;
+                    // how much of the pixel the zone covers, from the distance to its edge
+                    float d = MathF.Max(MathF.Abs(lx) - hx, MathF.Abs(lz) - hz);
+                    float cover = Math.Clamp(0.5f - d / texel, 0f, 1f);
+                    if (cover <= 0f) continue;
                     int i = (y * w + x) * 4;
-                    px[i] = (byte)c; px[i + 1] = (byte)(c >> 8); px[i + 2] = (byte)(c >> 16); px[i + 3] = 255;
+                    if (cover >= 1f) { px[i] = cr; px[i + 1] = cg; px[i + 2] = cb; }
+                    else
+                    {
+                        px[i] = (byte)(px[i] + (cr - px[i]) * cover + 0.5f);
+                        px[i + 1] = (byte)(px[i + 1] + (cg - px[i + 1]) * cover + 0.5f);
+                        px[i + 2] = (byte)(px[i + 2] + (cb - px[i + 2]) * cover + 0.5f);
+                    }
+                    px[i + 3] = 255;
                 }
             }
         }

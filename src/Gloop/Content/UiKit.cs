@@ -71,7 +71,10 @@ public static class UiKit
         return img;
     }
 
-    /// <summary>A bold label with a dark drop shadow under its letters.</summary>
+    /// <summary>The dark edge round light letters.</summary>
+    public static readonly Color EdgeColour = new(0.1f, 0.04f, 0.2f, 1f);
+
+    /// <summary>A bold label with a dark edge round its letters and a soft drop shadow under them.</summary>
     public static Text Label(Transform parent, string name, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize,
         Color? color = null, TextAlignmentOptions align = TextAlignmentOptions.Center, bool shadow = true)
     {
@@ -86,6 +89,9 @@ public static class UiKit
         {
             t.shadowColor = new Color(0.12f, 0.05f, 0.22f, 0.6f);
             t.shadowOffset = new Vector2(fontSize * 0.03f, -fontSize * 0.07f);
+            // light letters on bright buttons and the map keep a dark edge, so they read on any colour
+            t.outlineColor = EdgeColour;
+            t.outlineWidth = MathF.Max(2.5f, fontSize * 0.055f);
         }
         return t;
     }
@@ -130,7 +136,7 @@ public static class UiKit
         name.enableAutoSizing = true;
         name.fontSizeMin = fontSize * 0.55f;
         name.fontSizeMax = fontSize;
-        name.outlineColor = new Color(0.1f, 0.04f, 0.2f, 1f);
+        name.outlineColor = EdgeColour;
         name.outlineWidth = fontSize * 0.06f;
         var fit = ui.gameObject.AddComponent<Gloop.Level.NamePlate>();
         fit.label = name;

@@ -6,7 +6,8 @@ using Gloop.Engine.UI;
 namespace Gloop.Core;
 
 /// <summary>The curtain over every scene change: two halves wobble in, the next scene activates behind them,
-/// then they slide open over it and the curtain removes itself.</summary>
+/// then they slide open over it and the curtain removes itself. It runs on unscaled time: whatever pauses the
+/// game, a change of scene finishes.</summary>
 public class SlimeTransitionAnims : MonoBehaviour
 {
     public RectTransform? _leftImage;
@@ -18,6 +19,14 @@ public class SlimeTransitionAnims : MonoBehaviour
     public float _leftStartX, _rightStartX;
     public float _leftY, _rightY;
     public bool _animating;
+
+    private static SlimeTransitionAnims? s_moving;
+
+    /// <summary>A curtain is closing over a scene or opening over the next one: that scene is not shown yet, so
+    /// nothing opens over it (the pause menu waits until it is).</summary>
+    public static bool Moving => s_moving is not null && s_moving;
+
+    internal static void ClearMoving() => s_moving = null;
 
     public override void Awake()
     {
@@ -32,6 +41,7 @@ public class SlimeTransitionAnims : MonoBehaviour
     {
         if (_animating) return;
         _animating = true;
+        s_moving = this;
         var ao = SceneManager.LoadSceneAsync(sceneName);
         ao.allowSceneActivation = false;
         Trace.Write("curtain", "phase", "closing", "scene", sceneName);
@@ -58,7 +68,7 @@ public class SlimeTransitionAnims : MonoBehaviour
         PlayRumble();
         while (time < _animateTime)
         {
-            time += Time.deltaTime;
+            time += Time.unscaledDeltaTime;
             Place(Mathf.Clamp01(time / _animateTime), true);
             yield return null;
         }
@@ -76,7 +86,7 @@ public class SlimeTransitionAnims : MonoBehaviour
         PlayRumble();
         while (time < _animateTime)
         {
-            time += Time.deltaTime;
+            time += Time.unscaledDeltaTime;
             Place(Mathf.Clamp01(time / _animateTime), false);
             yield return null;
         }
@@ -84,6 +94,11 @@ public class SlimeTransitionAnims : MonoBehaviour
         if (_rightImage is not null) _rightImage.anchoredPosition = new Vector2(_rightStartX, _rightY);
         Trace.Write("curtain", "phase", "finished");
         Destroy(gameObject);
+    }
+
+    public override void OnDestroy()
+    {
+        if (s_moving == this) s_moving = null;
     }
 
     private static void PlayRumble()

@@ -182,6 +182,8 @@ public class GameController : MonoBehaviour
 
     public void OnBackPressed()
     {
+        // the settings open only over a scene that is shown, not under a moving curtain
+        if (SlimeTransitionAnims.Moving) return;
         bool arena = MultiplayerPresence.Exists;
         if ((IsMenuOpen(MenuType.GameOver) && !arena) || IsMenuOpen(MenuType.LevelComplete)) GoToHome();
         else if (IsMenuOpen(MenuType.Setting))

@@ -28,9 +28,27 @@ public class StarsManager : MonoBehaviour
         _total = total;
         _timer = total;
         _gameOverOnComplete = gameOverOnComplete;
+        PlaceMark(_star1, star1);
+        PlaceMark(_star2, star2);
+        PlaceMark(_star3, star3);
+    }
+
+    /// <summary>The nearest a star mark stands to the bar's empty end, so that a star lost at the last moment shows whole.</summary>
+    public const float FirstMarkInset = 30f;
+
+    /// <summary>Stands a star on the time bar where the fill's end will be when that star is lost.</summary>
+    private void PlaceMark(Image? star, float time)
+    {
+        if (star is null || _total <= 0 || star.transform.parent is not RectTransform bar) return;
+        var rt = star.rectTransform;
+        float x = MathF.Max(FirstMarkInset, bar.sizeDelta.X * Mathf.Clamp01(time / _total));
+        rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
     }
 
     public int GetCurrentStars() => _currentStars;
+
+    /// <summary>Seconds of the level's clock gone so far.</summary>
+    public float Elapsed => MathF.Max(0f, _total - _timer);
 
     public void UpdateFill(float currentTime, float maxTime)
     {

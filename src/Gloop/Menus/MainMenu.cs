@@ -18,6 +18,8 @@ public class MainMenu : MonoBehaviour
     public const string ArenaScene = "MultiplayerScene";
 
     public RectTransform? _playBtn;
+    /// <summary>"LEVEL 5" under PLAY: the level it starts (optional).</summary>
+    public Text? _playLevel;
     public RectTransform? _messageBox;
     public RectTransform? _upcomingLevelPopup;
     public Image? _CurrentLevelBg;
@@ -49,13 +51,22 @@ public class MainMenu : MonoBehaviour
 
     public bool _loading;
     private PlayerInput? _playerInput;
+    private Action? _arenaLocked, _skinsLocked;
+    private string? _messageBeforeHint;
+    private Coroutine? _hint;
+
+    /// <summary>Shown when the locked arena or skins button is pressed: the player level that opens it.</summary>
+    public const string ArenaLockedMessage = "<color=#C2185B>REACH LV 11</color><color=#0062B0> TO OPEN THE ARENA</color>";
+    public const string SkinsLockedMessage = "<color=#C2185B>REACH LV 18</color><color=#0062B0> TO OPEN SKINS</color>";
+    /// <summary>Seconds a locked button's message stays before the line shows what it showed before.</summary>
+    public const float LockedMessageSeconds = 3f;
 
     public const string UnlockMessageStart =
-        "<color=#007DDE>COMPLETE </color><color=#4CAF50>4</color><color=#007DDE> LEVEL TO UNLOCK </color><color=#4CAF50>";
+        "<color=#0062B0>COMPLETE </color><color=#1B6E20>4</color><color=#0062B0> LEVEL TO UNLOCK </color><color=#1B6E20>";
     public const string UnlockMessageEnd = "</color>";
-    public const string NextSpinMessage = "<color=#007DDE> NEXT SPIN AFTER </color><color=#4CAF50> {0} LEVELS</color>";
+    public const string NextSpinMessage = "<color=#0062B0> NEXT SPIN AFTER </color><color=#1B6E20> {0} LEVELS</color>";
     /// <summary>The message line while a spin is waiting to be made.</summary>
-    public const string SpinDueMessage = "<color=#007DDE>SPIN TO PICK YOUR NEXT </color><color=#4CAF50>MYSTERY LEVEL</color>";
+    public const string SpinDueMessage = "<color=#0062B0>SPIN TO PICK YOUR NEXT </color><color=#1B6E20>MYSTERY LEVEL</color>";
 
     // ------------------------------------------------------------------ opening
 
@@ -79,6 +90,8 @@ public class MainMenu : MonoBehaviour
             _multiplayerBtn?.onClick.AddListener(OpenMultiplayer);
             if (!HelperScript.UnlockMultiplayerShown) StartCoroutine(AnimateMultiplayerIcon());
         }
+        // a locked button says what opens it
+        else _multiplayerBtn?.onClick.AddListener(_arenaLocked ??= () => ShowLocked(ArenaLockedMessage));
         if (playerLevel >= 18)
         {
             _skinBgGlow?.gameObject.SetActive(true);
@@ -86,6 +99,8 @@ public class MainMenu : MonoBehaviour
             _skinsBtn?.onClick.AddListener(OpenSkins);
             if (!HelperScript.UnlockSkinsShown) StartCoroutine(DelayedSkinsUnlock());
         }
+        else _skinsBtn?.onClick.AddListener(_skinsLocked ??= () => ShowLocked(SkinsLockedMessage));
+        if (_playLevel is not null) _playLevel.text = PlayLevelText(HelperScript.ContentIndex);
         Trace.Write("menu", "screen", "MainMenu", "stage", HelperScript.LevelIndex, "content", HelperScript.ContentIndex);
     }
 
@@ -153,6 +168,7 @@ public class MainMenu : MonoBehaviour
             }
             HelperScript.LevelData = list.ToJson();
         }
+        MarkCurrentLevel();
 
         if (HelperScript.ContentIndex > 7 && !HelperScript.UpcomingLevelPopupShown)
         {
@@ -219,7 +235,53 @@ public class MainMenu : MonoBehaviour
 
     private void SetMessage(string text)
     {
+        if (_hint is not null) { StopCoroutine(_hint); _hint = null; _messageBeforeHint = null; }
         if (_message is not null) _message.text = text;
+    }
+
+    /// <summary>Says in the message line what opens a locked button, for a few seconds.</summary>
+    public void ShowLocked(string message)
+    {
+        if (_message is null) return;
+        if (_hint is not null) StopCoroutine(_hint);
+        else _messageBeforeHint = _message.text;
+        _message.text = message;
+        PlayAudio(AudioClipType.Ok);
+        Trace.Write("menu", "locked", message);
+        _hint = StartCoroutine(RestoreMessage());
+    }
+
+    private IEnumerator RestoreMessage()
+    {
+        yield return MenuTime.Wait(LockedMessageSeconds);
+        _hint = null;
+        if (_message is not null && _messageBeforeHint is not null) _message.text = _messageBeforeHint;
+        _messageBeforeHint = null;
+    }
+
+    /// <summary>The map number (1 to 16) of the story level Play starts from a content index (a cutscene step
+    /// leads into the level after it); 0 after the story.</summary>
+    public static int PlayLevelNumber(int contentIndex)
+    {
+        if (contentIndex < 0 || contentIndex >= StoryFlow.LastStoryStep) return 0;
+        int step = StoryFlow.IsCutsceneStep(contentIndex) ? contentIndex + 1 : contentIndex;
+        int inStage = StoryFlow.LevelInStage(step);
+        return inStage == 0 ? 0 : StoryFlow.StageOf(step) * 4 + inStage;
+    }
+
+    /// <summary>What the line under PLAY says: "LEVEL 5", or "MYSTERY LEVEL" after the story.</summary>
+    public static string PlayLevelText(int contentIndex)
+    {
+        int n = PlayLevelNumber(contentIndex);
+        return n > 0 ? "LEVEL " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) : "MYSTERY LEVEL";
+    }
+
+    /// <summary>Rings the map's node of the level Play starts.</summary>
+    private void MarkCurrentLevel()
+    {
+        int n = PlayLevelNumber(HelperScript.ContentIndex);
+        foreach (var node in _levels) if (node) node.SetCurrent(n > 0 && node.level == n);
+        foreach (var node in _upcomingLevels) if (node) node.SetCurrent(n > 0 && node.level == n);
     }
 
     // ------------------------------------------------------------------ the new-stage animation
@@ -248,6 +310,7 @@ public class MainMenu : MonoBehaviour
         yield return null;
 
         for (int i = 0; i < _upcomingLevels.Length; i++) _upcomingLevels[i].SetLevel(l * 4 + i + 1, -1, false);
+        MarkCurrentLevel();
         FillMarker(_level_3, l, _secondLevelParent);
         FillMarker(_level_4, l + 1, null);
         SetMessage(UnlockMessage(l + 1));

@@ -79,3 +79,51 @@ public class LogFailureTests
         Assert.False(Trace.Enabled);
     }
 }
+
+/// <summary>The log file in odd places and shared by two copies of the game.</summary>
+public class LogFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gloop-logfile-" + Guid.NewGuid().ToString("N"));
+    private string LogPath => Path.Combine(_dir, "gloop.log");
+
+    public LogFileTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    private static extern int mkfifo(string path, uint mode);
+
+    [Theory]
+    [InlineData("a named pipe")]
+    [InlineData("a folder")]
+    public void A_log_path_that_is_no_file_is_refused_at_once_without_waiting(string what)
+    {
+        if (what == "a folder") Directory.CreateDirectory(LogPath);
+        else if (!OperatingSystem.IsLinux() || mkfifo(LogPath, Convert.ToUInt32("644", 8)) != 0) return;
+        var open = Task.Run(() => new FileLogSink(LogPath));
+        Assert.True(Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))).Result == open, "opening the log hung");
+        var e = Assert.Throws<AggregateException>(() => open.Result);
+        Assert.IsType<IOException>(e.InnerException);
+    }
+
+    [Fact]
+    public void Two_writers_on_one_log_file_keep_every_line_whole()
+    {
+        File.WriteAllText(LogPath, "");
+        var a = new FileLogSink(LogPath);
+        var b = new FileLogSink(LogPath);
+        var longTail = new string('x', 5000); // longer than a stream's buffer
+        Parallel.Invoke(
+            () => { for (int i = 0; i < 400; i++) a.Write(LogLevel.Info, $"first {i} {longTail}"); },
+            () => { for (int i = 0; i < 400; i++) b.Write(LogLevel.Info, $"second {i} {longTail}"); });
+        a.Dispose();
+        b.Dispose();
+        var lines = File.ReadAllLines(LogPath);
+        Assert.Equal(800, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+Z INFO (first|second) \d+ x{5000}$", l));
+        Assert.Equal(400, lines.Count(l => l.Contains(" first ")));
+    }
+}

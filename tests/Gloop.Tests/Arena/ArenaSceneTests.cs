@@ -115,7 +115,7 @@ public class ArenaSceneTests : RealSceneFixture
         host.Engine.LoadSceneNow(MultiplayerScene.Name);
         var mm = MultiplayerManager.instance!;
         Assert.True(host.RunUntil(() => !mm._gameRunning, MultiplayerScene.MatchTime + 2f, 1f / 30f));
-        Assert.Equal("0:0", mm._timer!.text);
+        Assert.Equal("0:00", mm._timer!.text);
         var results = EngineObject.FindObjectsOfType<MultiplayerLevelCompletePopup>(true).Single();
         Assert.True(results.IsOpen);
         host.Run(2f, 1f / 30f);

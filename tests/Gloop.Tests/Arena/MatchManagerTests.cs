@@ -165,21 +165,50 @@ public class MatchManagerTests : ArenaFixture
     }
 
     [Fact]
-    public void The_player_eating_a_bot_credits_the_player_row_and_the_bot_returns()
+    public void The_player_eating_a_bot_credits_the_player_row_and_the_arena_holds_one_bot_fewer()
     {
         Ground(24f);
         var player = MakePlayer(Table, multiplayer: true);
         player.currentLevel = 2;
         Manager(spawnRange: 10f, player: player);
         var prey = Bot(new Vector3(0.5f, 0, 0), 1, "Zed", skin: 2);
+        Bot(new Vector3(6f, 0, 6f), 1, "Other");
         host.Step();
+        int before = LiveBots().Count();
         player.OnContact(prey.gameObject);
         Run(0.5f);
         var rows = mm.GetPlayerRankData();
         Assert.Equal(new PlayerRankData(1, 0, HelperScript.PlayerName + GameTags.LocalPlayerMarker), rows[0]);
         Assert.Equal(new PlayerRankData(0, 1, "Zed"), rows[1]);
+        Assert.Equal(before - 1, LiveBots().Count());
+        Assert.DoesNotContain(LiveBots(), b => NameOf(b) == "Zed");
+        Assert.DoesNotContain(Traced("bot_spawned"), e => e.GetProperty("back").GetBoolean());
+        Run(5f);
+        Assert.Equal(before - 1, LiveBots().Count());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_eaten_slimes_label_and_bar_go_at_once_and_a_bot_brought_back_wears_its_own(bool byPlayer)
+    {
+        Ground(24f);
+        var player = byPlayer ? MakePlayer(Table, multiplayer: true) : null;
+        if (player is not null) player.currentLevel = 2;
+        Manager(spawnRange: 10f, player: player);
+        var hunter = byPlayer ? null : Bot(new Vector3(0, 0, 0), 3, "Hunter");
+        var prey = Bot(new Vector3(4f, 0, 0), 1, "Zed", skin: 3);
+        host.Step();
+        var label = prey.GetComponent<AiEat>()!.playerUI!;
+        Assert.True(label.gameObject.activeInHierarchy);
+        if (player is not null) player.OnContact(prey.gameObject);
+        else hunter!.GetComponent<AiEat>()!.OnContact(prey.gameObject);
+        host.Step();
+        Assert.False(label.gameObject.activeInHierarchy); // while it still flies into its eater
+        Run(0.5f);
+        if (byPlayer) return;
         var back = LiveBots().Single(b => NameOf(b) == "Zed");
-        Assert.Equal(2, back.GetSkinIndex());
+        Assert.True(back.GetComponent<AiEat>()!.playerUI!.gameObject.activeInHierarchy);
     }
 
     [Fact]
@@ -218,11 +247,13 @@ public class MatchManagerTests : ArenaFixture
     }
 
     [Theory]
-    [InlineData(125.7f, "2:5")]
-    [InlineData(60f, "1:0")]
-    [InlineData(9.5f, "0:9")]
-    [InlineData(0.01f, "0:0")]
-    public void The_clock_shows_plain_minutes_and_seconds(float t, string shown) => Assert.Equal(shown, MultiplayerManager.GetTimeString(t));
+    [InlineData(125.7f, "2:05")]
+    [InlineData(65f, "1:05")]
+    [InlineData(60f, "1:00")]
+    [InlineData(119.99f, "1:59")]
+    [InlineData(9.5f, "0:09")]
+    [InlineData(0.01f, "0:00")]
+    public void The_clock_shows_minutes_and_two_digit_seconds(float t, string shown) => Assert.Equal(shown, MultiplayerManager.GetTimeString(t));
 
     [Fact]
     public void The_clock_counts_down_through_the_minutes_second_by_second()
@@ -230,7 +261,7 @@ public class MatchManagerTests : ArenaFixture
         Ground(20f);
         Manager(levelTime: 61.5f);
         host.Step();
-        Assert.Equal("1:1", mm._timer!.text);
+        Assert.Equal("1:01", mm._timer!.text);
         var shown = new List<string> { mm._timer.text };
         for (int i = 0; i < 3300; i++)
         {
@@ -238,9 +269,9 @@ public class MatchManagerTests : ArenaFixture
             if (shown[^1] != mm._timer.text) shown.Add(mm._timer.text);
         }
         // every second once, in order, across the minute
-        Assert.Equal(new[] { "1:1", "1:0", "0:59", "0:58" }, shown.Take(4));
+        Assert.Equal(new[] { "1:01", "1:00", "0:59", "0:58" }, shown.Take(4));
         Assert.Equal(62, shown.Count);
-        Assert.Equal("0:0", shown[^1]);
+        Assert.Equal("0:00", shown[^1]);
     }
 
     [Fact]
@@ -293,12 +324,12 @@ public class MatchManagerTests : ArenaFixture
         HelperScript.CallGoToGameOver(GameOverReason.Eaten);
         Assert.True(respawn.gameObject.activeSelf);
         Run(2f);
-        Assert.Equal("0:0", mm._timer!.text);
+        Assert.Equal("0:00", mm._timer!.text);
         Assert.True(mm._gameRunning);
         // the last hundredth of a second goes in one frame of 0.02; the next frame ends the match
         mm._levelTime = 0.01f;
         host.Step(0.02f);
-        Assert.Equal("0:0", mm._timer.text);
+        Assert.Equal("0:00", mm._timer.text);
         Assert.False(results.gameObject.activeSelf);
         host.Step(0.02f);
         Assert.True(results.gameObject.activeSelf);

@@ -54,6 +54,7 @@ public class AutoPlayerTests : GameFixture
         HelperScript.PerformanceTested = true;
         using var trace = new TraceCapture();
         host.Engine.LoadSceneNow(MainMenuScene.Name);
+        Assert.True(Gloop.Engine.Input.InputDevices.pointerClaimed); // its presses are the pointer: the window's mouse stays out
         Assert.Empty(EngineObject.FindObjectsOfType<Gloop.Automation.HubAutopilot>());
         Assert.True(host.RunUntil(() => SceneManager.GetActiveScene().name == CutsceneScene.Name, 30f), SceneManager.GetActiveScene().name);
         Assert.Contains(trace.OfKind("tap"), e => e.GetProperty("button").GetString() == "Play" && e.TryGetProperty("scene", out _));

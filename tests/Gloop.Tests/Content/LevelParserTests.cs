@@ -32,6 +32,33 @@ public class LevelParserTests
     private static LevelFile Parse(string extra) => LevelFile.Parse(Head + "\n" + extra, "test.level");
     private static LevelFile Parse8(string extra) => LevelFile.Parse(Head8 + "\n" + extra, "test.level");
 
+    [Theory]
+    [InlineData(2000, 0f, true)]
+    [InlineData(2001, 0f, false)]
+    [InlineData(2001, 0.2f, false)]  // a pile spread over a couple of metres is still a pile
+    [InlineData(4000, 4f, true)]     // spread over the map, as many as the file holds
+    public void Things_crowded_past_the_limit_on_one_spot_are_refused_at_the_first_one_too_many(int count, float step, bool loads)
+    {
+        var lines = string.Join("\n", Enumerable.Range(0, count).Select(i =>
+            FormattableString.Invariant($"obj pear {(i % 10) * step - 18} {(i / 10 % 7) * step - 12}")));
+        if (loads)
+        {
+            Assert.Equal(count, Parse(lines).Objects.Count);
+            return;
+        }
+        var e = Assert.Throws<LevelFormatException>(() => Parse(lines));
+        Assert.StartsWith($"test.level:{10 + 2000}: more than 2000 things stand within 6 x 6 m", e.Message);
+    }
+
+    [Fact]
+    public void What_the_file_says_is_quoted_cut_short()
+    {
+        var e = Assert.Throws<LevelFormatException>(() => Parse("obj " + new string('x', 8_000_000) + " 1 1"));
+        Assert.StartsWith("test.level:10: unknown template 'xxxx", e.Message);
+        Assert.EndsWith("…'", e.Message);
+        Assert.True(e.Message.Length < 120, e.Message.Length.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     [Fact]
     public void A_small_level_reads_into_its_parts()
     {

@@ -84,7 +84,7 @@ public class CurtainTests : GameFixture
     }
 
     [Fact]
-    public void A_time_scale_of_0_freezes_the_curtain()
+    public void A_time_scale_of_0_does_not_hold_the_curtain_back()
     {
         var c = StartCurtain();
         host.Step(Dt);
@@ -92,11 +92,13 @@ public class CurtainTests : GameFixture
         host.Step(Dt);
         var at = c._leftImage!.anchoredPosition;
         Time.timeScale = 0f;
-        host.Run(3f, Dt);
-        Assert.Equal(at, c._leftImage.anchoredPosition);
-        Time.timeScale = 1f;
         host.Step(Dt);
         Assert.NotEqual(at, c._leftImage.anchoredPosition);
+        Assert.True(SlimeTransitionAnims.Moving);
+        host.Run(4f, Dt);
+        Assert.False(c); // closed, loaded the next scene, opened and went, all while paused
+        Assert.False(SlimeTransitionAnims.Moving);
+        Time.timeScale = 1f;
     }
 }
 

@@ -1,6 +1,7 @@
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Hazards;
@@ -42,5 +43,32 @@ public class ThemeLevelSceneTests : RealSceneFixture
         Assert.Equal(l.Cannons.Count, EngineObject.FindObjectsOfType<Cannon>().Count);
         Assert.Equal(l.Towers.Count(t => t.CompletesLevel), EngineObject.FindObjectsOfType<TowerBehaviour>().Count(t => t._callLevelComplete));
         Assert.Empty(EngineObject.FindObjectsOfType<Menu>().Where(m => m.gameObject.activeInHierarchy && m is GameOverMenu));
+    }
+}
+
+/// <summary>The clock's star marks in the real level scene.</summary>
+public class StarMarkTests : RealSceneFixture
+{
+    [Theory]
+    [InlineData(1, MysteryLevelType.None)]
+    [InlineData(12, MysteryLevelType.None)]
+    [InlineData(22, MysteryLevelType.None)]
+    [InlineData(22, MysteryLevelType.DinoPark)]
+    public void Each_star_goes_out_when_the_bars_end_reaches_its_mark(int content, MysteryLevelType mystery)
+    {
+        HelperScript.ContentIndex = content;
+        HelperScript.LevelIndex = Math.Min(4, (content - 1) / 5);
+        HelperScript.CurrentMysteryLevel = mystery;
+        host.Engine.LoadSceneNow(GameplayScene.Name);
+        host.Steps(3);
+        var sm = EngineObject.FindObjectOfType<StarsManager>()!;
+        float width = ((RectTransform)sm._star3!.transform.parent!).sizeDelta.X;
+        foreach (var (star, time) in new[] { (sm._star3, sm._timeToGive3Star), (sm._star2!, sm._timeToGive2Star) })
+        {
+            sm._timer = time + 0.01f;
+            while (star.color != new Color(0, 0, 0, 1)) host.Step();
+            float barEnd = sm._fill!.rectTransform.localScale.X * width;
+            Assert.Equal(barEnd, star.rectTransform.anchoredPosition.X, 2f);
+        }
     }
 }

@@ -57,7 +57,7 @@ public class LevelMapTests : HubFixture
         Assert.Equal(new[] { "1", "2", "3", "4" }, menu._levels.Select(Number));
         Assert.All(menu._levels, n => Assert.False(n._tick!.gameObject.activeSelf));
         Assert.All(menu._levels, n => Assert.False(n._star1!.gameObject.activeSelf));
-        Assert.Contains("LEVEL TO UNLOCK </color><color=#4CAF50>CITY</color>", menu._message!.text);
+        Assert.Contains("LEVEL TO UNLOCK </color><color=#1B6E20>CITY</color>", menu._message!.text);
         Assert.Empty(trace.OfKind("stageUnlocked"));
         Assert.True(menu._otherUI!.gameObject.activeSelf);
         Assert.False(menu._levelSpinn); // destroyed: no spin before the story is done
@@ -234,8 +234,20 @@ public class UnlockTests : HubFixture
         host.Run(2f);
         Assert.Equal(open, menu._particalsOnMultiplayer!.gameObject.activeSelf);
         Assert.Equal(open, menu._notificationDot!.gameObject.activeSelf);
-        Assert.Equal(open, UiTap.CanTap(menu._multiplayerBtn) && menu._multiplayerBtn!.onClick.listenerCount > 0);
-        if (!open) return;
+        Assert.True(UiTap.CanTap(menu._multiplayerBtn) && menu._multiplayerBtn!.onClick.listenerCount > 0);
+        if (!open)
+        {
+            // locked: pressed, it says what opens it for a while, and opens nothing
+            string before = menu._message!.text;
+            UiTap.Tap(menu._multiplayerBtn);
+            host.Step();
+            Assert.Contains("REACH LV 11", menu._message.text);
+            Assert.False(menu._prepareMultiplayer!.gameObject.activeSelf);
+            Assert.False(menu._loading);
+            host.Run(MainMenu.LockedMessageSeconds + 0.2f);
+            Assert.Equal(before, menu._message.text);
+            return;
+        }
         Open(); // shown again: the arena has not been opened yet
         host.Run(2f);
         Assert.True(menu._particalsOnMultiplayer!.gameObject.activeSelf);
@@ -260,6 +272,8 @@ public class UnlockTests : HubFixture
         Assert.Equal(open, HelperScript.UnlockSkinsShown);
         UiTap.Tap(menu._skinsBtn);
         Assert.Equal(open, menu._skins!.gameObject.activeSelf);
+        host.Step();
+        Assert.Equal(!open, menu._message!.text.Contains("REACH LV 18"));
         if (!open) return;
         Open();
         host.Run(2f);
@@ -279,5 +293,30 @@ public class UnlockTests : HubFixture
         host.Run(1.2f);
         Assert.True(menu._particalsOnMultiplayer.gameObject.activeSelf);
         Assert.True(menu._skinsPartical.gameObject.activeSelf);
+    }
+
+    [Theory]
+    // content index, the level Play starts (0: a mystery level)
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]   // the cutscene before level 2
+    [InlineData(5, 4)]
+    [InlineData(6, 5)]
+    [InlineData(10, 8)]
+    [InlineData(11, 9)]
+    [InlineData(15, 12)]
+    [InlineData(20, 16)]
+    [InlineData(21, 0)]
+    [InlineData(30, 0)]
+    public void Play_says_which_level_it_starts_and_the_map_rings_that_level(int content, int level)
+    {
+        Assert.Equal(level, MainMenu.PlayLevelNumber(content));
+        HelperScript.ContentIndex = content;
+        HelperScript.LevelIndex = StoryFlow.StageOf(content);
+        HelperScript.AnimatedLevelIndex = HelperScript.LevelIndex;
+        Open();
+        host.Run(0.5f);
+        Assert.Equal(level > 0 ? $"LEVEL {level}" : "MYSTERY LEVEL", menu._playLevel!.text);
+        var ringed = menu._levels.Where(n => n._current!.gameObject.activeSelf).Select(n => n.level).ToList();
+        Assert.Equal(level > 0 && content < StoryFlow.LastStoryStep ? new[] { level } : Array.Empty<int>(), ringed);
     }
 }

@@ -56,10 +56,14 @@ public class QuitAndKeysTests : RealSceneFixture
         var settings = OpenMenu();
         EngineObject.FindObjectOfType<MainMenu>()!.OpenSettings();
         host.Run(0.5f);
-        // by keys: the first press lands on CLOSE; down three times reaches QUIT GAME past ACCESSIBILITY
+        // by keys: the first press lands on CLOSE; each down goes to the next row, so four reach QUIT GAME past
+        // EAT MARKS, OPTIONS (the row it shares with CONTROLS) and ACCESSIBILITY
         Tap(Key.Down);
         Assert.Equal("Resume", Focused());
         Tap(Key.Down);
+        Assert.Equal("Marks", Focused());
+        Tap(Key.Down);
+        Assert.Equal("Options", Focused());
         Tap(Key.Down);
         Assert.Equal("Accessibility", Focused());
         Tap(Key.Down);

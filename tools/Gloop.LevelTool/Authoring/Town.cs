@@ -82,6 +82,89 @@ public static class Town
         }
     }
 
+    /// <summary>Snacks of the start square are drawn larger, so the first things to eat read clearly on screen.</summary>
+    private const double StartSnackScale = 1.4;
+
+    /// <summary>Where the slime starts, as a place of its theme, with 30 snacks: a plaza with a fountain and a market
+    /// street in the city, a crater with a glowing rim on the alien base, a beach with a boardwalk among the pirates,
+    /// a clearing with a nest of eggs in the dinosaur park.</summary>
+    private static void StartSquare(Layout lv, TownPlan p, MersenneRandom rnd)
+    {
+        var kit = p.Kit;
+        string Snack(int i) => kit.Snacks[i % kit.Snacks.Length];
+        int Spin() => rnd.Range(0, 360, 15);
+        void Food(int i, double x, double z) => lv.Obj(Snack(i), x, z, Spin(), StartSnackScale);
+        // an eight-sided patch: two squares, one turned a quarter of the way round
+        void Octagon(double x, double z, double size, string colour, ZoneKind kind = ZoneKind.Plaza)
+        {
+            lv.Zone(kind, x, z, size, size, 0, colour);
+            lv.Zone(kind, x, z, size, size, 45, colour);
+        }
+        int n = 0;
+        switch (p.Theme)
+        {
+            case MysteryLevelType.AlienBase:
+            {
+                // a crater: a glowing rim round a dark floor, the snacks in a spiral down into it
+                Octagon(0, 0.5, 14.5, kit.Accent);
+                Octagon(0, 0.5, 13.3, "#3b2d5e");
+                Octagon(0, 0.5, 6.5, "#2c2248");
+                for (int i = 0; i < 26; i++)
+                {
+                    double a = i * 0.62, r = 1.7 + i * 0.2;
+                    Food(n++, r * Math.Cos(a), 0.5 + r * Math.Sin(a));
+                }
+                foreach (var (x, z) in Pts((-7.8, 0), (7.8, 0), (0, 7.8), (0, -7.2))) Food(n++, x, z);
+                break;
+            }
+            case MysteryLevelType.PirateBase:
+            {
+                // a beach: sand, a boardwalk north to south, a rock pool, picnics of snacks on blankets
+                lv.Zone(ZoneKind.Sand, 0, 0, 2 * Square - 1, 2 * Square - 1, 0, "#f0dc9a");
+                lv.Zone(ZoneKind.Plaza, 0, 0, 2.6, 2 * Square, 0, kit.Pavement);
+                lv.Zone(ZoneKind.Water, 5.2, 4.6, 4.2, 3.2, 20, "#5ab8e8");
+                foreach (var (bx, bz, colour) in new[] { (-4.8, 4.2, "#e04848"), (-4.8, -4.4, "#3a8fd0"), (4.8, -4.4, "#f2c94c") })
+                {
+                    lv.Zone(ZoneKind.Sand, bx, bz, 3.4, 2.6, 10, colour);
+                    foreach (var (x, z) in Grid(bx, bz, 3, 2, 1.1, 1.0)) Food(n++, x, z);
+                }
+                foreach (var (x, z) in Shapes.Row(0, -7.5, 0, 7.5, 7)) Food(n++, x + 0.3, z);
+                foreach (var (x, z) in Pts((3.0, 1.2), (7.2, 2.4), (7.4, 6.9), (3.0, 7.0), (-7.4, 0), (7.4, -0.6))) Food(n++, x, z);
+                break;
+            }
+            case MysteryLevelType.DinoPark:
+            {
+                // a clearing: a trampled lawn, a nest of eggs in the middle, a trail of berries curling out of it
+                Octagon(0, 0, 16, kit.Lawn, ZoneKind.Lawn);
+                Octagon(0, 1.5, 5.6, "#8a6a40");
+                Octagon(0, 1.5, 4.2, "#b89060");
+                foreach (var (x, z) in Ring(0, 1.5, 1.3, 6, 0.2)) lv.Obj(kit.Snacks[n++ % 2], x, z, Spin(), StartSnackScale);
+                lv.Obj(kit.Snacks[0], 0, 1.5, Spin(), StartSnackScale);
+                n++;
+                for (int i = 0; i < 17; i++)
+                {
+                    double a = -1.2 + i * 0.38, r = 3.8 + i * 0.22;
+                    Food(n++, r * Math.Cos(a), 1.5 + r * Math.Sin(a));
+                }
+                foreach (var (x, z) in Pts((-6.5, -5.5), (-4.5, -6.8), (6.8, -6.2), (-7.2, 4.5), (-6, 6.8), (2, -7.4))) Food(n++, x, z);
+                break;
+            }
+            default:
+            {
+                // a plaza: a fountain to the north, a market street of snack rows to the south, benches round the water
+                Octagon(0, 4.6, 6.2, kit.Pavement);
+                Octagon(0, 4.6, 5.0, "#5ab8e8", ZoneKind.Water);
+                lv.Zone(ZoneKind.Plaza, 0, -5.2, 2 * Square - 2, 5.2, 0, kit.Accent);
+                lv.Zone(ZoneKind.Plaza, 0, -5.2, 2 * Square - 3, 4.2, 0, kit.Plaza);
+                foreach (var (x, z) in Shapes.Row(-5.8, -3.9, 5.8, -3.9, 9)) Food(n++, x, z);
+                foreach (var (x, z) in Shapes.Row(-5.6, -6.4, 5.6, -6.4, 8)) Food(n++, x, z);
+                foreach (var (x, z) in Ring(0, 4.6, 4.2, 10, 0.15)) Food(n++, x, z);
+                foreach (var (x, z) in Pts((-6.5, 0.8), (6.5, 0.8))) Food(n++, x, z);
+                break;
+            }
+        }
+    }
+
     public static LevelFile Build(TownPlan p)
     {
         var kit = p.Kit;
@@ -114,17 +197,12 @@ public static class Town
                      (spokeMid, 0, spokeLen + 2 * Pave, RoadW), (-spokeMid, 0, spokeLen + 2 * Pave, RoadW) })
             lv.Zone(kit.RingKind, x, z, w, d, 0, kit.Road);
         lv.Zone(ZoneKind.Plaza, 0, 0, 2 * Square, 2 * Square, 0, kit.Plaza);
-        lv.Zone(ZoneKind.Plaza, 0, 0, 7.5, 7.5, 45, kit.Accent);
-        lv.Zone(ZoneKind.Plaza, 0, 0, 6.5, 6.5, 45, kit.Plaza);
         foreach (var (x, z, w, d) in new[] { (0.0, (Square + inner) / 2, 2.5, inner - Square), (0, -(Square + inner) / 2, 2.5, inner - Square),
                      ((Square + inner) / 2, 0, inner - Square, 2.5), (-(Square + inner) / 2, 0, inner - Square, 2.5) })
             lv.Zone(ZoneKind.Path, x, z, w, d, 0, kit.Plaza);
 
-        // ---- the start square: snacks in two rings, small things in the corners
-        var ring1 = Ring(0, 0, 3.6, 12, 0.26);
-        for (int i = 0; i < ring1.Count; i++) lv.Obj(kit.Snacks[i % kit.Snacks.Length], ring1[i].X, ring1[i].Z, Spin(15));
-        var ring2 = Ring(0, 0, 6.2, 18, 0.1);
-        for (int i = 0; i < ring2.Count; i++) lv.Obj(kit.Snacks[(i + 3) % kit.Snacks.Length], ring2[i].X, ring2[i].Z, Spin(15));
+        // ---- the start square, laid out as the theme's own place, small things in the corners
+        StartSquare(lv, p, rnd);
         // the corner toward the snack pen holds the cannon instead when there is one
         int penBlock = Array.IndexOf(p.Inner, InnerKind.SnackPen);
         var corners = new[] { (-7.6, 7.6), (7.6, 7.6), (7.6, -7.6), (-7.6, -7.6) };

@@ -7,6 +7,12 @@ public sealed class LevelFormatException : Exception
     public int Line { get; }
     public string Fault { get; }
 
+    /// <summary>The most characters of the file's own text a message quotes.</summary>
+    public const int QuoteLimit = 60;
+
+    /// <summary><paramref name="text"/> from the file, cut to <see cref="QuoteLimit"/> characters with "…" when longer.</summary>
+    public static string Cut(string text) => text.Length <= QuoteLimit ? text : string.Concat(text.AsSpan(0, QuoteLimit), "…");
+
     public LevelFormatException(string fileName, int line, string fault)
         : base($"{fileName}:{line}: {fault}")
     {

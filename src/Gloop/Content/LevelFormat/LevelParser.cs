@@ -5,7 +5,7 @@ using Gloop.Core;
 namespace Gloop.Content;
 
 /// <summary>Reads the line-based level format. One statement per line; see content/levels/README.md.</summary>
-internal sealed class LevelParser
+internal sealed partial class LevelParser
 {
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
     /// <summary>The widest map side in metres (big enough for the first level tiled 20 × 20).</summary>
@@ -73,7 +73,12 @@ internal sealed class LevelParser
         return Finish(Math.Max(1, lastLine));
     }
 
-    private LevelFormatException Fault(int line, string fault) => new(_file, line, fault);
+    // what the file says is quoted cut short: a token of megabytes is not echoed whole
+    private LevelFormatException Fault(int line, string fault) => new(_file, line, LongQuote().Replace(fault, m => "'" + LevelFormatException.Cut(m.Groups[1].Value) + "'"));
+
+    // a quote longer than LevelFormatException.QuoteLimit
+    [System.Text.RegularExpressions.GeneratedRegex("'([^']{61,})'")]
+    private static partial System.Text.RegularExpressions.Regex LongQuote();
 
     // ---- lexing
 
@@ -577,6 +582,44 @@ internal sealed class LevelParser
 
     // ---- whole-file checks
 
+    /// <summary>The most things a level may stand within one <see cref="CrowdWindow"/> × <see cref="CrowdWindow"/> m
+    /// square. Things piled on each other cost the physics' broad phase more with every one added (their boxes all
+    /// overlap), so a pile much past this would hold the level's first frame back for seconds or minutes; the
+    /// shipped levels stand at most a few dozen that close.</summary>
+    public const int MaxCrowd = 2000;
+    public const float CrowdWindow = 6f;
+
+    private void CheckCrowding()
+    {
+        const float cell = CrowdWindow / 3;
+        // each thing counts in the nine windows of 3 × 3 cells that hold its cell
+        var windows = new Dictionary<(int, int), int>();
+        void Add(Vector2 p, int line)
+        {
+            int cx = (int)MathF.Floor(p.X / cell), cz = (int)MathF.Floor(p.Y / cell);
+            for (int dx = -1; dx <= 1; dx++)
+                for (int dz = -1; dz <= 1; dz++)
+                {
+                    var key = (cx + dx, cz + dz);
+                    windows.TryGetValue(key, out int n);
+                    if (++n > MaxCrowd)
+                        throw Fault(line, $"more than {MaxCrowd} things stand within {F(CrowdWindow)} x {F(CrowdWindow)} m round ({F(p.X)}, {F(p.Y)}): a level may crowd at most {MaxCrowd} in one such square");
+                    windows[key] = n;
+                }
+        }
+        foreach (var o in _objects) Add(o.Position, o.Line);
+        foreach (var w in _walkers) Add(w.Position, w.Line);
+        foreach (var t in _towers)
+        {
+            Add(t.Position, t.Line);
+            foreach (var a in t.Attachments) Add(t.Position, a.Line);
+        }
+        foreach (var k in _tanks) Add(k.Position, k.Line);
+        foreach (var f in _shooters) Add(f.Position, f.Line);
+        foreach (var c in _cannons) Add(c.Position, c.Line);
+        foreach (var r in _rivals) Add(r.Position, r.Line);
+    }
+
     private LevelFile Finish(int lastLine)
     {
         foreach (var (key, what) in new[] { ("name", "the level's name"), ("theme", "the theme"), ("level", "the level number"),
@@ -614,6 +657,7 @@ internal sealed class LevelParser
         }
         foreach (var r in _rivals)
             if (r.Level > topLevel) throw Fault(r.Line, $"rival level {r.Level} is above the top level {topLevel}");
+        CheckCrowding();
 
         return new LevelFile
         {

@@ -19,7 +19,7 @@ public static class ArenaMenus
         var panel = UiKit.Panel(hud, "MatchClock", "panel", new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(340, 130));
         panel.raycastTarget = false;
         UiKit.Img(panel.transform, "ClockIcon", UiKit.Spr("icon_clock", 64, 64), new Vector2(0, 0.5f), new Vector2(60, 4), new Vector2(96));
-        return UiKit.Label(panel.transform, "Time", "0:0", C, new Vector2(40, 4), new Vector2(220, 110), 80f, UiKit.Ink, shadow: false);
+        return UiKit.Label(panel.transform, "Time", "0:00", C, new Vector2(40, 4), new Vector2(220, 110), 80f, UiKit.Ink, shadow: false);
     }
 
     /// <summary>The player's rank and slimes eaten so far, at the top right.</summary>
@@ -56,7 +56,7 @@ public static class ArenaMenus
         row.childControlWidth = false;
         row.childControlHeight = false;
         row.childForceExpandWidth = false;
-        var p1 = UiKit.Label(panel.transform, "Eater", "", C, Vector2.Zero, new Vector2(330, 90), 52f, Color.Hex("#E8456B"), shadow: false);
+        var p1 = UiKit.Label(panel.transform, "Eater", "", C, Vector2.Zero, new Vector2(330, 90), 52f, Color.Hex("#B8173F"), shadow: false);
         p1.alignment = TextAlignmentOptions.Right;
         p1.enableAutoSizing = true;
         p1.fontSizeMin = 28f;
@@ -64,7 +64,7 @@ public static class ArenaMenus
         UiKit.Img(panel.transform, "Skull", UiKit.Spr("skull", 64, 64), C, Vector2.Zero, new Vector2(80));
         var ate = UiKit.Label(panel.transform, "Ate", "ATE", C, Vector2.Zero, new Vector2(80, 90), 40f, UiKit.Ink, shadow: false);
         _ = ate;
-        var p2 = UiKit.Label(panel.transform, "Eaten", "", C, Vector2.Zero, new Vector2(330, 90), 52f, Color.Hex("#3C7BE0"), shadow: false);
+        var p2 = UiKit.Label(panel.transform, "Eaten", "", C, Vector2.Zero, new Vector2(330, 90), 52f, Color.Hex("#1F56B0"), shadow: false);
         p2.alignment = TextAlignmentOptions.Left;
         p2.enableAutoSizing = true;
         p2.fontSizeMin = 28f;

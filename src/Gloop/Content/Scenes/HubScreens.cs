@@ -137,7 +137,7 @@ public static class HubScreens
         UiKit.Portrait(slime);
 
         UiKit.Label(popup.transform, "NameLabel", "YOUR NAME", new Vector2(0.5f, 1), new Vector2(0, -540), new Vector2(800, 70), 48f,
-            Color.Hex("#007DDE"), shadow: false);
+            Color.Hex("#0062B0"), shadow: false);
         var fieldBg = UiKit.Panel(popup.transform, "NameField", "panel", new Vector2(0.5f, 1), new Vector2(0, -640), new Vector2(780, 120), 48f);
         fieldBg.color = Color.Hex("#EEF1FA");
         var fieldText = UiKit.Label(fieldBg.transform, "Text", "", C, Vector2.Zero, new Vector2(700, 100), 56f, UiKit.Ink,
@@ -154,7 +154,7 @@ public static class HubScreens
         profile._inputField = field;
 
         UiKit.Label(popup.transform, "PicturesLabel", "PICTURE", new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(800, 70), 48f,
-            Color.Hex("#007DDE"), shadow: false);
+            Color.Hex("#0062B0"), shadow: false);
         var grid = Grid(popup.transform, new Vector2(0, -830), 4, 190f, 24f);
         Choices<ProfileItem>(grid, "Picture", pictures);
         root.gameObject.SetActive(false);

@@ -67,7 +67,7 @@ public static class MainMenuScene
 
         var popups = UiKit.ScreenCanvas("MenuPopups", 10);
         menu._upcomingLevelPopup = (RectTransform)MessagePopup(popups.transform, "UpcomingLevelsPopup", "NEW LEVELS", "stage_random",
-            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#4CAF50>PIRATE</color> AND <color=#4CAF50>DINO</color> LEVELS.");
+            "MORE STAGES ARE ON THE WAY!\nWIN THE STORY TO UNLOCK THE <color=#FF7B2E>MYSTERY SPIN</color> AND ITS <color=#1B6E20>PIRATE</color> AND <color=#1B6E20>DINO</color> LEVELS.");
         menu._noInternet = NoInternetBuilder.Build(popups.transform).transform;
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
@@ -152,6 +152,12 @@ public static class MainMenuScene
 
     private static MainMenuLevelNode Node(Transform parent, int index, Vector2 pos)
     {
+        // the ring round the level Play starts, under the node
+        var ring = UiKit.Rect(parent, "Current " + (index + 1), C, pos, new Vector2(250));
+        UiKit.Img(ring, "Glow", UiKit.Spr("glow", 256, 256), C, Vector2.Zero, new Vector2(270), Color.Hex("#FFF3A0"));
+        // the player's slime stands over the level it plays next
+        UiKit.Img(ring, "Slime", UiKit.Spr("skin_0", 128, 128), C, new Vector2(0, 118), new Vector2(100));
+        ring.gameObject.SetActive(false);
         var img = UiKit.Img(parent, "Level " + (index + 1), UiKit.Spr("map_node_open", 128, 128), C, pos, new Vector2(150));
         img.rectTransform.localScale = new Vector3(0.92f);
         var node = img.gameObject.AddComponent<MainMenuLevelNode>();
@@ -169,6 +175,7 @@ public static class MainMenuScene
         node._tick = UiKit.Img(img.transform, "Tick", UiKit.Spr("icon_check", 64, 64), C, new Vector2(58, -50), new Vector2(64));
         node._tick.gameObject.SetActive(false);
         node._unlockParticals = Burst(img.transform, "UnlockParticles", Vector2.Zero, 40, 320, fountain: true);
+        node._current = ring;
         return node;
     }
 
@@ -199,7 +206,7 @@ public static class MainMenuScene
         values._name.fontSizeMin = 24f;
         values._name.fontSizeMax = 46f;
         values._level = UiKit.Label(card.transform, "Level", "", new Vector2(0, 0.5f), new Vector2(330, -34), new Vector2(320, 56), 40f,
-            Color.Hex("#007DDE"), TextAlignmentOptions.Left, shadow: false);
+            Color.Hex("#0062B0"), TextAlignmentOptions.Left, shadow: false);
         UiKit.Img(card.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 1), new Vector2(-20, -20), new Vector2(70));
 
         UiKit.IconBtn(parent, "Settings", "icon_settings", new Vector2(1, 1), new Vector2(-110, -120), 140, menu.OpenSettings);
@@ -213,8 +220,12 @@ public static class MainMenuScene
         var bottom = UiKit.Full(parent, "BottomUI");
         menu._bottomUi = UiKit.Group(bottom.gameObject);
 
-        var play = UiKit.Btn(bottom, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 210), menu.PlayGame, 110f);
+        var play = UiKit.Btn(bottom, "Play", "button_green", "PLAY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(520, 210), menu.PlayGame, 100f);
         menu._playBtn = play.rectTransform;
+        // which level Play starts, under the word
+        if (play.transform.Find("Label") is RectTransform word) word.anchoredPosition = new Vector2(0, 30);
+        menu._playLevel = UiKit.Label(play.transform, "Level", "", new Vector2(0.5f), new Vector2(0, -52), new Vector2(440, 60), 46f, UiKit.Ink,
+            shadow: false);
         play.focusPriority = 1;   // the first key or gamepad press lands on Play
 
         menu._multiplayerBtn = SideButton(bottom, "Arena", "icon_arena", "ARENA", -385, out var glow, out var lockImg, out var burst);

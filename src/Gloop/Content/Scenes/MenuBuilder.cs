@@ -79,7 +79,15 @@ public static class MenuBuilder
         var s1 = Star("Star1", -230, -300, 220);
         var s2 = Star("Star2", 0, -250, 270);
         var s3 = Star("Star3", 230, -300, 220);
-        var details = UiKit.Label(popup.transform, "LevelDetails", "1/4", C, new Vector2(0, 130), new Vector2(600, 100), 80f, UiKit.Ink, shadow: false);
+        // time taken and points eaten, either side of the level's number under the stars
+        var clock = UiKit.Img(popup.transform, "ClockIcon", UiKit.Spr("icon_clock", 64, 64), C, new Vector2(-370, 130), new Vector2(62));
+        clock.raycastTarget = false;
+        var time = UiKit.Label(popup.transform, "Time", "0:00", C, new Vector2(-245, 130), new Vector2(190, 80), 56f, UiKit.Ink, shadow: false);
+        var points = UiKit.Label(popup.transform, "Points", "0 POINTS", C, new Vector2(280, 130), new Vector2(270, 80), 52f, Color.Hex("#1F6B33"), shadow: false);
+        points.enableAutoSizing = true;
+        points.fontSizeMin = 30f;
+        points.fontSizeMax = 52f;
+        var details = UiKit.Label(popup.transform, "LevelDetails", "1/4", C, new Vector2(0, 130), new Vector2(260, 100), 80f, UiKit.Ink, shadow: false);
         var next = UiKit.Label(popup.transform, "NextLevel", "NEXT STAGE", C, new Vector2(0, 50), new Vector2(600, 70), 48f, UiKit.Ink, shadow: false);
         var icon = UiKit.Img(popup.transform, "StageIcon", UiKit.Spr("stage_city", 200, 200), C, new Vector2(0, -100), new Vector2(230));
         var lockImg = UiKit.Img(icon.transform, "Lock", UiKit.Spr("icon_lock", 96, 96), C, new Vector2(0, -10), new Vector2(110));
@@ -121,7 +129,13 @@ public static class MenuBuilder
         m._canvasGroup = cg;
         m._backgroundItems = bgGroup;
         m._ContinueBtn = contGroup;
+        // a level of the player's own shows its name here
+        details.enableAutoSizing = true;
+        details.fontSizeMin = 32f;
+        details.fontSizeMax = 80f;
         m._levelDetails = details;
+        m._time = time;
+        m._points = points;
         m._nextLevel = next;
         m._cityMap = city;
         m._levelIcon = icon;

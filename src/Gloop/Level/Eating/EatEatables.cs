@@ -41,6 +41,8 @@ public class EatEatables : MonoBehaviour, IEater
     public Vector3 originalPosition;
     public List<Transform> eatingObjects = new();
     public int strengthEaten;
+    /// <summary>Every point eaten since the level began (the level-complete panel shows it).</summary>
+    public int pointsEaten;
     public int objectsToEatForNextLevelUp = 15;
     public int currentLevel;
     public float levelUpPsScale;
@@ -322,8 +324,8 @@ public class EatEatables : MonoBehaviour, IEater
     {
         eatingObjects.Remove(target);
         if (!arrived) return;
-        // the arena keeps what it must not run out of (an eaten bot comes back elsewhere with its name and skin)
-        if (IEatenKeeper.Current is { } keeper) keeper.Swallowed(target.gameObject);
+        // the arena keeps what it must not run out of; a bot the player eats leaves for the rest of the match
+        if (IEatenKeeper.Current is { } keeper) keeper.SwallowedByPlayer(target.gameObject);
         else Destroy(target.gameObject);
         Credit(target.gameObject.name, value, shake: true);
     }
@@ -340,6 +342,7 @@ public class EatEatables : MonoBehaviour, IEater
         }
         if (shake) RunCoroutine(ShakeVertical(shakeDuration, shakeMagnitude));
         strengthEaten += value;
+        pointsEaten += value;
         if (feedback is not null) feedback.OnEaten(value);
         RefreshBar();
         if (strengthEaten >= objectsToEatForNextLevelUp) PerformLevelUp();

@@ -17,4 +17,8 @@ public interface IEatenKeeper
 
     /// <summary>Disposes of a swallowed object: keeps it or destroys it.</summary>
     void Swallowed(GameObject eaten);
+
+    /// <summary>Disposes of an object the player swallowed: as <see cref="Swallowed"/>, but nothing is brought back
+    /// in its place.</summary>
+    void SwallowedByPlayer(GameObject eaten);
 }

@@ -22,6 +22,8 @@ public class LevelCompletePopup : Menu
     public CanvasGroup? _backgroundItems;
     public CanvasGroup? _ContinueBtn;
     public Text? _levelDetails;
+    /// <summary>Time taken and points eaten, beside the stars (optional).</summary>
+    public Text? _time, _points;
     public Text? _nextLevel;
     public Text? _cityMap;
     public Image? _levelIcon;
@@ -36,6 +38,7 @@ public class LevelCompletePopup : Menu
 
     public override void OnEnable()
     {
+        ShowResult();
         // a win's values reach the disk together: a kill leaves all of them old or all new
         using var _ = PlayerPrefs.Batch();
         if (HelperScript.LevelIndex > 2 && _alienImage is not null && _armyMan is not null) _alienImage.sprite = _armyMan;
@@ -79,6 +82,24 @@ public class LevelCompletePopup : Menu
         else StartCoroutine(StarAnimation());
         HelperScript.PlayerLevel += 1;
     }
+
+    /// <summary>The time the level took ("1:05") and the points the slime ate.</summary>
+    private void ShowResult()
+    {
+        var gc = GameController.instance;
+        float t = gc ? gc!._starsManager?.Elapsed ?? 0f : 0f;
+        var player = FindObjectOfType<Gloop.Level.Eating.EatEatables>();
+        if (_time is not null) _time.text = TimeText(t);
+        if (_points is not null) _points.text = PointsText(player ? player!.pointsEaten : 0);
+    }
+
+    public static string TimeText(float seconds)
+    {
+        int s = (int)MathF.Floor(MathF.Max(0f, seconds));
+        return string.Format(CultureInfo.InvariantCulture, "{0}:{1:00}", s / 60, s % 60);
+    }
+
+    public static string PointsText(int points) => string.Format(CultureInfo.InvariantCulture, "{0} POINTS", points);
 
     private void ShowNextStage(GameController gc)
     {
