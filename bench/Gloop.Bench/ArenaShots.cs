@@ -53,6 +53,8 @@ public sealed class ArenaShots : IBenchmark, IOnRequest
         for (int i = 0; i < 90; i++) Frame(window, host);
         var arena = GameObject.Find("Arena")?.GetComponent<Button>();
         if (!UiTap.Tap(arena)) return 0;
+        Frame(window, host);
+        if (!UiTap.Tap(GameObject.Find("PlayWithBots")?.GetComponent<Button>())) return 0;
         // three cards into the shuffle
         for (int i = 0; i < 60 * 3; i++) Frame(window, host);
         window.SaveScreenshot(Path.Combine(dir, "arena_matchmaking.png"));

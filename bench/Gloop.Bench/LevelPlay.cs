@@ -44,9 +44,11 @@ public static class LevelPlay
     }
 
     /// <summary>Headless frames of fixed length after <paramref name="warmSeconds"/> of play.</summary>
-    public static Run Headless(string? levelFile = null, float warmSeconds = 8f, int frames = 3600, bool autopilot = true, int seed = 1)
+    public static Run Headless(string? levelFile = null, float warmSeconds = 8f, int frames = 3600, bool autopilot = true, int seed = 1,
+        Action<HeadlessHost>? before = null)
     {
         using var host = new HeadlessHost(seed: seed, rethrow: false);
+        before?.Invoke(host);
         Setup(host.Engine, levelFile, autopilot);
         host.Run(warmSeconds, Dt);
         return FrameTimer.Steps(host, frames, Dt);

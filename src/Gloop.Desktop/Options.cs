@@ -21,6 +21,9 @@ public sealed partial class Options
     public string? ScriptPath;
     public string? LevelFile;
     public string? EditFile;
+    public string? RecordPath;
+    public string? ReplayPath;
+    public bool Check;
     public bool Autopilot;
     public string? ExportSoundsDir;
     public bool Help;
@@ -52,6 +55,10 @@ public sealed partial class Options
           --autopilot           a built-in player steers the slime
           --export-sounds DIR   write every sound and music track as WAV and exit
           --size WxH            window size in pixels (default: the last one; at first 16:9 at 2/3 of the display)
+          --record FILE         record the run (seed, store, every frame's input) as a replay
+          --replay FILE         play a recorded run again (keys in a window: Space pause, 1 2 4 speed, Escape stop)
+          --check               with --replay: play headless as fast as possible and compare with the recording;
+                                exit 1 naming the first frame that differs
           --verbose             also print the developers' lines (otherwise only in gloop.log)
           --help                this text
         """;
@@ -80,6 +87,9 @@ public sealed partial class Options
                 case "--scene": o.Scene = Value(); break;
                 case "--level": o.LevelFile = Value(); break;
                 case "--edit": o.EditFile = Value(); break;
+                case "--record": o.RecordPath = Value(); break;
+                case "--replay": o.ReplayPath = Value(); break;
+                case "--check": o.Check = true; break;
                 case "--pref":
                 {
                     var v = Value();
@@ -119,6 +129,8 @@ public sealed partial class Options
         }
         if (o.EditFile is not null && o.Scene is not null && o.Scene != "LevelEditor")
             throw new OptionError($"option --edit opens the level editor; it cannot start in --scene {o.Scene}");
+        if (o.Check && o.ReplayPath is null) throw new OptionError("option --check needs --replay FILE");
+        if (o.RecordPath is not null && o.ReplayPath is not null) throw new OptionError("options --record and --replay cannot both be given");
         if (o.Offline && o.Online) throw new OptionError("options --offline and --online cannot both be given");
         return o;
     }
@@ -157,6 +169,24 @@ public sealed partial class Options
         if (!Digits(v, out var n) || n <= 0)
             throw new OptionError($"option {opt} needs a positive integer, got \"{v}\"");
         return n;
+    }
+
+    /// <summary>These options with what a replay fixes put in: its seed, first scene, built-in player and network,
+    /// and a level file of its own; nothing is written to the store from the command line.</summary>
+    public Options ForReplay(Gloop.Engine.Replay.ReplayHeader h, string? levelFile)
+    {
+        var o = (Options)MemberwiseClone();
+        o.Seed = h.seed;
+        o.Scene = h.scene;
+        o.Autopilot = h.autopilot;
+        o.Online = h.reachability != "NotReachable";
+        o.Offline = h.reachability == "NotReachable";
+        o.LevelFile = levelFile;
+        o.ScriptPath = null;
+        o.EditFile = null;
+        o.RecordPath = null;
+        if (Check) o.Headless = true;
+        return o;
     }
 
     /// <summary>The per-user data folder of this platform.</summary>

@@ -44,6 +44,8 @@ public static class PathChecks
             else OutputFile("--edit", o.EditFile);
         }
         if (o.TracePath is not null) OutputFile("--trace", o.TracePath);
+        if (o.RecordPath is not null) OutputFile("--record", o.RecordPath);
+        if (o.ReplayPath is not null) InputFile("--replay", o.ReplayPath);
         if (o.ExportSoundsDir is not null) OutputFolder("--export-sounds", o.ExportSoundsDir);
         if (o.Screenshot is not null) OutputFile("--screenshot", o.Screenshot);
     }

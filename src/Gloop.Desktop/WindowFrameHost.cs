@@ -22,7 +22,7 @@ internal sealed class WindowFrameHost : IFrameHost
 
     public WindowFrameHost(Options o) => _o = o;
 
-    public void Open(Engine.Engine engine)
+    public void Open(Engine.Engine engine, bool realInput)
     {
         _window = new DesktopWindow(0, 0) { verbose = _o.Verbose };
         int w = _o.Width ?? 0, h = _o.Height ?? 0, x = -1, y = -1;
@@ -38,10 +38,24 @@ internal sealed class WindowFrameHost : IFrameHost
         _window.Open(GameServices.ProductName, w, h, x, y);
         Services.Display = new WindowDisplay(_window);
         if (fullscreen) _window.SetFullscreen(true);
-        if (_o.ScriptPath is null) _window.pollInput = (x, y, w, h, pw, ph) => RaylibInput.Poll(x, y, w, h, pw, ph);
-        _window.Attach(engine);
+        Attach(engine, realInput);
         var b = _window.bounds;
         _windowed = (b.x, b.y, b.width, b.height);
+    }
+
+    public void Attach(Engine.Engine engine, bool realInput)
+    {
+        if (_window is null) return;
+        _window.pollInput = realInput ? (x, y, w, h, pw, ph) => RaylibInput.Poll(x, y, w, h, pw, ph) : null;
+        _window.Attach(engine);
+    }
+
+    public void Idle()
+    {
+        if (_window is null) return;
+        // the last picture stays up; the window's events are read so its keys and close button still work
+        Raylib_cs.Raylib.PollInputEvents();
+        Raylib_cs.Raylib.WaitTime(1.0 / 60.0);
     }
 
     public bool ShouldClose => _window?.shouldClose ?? true;

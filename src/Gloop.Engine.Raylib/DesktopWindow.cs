@@ -264,10 +264,14 @@ public sealed class DesktopWindow : IDisposable
     }
 
     /// <summary>Shows the last drawn view in the window.</summary>
+    /// <summary>Drawn over the window's picture each time it is shown (the shell's own notes, such as a replay's).</summary>
+    public Action? overlay;
+
     public void Present()
     {
         Rl.BeginDrawing();
         DrawWindow();
+        overlay?.Invoke();
         Pace();
         Rl.EndDrawing();
     }
@@ -316,6 +320,7 @@ public sealed class DesktopWindow : IDisposable
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         Rl.BeginDrawing();
         DrawWindow();
+        overlay?.Invoke();
         Rlgl.DrawRenderBatchActive();
         var img = Rl.LoadImageFromScreen();
         Rl.EndDrawing();

@@ -13,7 +13,8 @@ internal sealed class ClientConn
     public RoomHost? Room;
     public int Seat = -1;
     public string Name = "";
-    public uint Ack;
+    /// <summary>The newest snapshot the client holds (written by the network side, read by the room).</summary>
+    public volatile uint Ack;
     public float Tokens = OnlineProtocol.MessageBurst;
     public int OverLimit;
     public long BytesIn, BytesOut;

@@ -8,9 +8,10 @@ using LiteNetLib;
 namespace Gloop.Server;
 
 /// <summary>The match server: one LiteNetLib socket for every client, and rooms that each run the arena's simulation
-/// in a load context of their own. A tick polls the network on the calling thread, steps every room on the thread
-/// pool (one room per worker at a time, rooms in parallel), then sends what the rooms wrote. A peer that sends
-/// anything malformed, oversized or too often is dropped; the server goes on.</summary>
+/// in a load context of their own. Running (<see cref="Run"/>), each room steps at 60 Hz on a thread of its own and the
+/// calling thread serves the network: it reads the clients' messages into the rooms' queues and sends what the rooms
+/// wrote. On a manual clock (<see cref="Tick"/>, for tests and benchmarks) one call does all of it once. A peer that
+/// sends anything malformed, oversized or too often is dropped; the server goes on.</summary>
 public sealed class MatchServer : INetEventListener, IDisposable
 {
     private readonly ServerSettings _settings;
@@ -69,45 +70,73 @@ public sealed class MatchServer : INetEventListener, IDisposable
     /// <summary>Bytes the server sent and received since it started (all peers).</summary>
     public (long sent, long received) Traffic => (_net.Statistics.BytesSent, _net.Statistics.BytesReceived);
 
-    /// <summary>One server frame of <paramref name="dt"/> seconds.</summary>
+    /// <summary>One server frame of <paramref name="dt"/> seconds on the caller's clock: the network, every room, the sends.</summary>
     public void Tick(float dt)
+    {
+        Serve(dt);
+        if (_rooms.Count == 1 || !_settings.ParallelRooms) foreach (var r in _rooms) r.Step(dt);
+        else Parallel.ForEach(_rooms, r => r.Step(dt));
+        Flush();
+    }
+
+    /// <summary>Reads what arrived: handshakes, messages, departures.</summary>
+    private void Serve(float dt)
     {
         foreach (var c in _clients.Values) c.Refill(dt);
         _net.PollEvents();
         FlushDrops();
-        if (_rooms.Count == 1) _rooms[0].Step(dt);
-        else Parallel.ForEach(_rooms, r => r.Step(dt));
+    }
+
+    /// <summary>Sends what the rooms wrote and closes the connections of clients that went quiet.</summary>
+    private void Flush()
+    {
         foreach (var r in _rooms)
         {
-            foreach (var (to, data, reliable) in r.Outbox)
+            while (r.Outbox.TryDequeue(out var m))
             {
-                if (to.Peer.ConnectionState != ConnectionState.Connected) continue;
-                to.BytesOut += data.Length;
-                to.Peer.Send(data, reliable ? OnlineProtocol.EventChannel : OnlineProtocol.StateChannel,
-                    reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+                if (m.to.Peer.ConnectionState != ConnectionState.Connected) continue;
+                m.to.BytesOut += m.data.Length;
+                m.to.Peer.Send(m.data, m.reliable ? OnlineProtocol.EventChannel : OnlineProtocol.StateChannel,
+                    m.reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
             }
-            r.Outbox.Clear();
-            foreach (var c in r.Quiet) Disconnect(c, RefuseKind.TimedOut, OnlineProtocol.TimedOutText);
-            r.Quiet.Clear();
+            while (r.Quiet.TryDequeue(out var c)) Disconnect(c, RefuseKind.TimedOut, OnlineProtocol.TimedOutText);
         }
         _net.TriggerUpdate();
     }
 
-    /// <summary>Runs ticks at the server's rate until <paramref name="stop"/> is set, then ends every match, tells
-    /// the clients and closes.</summary>
+    /// <summary>Runs until <paramref name="stop"/> is set: every room on its own thread at the server's rate, the
+    /// network on this one; then ends every match, tells the clients and closes.</summary>
     public void Run(CancellationToken stop)
+    {
+        var threads = _rooms.Select(r => new Thread(() => RoomLoop(r, stop)) { Name = $"room {r.Index + 1}", IsBackground = true }).ToList();
+        foreach (var t in threads) t.Start();
+        double last = _clock.Elapsed.TotalSeconds;
+        while (!stop.IsCancellationRequested)
+        {
+            double now = _clock.Elapsed.TotalSeconds;
+            Serve((float)(now - last));
+            last = now;
+            Flush();
+            Thread.Sleep(1);
+        }
+        foreach (var t in threads) t.Join();
+        Shutdown(OnlineProtocol.StoppedText);
+    }
+
+    private void RoomLoop(RoomHost room, CancellationToken stop)
     {
         double frame = 1.0 / OnlineProtocol.TickRate;
         double next = _clock.Elapsed.TotalSeconds;
         while (!stop.IsCancellationRequested)
         {
-            Tick((float)frame);
+            try { room.Step((float)frame); }
+            catch (Exception e) { Log.Error($"room {room.Index + 1}: {e}"); }
             next += frame;
             double wait = next - _clock.Elapsed.TotalSeconds;
             if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // a room that fell behind (building its next match) does not run its missed frames in a burst
             else if (wait < -0.25) next = _clock.Elapsed.TotalSeconds;
         }
-        Shutdown(OnlineProtocol.StoppedText);
     }
 
     /// <summary>Ends every match (the clients get the results so far) and tells each client the server is going.</summary>

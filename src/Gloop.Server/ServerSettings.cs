@@ -12,6 +12,8 @@ public sealed class ServerSettings
     public float MatchSeconds = Gloop.Content.MultiplayerScene.MatchTime;
     public float IntermissionSeconds = OnlineProtocol.IntermissionSeconds;
     public int Seed = 1;
+    /// <summary>Rooms step side by side on the thread pool; off, they step one after another on the tick's thread.</summary>
+    public bool ParallelRooms = true;
     /// <summary>The version the server says it runs (tests set another to see a client refused).</summary>
     public string Version = OnlineProtocol.GameVersion;
 }

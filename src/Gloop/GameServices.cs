@@ -37,6 +37,8 @@ public static class GameServices
         engine.GetSystem<AudioSystem>();
         // small chunks: an eaten object's chunk is rebuilt in a fraction of a frame
         engine.GetSystem<RenderSystem>().batcher.chunkSize = 12f;
+        // replays compare the game's own counts as well as where everything is
+        Engine.Replay.ReplayState.Hasher = Replays.GameStateHash.Add;
     }
 
     /// <summary>Creates the sound manager and the analytics wrapper once; both survive scene loads.</summary>

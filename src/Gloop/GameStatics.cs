@@ -34,7 +34,10 @@ public static class GameStatics
         Gloop.Editor.CustomLevels.Reset();
         Gloop.Editor.EditorSession.Reset();
         GameServices.Options = RunOptions.Default;
+        Online.OnlineSession.End();
         AutoPlayer.instance = null;
+        Gloop.Replays.ReplayLibrary.Reset();
+        Gloop.Replays.ReplaySaver.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
     }
 }

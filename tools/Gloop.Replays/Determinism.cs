@@ -20,7 +20,7 @@ public static class Determinism
             var dir = Folder(work, j.c, j.s, j.run);
             var r = game.Run(Path.Combine(dir, "data"), Args(j.c, j.s, Path.Combine(dir, "trace.jsonl")), Limit);
             if (r.ExitCode != 0) failures.Add($"{j.c.Name} seed {j.s} run {j.run}: exit code {r.ExitCode}\n{Tail(r.Errors)}");
-            var errors = LoggedErrors(Path.Combine(dir, "data", "gloop.log"));
+            var errors = r.LoggedErrors;
             if (errors.Count > 0) failures.Add($"{j.c.Name} seed {j.s} run {j.run}: errors logged:\n  " + string.Join("\n  ", errors.Take(5)));
         });
         int same = 0;
@@ -64,9 +64,6 @@ public static class Determinism
         if (la.Length != lb.Length) return $"line {n + 1}: one trace ends there ({la.Length} against {lb.Length} lines)";
         return File.ReadAllBytes(a).AsSpan().SequenceEqual(File.ReadAllBytes(b)) ? null : "the line endings";
     }
-
-    public static List<string> LoggedErrors(string log) =>
-        File.Exists(log) ? File.ReadLines(log).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList() : new List<string>();
 
     public static string Tail(string text) => string.Join("\n", text.Split('\n').TakeLast(8));
 }

@@ -12,9 +12,11 @@ public sealed class GameProcess
     /// <summary>The built game next to this tool's repository: Release first, then Debug.</summary>
     public static string? Find()
     {
+        // the game built with the same configuration as this tool first
+        var mine = AppContext.BaseDirectory.Contains("Debug", StringComparison.Ordinal) ? "Debug" : "Release";
         for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
         {
-            foreach (var config in new[] { "Release", "Debug" })
+            foreach (var config in new[] { mine, mine == "Release" ? "Debug" : "Release" })
             {
                 var dll = Path.Combine(d.FullName, "src", "Gloop.Desktop", "bin", config, "net10.0", "Gloop.Desktop.dll");
                 if (File.Exists(dll)) return dll;
@@ -31,7 +33,8 @@ public sealed class GameProcess
         return null;
     }
 
-    public sealed record Result(int ExitCode, string Output, string Errors);
+    /// <summary>What a run printed, and the errors its log holds (its data folder is removed after: the caches are large).</summary>
+    public sealed record Result(int ExitCode, string Output, string Errors, List<string> LoggedErrors);
 
     /// <summary>Runs the game with these arguments (headless, in <paramref name="dataDir"/>) and waits for it.</summary>
     public Result Run(string dataDir, IEnumerable<string> args, TimeSpan limit)
@@ -46,12 +49,15 @@ public sealed class GameProcess
         using var p = Process.Start(psi)!;
         var output = p.StandardOutput.ReadToEndAsync();
         var errors = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(limit))
+        bool done = p.WaitForExit(limit);
+        if (!done)
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return new Result(-1, output.Result, errors.Result + $"\nkilled after {limit.TotalSeconds:0} s");
         }
-        return new Result(p.ExitCode, output.Result, errors.Result);
+        var log = Path.Combine(dataDir, "gloop.log");
+        var logged = File.Exists(log) ? File.ReadLines(log).Where(l => l.Contains(" ERROR ", StringComparison.Ordinal)).ToList() : new List<string>();
+        Directory.Delete(dataDir, true);
+        return new Result(done ? p.ExitCode : -1, output.Result, errors.Result + (done ? "" : $"\nkilled after {limit.TotalSeconds:0} s"), logged);
     }
 }

@@ -9,6 +9,10 @@ public static class Program
     private const string Usage = """
         Usage: Gloop.Replays determinism [--seeds 1,2,3] [--only NAME,...] [--parallel N]
                  every story level, random-level theme and the arena, each seed played twice: the traces must match
+               Gloop.Replays record [--only NAME,...] [--parallel N] [FOLDER]
+                 records the golden replays (default folder tests/replays) from the game as built now
+               Gloop.Replays check [--parallel N] [FOLDER]
+                 plays every golden replay again and fails naming the first frame that differs
         """;
 
     public static int Main(string[] args)
@@ -22,6 +26,9 @@ public static class Program
             return args[0] switch
             {
                 "determinism" => Determinism.Run(runner, Case.Select(o.Only), o.Seeds, o.Parallel, o.WorkDir),
+                "record" => Golden.Record(runner, Case.Select(o.Only).Where(c => Case.Golden().Any(g => g.Name == c.Name)).ToList(),
+                    o.Rest.FirstOrDefault() ?? Golden.DefaultFolder(), o.Parallel, o.WorkDir),
+                "check" => Golden.Check(runner, o.Rest.FirstOrDefault() ?? Golden.DefaultFolder(), o.Parallel, o.WorkDir),
                 _ => throw new ArgumentException($"unknown command {args[0]}"),
             };
         }

@@ -15,6 +15,7 @@ public static class EngineStatics
         Application.targetFrameRate = -1;
         Time.timeScale = 1f;
         UI.Canvas.userScale = 1f;
+        UI.UISystem.interfaceScale = 1f;
         Input.InputSystem.lastDevice = Input.InputSystem.Device.Pointer;
         PlayerPrefs.ClearProblem();
     }

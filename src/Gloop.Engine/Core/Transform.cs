@@ -9,6 +9,7 @@ public class Transform : Component
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private float _layoutScale = 1f;
     private Transform? _parent;
     internal readonly List<Transform> children = new(0);
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -104,6 +105,14 @@ public class Transform : Component
         set { _localScale = value; Invalidate(); }
     }
 
+    /// <summary>A size the interface's layout gives on top of <see cref="localScale"/> (the player's UI scale), kept
+    /// apart so that tweens of the scale and the layout do not undo each other.</summary>
+    public float layoutScale
+    {
+        get => _layoutScale;
+        internal set { if (_layoutScale == value) return; _layoutScale = value; Invalidate(); }
+    }
+
     public Vector3 localEulerAngles
     {
         get => VMath.ToEuler(_localRotation);
@@ -151,8 +160,8 @@ public class Transform : Component
     {
         get
         {
-            var s = _localScale;
-            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale;
+            var s = _localScale * _layoutScale;
+            for (var p = _parent; p is not null; p = p._parent) s *= p._localScale * p._layoutScale;
             return s;
         }
     }
@@ -350,7 +359,7 @@ public class Transform : Component
 
     private void Recompute()
     {
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        var local = Matrix4x4.CreateScale(_layoutScale == 1f ? _localScale : _localScale * _layoutScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
         if (_parent is null)
         {

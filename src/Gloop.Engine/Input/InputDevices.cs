@@ -65,6 +65,7 @@ public static class InputDevices
     /// <summary>Clears the per-frame edges; called at the start of each input step.</summary>
     public static void BeginFrame()
     {
+        if (s_edges) { keyChanges++; s_edges = false; }
         Array.Clear(s_pressed);
         Array.Clear(s_released);
         s_text.Clear();
@@ -76,6 +77,7 @@ public static class InputDevices
     public static void Reset()
     {
         BeginFrame();
+        keyChanges++;
         Array.Clear(s_down);
         pointerDown = false;
         pointerPosition = Vector2.Zero;
@@ -91,12 +93,48 @@ public static class InputDevices
     {
         int k = (int)key;
         if (k <= 0 || k >= KeyCount) return;
-        if (down && !s_down[k]) s_pressed[k] = true;
-        if (!down && s_down[k]) s_released[k] = true;
+        if (down && !s_down[k]) { s_pressed[k] = true; s_edges = true; keyChanges++; }
+        if (!down && s_down[k]) { s_released[k] = true; s_edges = true; keyChanges++; }
         s_down[k] = down;
     }
 
+    /// <summary>Goes up whenever any key's state changes (a press, a release, or a frame's edges being cleared).</summary>
+    public static int keyChanges { get; private set; }
+    private static bool s_edges;
+
     public static void AddText(char c) => s_text.Add(c);
+
+    /// <summary>A key's state this frame as bits (1 down, 2 went down, 4 came up), for recording.</summary>
+    public static byte KeyBits(int key) =>
+        (uint)key >= KeyCount ? (byte)0 : (byte)((s_down[key] ? 1 : 0) | (s_pressed[key] ? 2 : 0) | (s_released[key] ? 4 : 0));
+
+    /// <summary>Sets a key's state from <see cref="KeyBits"/> (a replay puts recorded frames back this way).</summary>
+    public static void SetKeyBits(int key, byte bits)
+    {
+        if (key <= 0 || key >= KeyCount) return;
+        if (KeyBits(key) == bits) return;
+        keyChanges++;
+        if ((bits & 6) != 0) s_edges = true;
+        s_down[key] = (bits & 1) != 0;
+        s_pressed[key] = (bits & 2) != 0;
+        s_released[key] = (bits & 4) != 0;
+    }
+
+    /// <summary>Sets the pointer with its edges as they were recorded.</summary>
+    public static void SetPointerState(Vector2 position, bool down, bool pressed, bool released)
+    {
+        pointerPosition = position;
+        pointerDown = down;
+        pointerPressed = pressed;
+        pointerReleased = released;
+    }
+
+    /// <summary>Replaces the characters typed this frame.</summary>
+    public static void SetText(IReadOnlyList<char> chars)
+    {
+        s_text.Clear();
+        for (int i = 0; i < chars.Count; i++) s_text.Add(chars[i]);
+    }
 
     public static void SetPointer(Vector2 position, bool down)
     {

@@ -111,6 +111,18 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         if (!_world.IsDisposed) _world.Dispose();
     }
 
+    /// <summary>Adds where every collider in the world is, and whether it is on, to a replay's state hash.</summary>
+    internal void AddBodies(ref Replay.StateHash h)
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            h.Add(c.id);
+            h.Add(c.transform.position);
+            h.Add(c.enabled && c.gameObject.activeInHierarchy);
+        }
+    }
+
     // ------------------------------------------------------------------ layers
 
     public void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)

@@ -71,6 +71,12 @@ public class MemoryPreferenceStore : IPreferenceStore
 
     public IReadOnlyDictionary<string, object> Values => values;
 
+    /// <summary>Adds every key to <paramref name="into"/> (without the garbage of enumerating through the interface).</summary>
+    public void CopyKeys(List<string> into)
+    {
+        foreach (var k in values.Keys) into.Add(k);
+    }
+
     public int GetInt(string key, int defaultValue) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
     public string GetString(string key, string defaultValue) => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
     public bool HasKey(string key) => values.ContainsKey(key);
@@ -116,21 +122,46 @@ public sealed class JsonFilePreferenceStore : MemoryPreferenceStore, IDisposable
 
     private void TakeLock()
     {
+        var path = Path.Combine(_folder, LockName);
         try
         {
-            _lock = new FileStream(Path.Combine(_folder, LockName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            _lock = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
-        catch (IOException)
+        catch (IOException e) when (LockHeld(e))
         {
             SavingDisabled = true;
-            var msg = $"Another instance is using the data folder {_folder}: this one runs without saving progress.";
-            Log.Warning(msg);
+            Log.Warning($"Another instance is using the data folder {_folder}: this one runs without saving progress.");
             PlayerPrefs.ReportProblem("Another copy of the game is running: progress is not saved");
         }
-        catch (UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // a folder we cannot write: the first save says so
+            // not another copy: the lock file itself cannot be opened (a link loop, a read-only folder). Saving goes
+            // on where it can; if the folder takes no files, the player hears why
+            if (CanWriteFolder())
+                Log.Warning($"The lock file {path} cannot be opened ({e.Message}): progress is saved, but a second copy of the game on this folder would not be noticed.");
+            else
+            {
+                _saveFailing = true;
+                Log.Warning($"The data folder {_folder} cannot be written ({e.Message}): progress cannot be saved.");
+                PlayerPrefs.ReportProblem("Progress cannot be saved");
+            }
         }
+    }
+
+    /// <summary>The lock is held by another process (not any other failure to open its file).</summary>
+    private static bool LockHeld(IOException e) =>
+        OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 32 or 33 : e.HResult is 11 or 35; // sharing/lock violation; EWOULDBLOCK
+
+    private bool CanWriteFolder()
+    {
+        var probe = Path.Combine(_folder, $"{FileName}.{Environment.ProcessId}-probe.tmp");
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None)) { }
+            File.Delete(probe);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     /// <summary>Temporary files of writes that were cut off (a kill between writing and renaming).</summary>

@@ -329,7 +329,14 @@ public sealed class UISystem : EngineSystem
             root.layoutStamp = _layoutStamp;
             LayoutRebuilder.Rebuild(root);
         }
+        _scaler.Apply(_canvases);
     }
+
+    private readonly InterfaceScaler _scaler = new();
+
+    /// <summary>The player's size for text and buttons of screen-space canvases (1 = as designed; see
+    /// <see cref="InterfaceScaler"/>).</summary>
+    public static float interfaceScale { get; set; } = 1f;
 
     // ------------------------------------------------------------------ drawing
 

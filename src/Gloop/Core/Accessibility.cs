@@ -1,6 +1,7 @@
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
 
 namespace Gloop.Core;
 
@@ -52,12 +53,13 @@ public static class Accessibility
     /// <summary>How many times longer than normal a caption stays on screen.</summary>
     public static float ReadingFactor => ReadingSpeeds[ReadingSpeed].factor;
 
-    /// <summary>Puts the stored settings into effect: the key map, and the interface's eases without overshoot under
-    /// reduced motion.</summary>
+    /// <summary>Puts the stored settings into effect: the key map, the interface's eases without overshoot under
+    /// reduced motion, and the size of text and buttons.</summary>
     public static void Apply()
     {
         ApplyKeyMap();
         Eases.gentleInterface = ReducedMotion;
+        UISystem.interfaceScale = UiScale;
     }
 
     /// <summary>The stored key map read into the engine's; a damaged one leaves the default keys.</summary>

@@ -16,26 +16,35 @@ public static class HelperScript
     /// characters, and the default name when nothing is left (a store edited by hand or <c>--pref</c> may hold anything).</summary>
     public static string PlayerName { get => CleanName(PlayerPrefs.GetString("playerName", DefaultPlayerName)); set => PlayerPrefs.SetString("playerName", value); }
 
-    /// <summary><paramref name="raw"/> without control or format characters, cut to the name limit (never inside
-    /// a surrogate pair), or the default name when it is blank.</summary>
+    /// <summary><paramref name="raw"/> without control or format characters and without characters the UI font
+    /// cannot draw, cut to the name limit (never inside a surrogate pair), or the default name when it is blank.</summary>
     public static string CleanName(string raw)
     {
-        var sb = new System.Text.StringBuilder(Math.Min(raw.Length, PlayerNameLimit));
-        for (int i = 0; i < raw.Length && sb.Length < PlayerNameLimit; i++)
+        var name = Drawable(raw, PlayerNameLimit);
+        return string.IsNullOrWhiteSpace(name) ? DefaultPlayerName : name;
+    }
+
+    /// <summary><paramref name="raw"/> without the characters a label would not show as they are (control and
+    /// format characters, and what the UI font has no picture for), at most <paramref name="limit"/> long.</summary>
+    public static string Drawable(string raw, int limit = int.MaxValue)
+    {
+        var font = Gloop.Engine.Rendering.Font.Default;
+        var sb = new System.Text.StringBuilder(Math.Min(raw.Length, Math.Min(limit, 256)));
+        for (int i = 0; i < raw.Length && sb.Length < limit; i++)
         {
             char c = raw[i];
             if (char.IsHighSurrogate(c))
             {
-                if (i + 1 < raw.Length && char.IsLowSurrogate(raw[i + 1]) && sb.Length + 2 <= PlayerNameLimit
-                    && !IsHidden(char.GetUnicodeCategory(raw, i))) sb.Append(c).Append(raw[i + 1]);
+                if (i + 1 < raw.Length && char.IsLowSurrogate(raw[i + 1]) && sb.Length + 2 <= limit
+                    && !IsHidden(char.GetUnicodeCategory(raw, i)) && font.TryGetGlyph(char.ConvertToUtf32(c, raw[i + 1]), out _))
+                    sb.Append(c).Append(raw[i + 1]);
                 i++;
                 continue;
             }
-            if (char.IsLowSurrogate(c) || IsHidden(char.GetUnicodeCategory(c))) continue;
+            if (char.IsLowSurrogate(c) || IsHidden(char.GetUnicodeCategory(c)) || !font.TryGetGlyph(c, out _)) continue;
             sb.Append(c);
         }
-        var name = sb.ToString();
-        return string.IsNullOrWhiteSpace(name) ? DefaultPlayerName : name;
+        return sb.ToString();
     }
 
     private static bool IsHidden(System.Globalization.UnicodeCategory cat) =>

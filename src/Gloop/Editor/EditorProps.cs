@@ -30,11 +30,15 @@ public static class EditorProps
         switch (item)
         {
             case Placement o:
+                if (CanPose(o.Template))
+                    Row("POSE", "STILL", d => new Walker(o.Template, d > 0 ? WalkerActivity.Dancing : WalkerActivity.Eating, o.Position, o.Rotation, o.Scale, null, 0));
                 Row("SCALE", F(o.Scale), d => Scale(o.Scale, d) is { } s ? o with { Scale = s } : null);
                 break;
             case Walker w when w.Route is null:
-                Row("POSE", w.Activity == WalkerActivity.Dancing ? "DANCE" : "EAT",
-                    _ => w with { Activity = w.Activity == WalkerActivity.Dancing ? WalkerActivity.Eating : WalkerActivity.Dancing });
+                // still, dancing, eating, round and round
+                Row("POSE", w.Activity == WalkerActivity.Dancing ? "DANCE" : "EAT", d => (w.Activity == WalkerActivity.Dancing) == (d > 0)
+                    ? (object)(w.Activity == WalkerActivity.Dancing ? w with { Activity = WalkerActivity.Eating } : w with { Activity = WalkerActivity.Dancing })
+                    : new Placement(w.Template, w.Position, w.Rotation, w.Scale, 0));
                 Row("SCALE", F(w.Scale), d => Scale(w.Scale, d) is { } s ? w with { Scale = s } : null);
                 break;
             case Walker w:
@@ -87,6 +91,9 @@ public static class EditorProps
         }
         return rows;
     }
+
+    /// <summary>Templates that can dance or eat in place.</summary>
+    public static bool CanPose(TemplateDef t) => t.Kind is TemplateKind.Person or TemplateKind.Animal or TemplateKind.Soldier;
 
     private static void RouteRows(List<EditorProp> rows, object item, Route r, Func<object, EditResult> set)
     {

@@ -317,7 +317,8 @@ public class LevelEditor : MonoBehaviour
                 break;
             }
             case Gesture.Handle when _dragBase is not null:
-                Doc.Preview(LevelEdits.MoveRoutePoint(_dragBase, _handleItem, _handlePoint, Snap(g)));
+                Doc.Preview(_handlePoint < 0 ? LevelEdits.MoveCannonTarget(_dragBase, _handleItem, Snap(g))
+                    : LevelEdits.MoveRoutePoint(_dragBase, _handleItem, _handlePoint, Snap(g)));
                 break;
             case Gesture.Rect:
                 view!.DragRect = (Snap(_downGround), Snap(g));
@@ -396,9 +397,14 @@ public class LevelEditor : MonoBehaviour
     {
         float reach = MathF.Max(0.6f, EditorSession.Distance * 0.012f);
         foreach (var r in Doc.Selection)
-            if (LevelItems.RouteOf(LevelItems.Get(l, r)) is { } route)
+        {
+            var item = LevelItems.Get(l, r);
+            // a cannon's aim is point -1
+            if (item is CannonPlacement c && Vector2.Distance(c.Target, g) <= MathF.Max(reach, 0.9f)) return (r, -1);
+            if (LevelItems.RouteOf(item) is { } route)
                 for (int i = 1; i < route.Points.Count; i++)
                     if (Vector2.Distance(route.Points[i], g) <= reach) return (r, i);
+        }
         return null;
     }
 
@@ -905,8 +911,9 @@ public class LevelEditor : MonoBehaviour
             ui.Status.text = _message;
             ui.StatusBar.color = _messageBad ? Bad : Info;
         }
-        else
+        else if (_gesture is not (Gesture.Move or Gesture.Handle))
         {
+            // (checked again once a drag ends, not at each step of it)
             var (text, sev) = Verdict(Doc);
             ui.Status.text = text;
             ui.StatusBar.color = sev == 2 ? Bad : sev == 1 ? Warn : Good;

@@ -111,6 +111,13 @@ public static class LevelEdits
         return Replace(l, r, LevelItems.WithRoute(item, route with { Points = pts }));
     }
 
+    /// <summary>Where a cannon aims moved (at least a metre from it, as the reader asks).</summary>
+    public static EditResult MoveCannonTarget(LevelFile l, ItemRef r, Vector2 p)
+    {
+        if (LevelItems.Get(l, r) is not CannonPlacement c || Vector2.Distance(c.Position, p) < 1) return new EditResult(l, new[] { r });
+        return Replace(l, r, c with { Target = LevelItems.Cm(p) });
+    }
+
     /// <summary>A route's shape changed: to bezier, each leg becomes a straight curve with its controls at the thirds;
     /// from bezier, only the curves' ends are kept.</summary>
     public static Route Reshape(Route r, RoutePath path)

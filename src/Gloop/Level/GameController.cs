@@ -45,6 +45,8 @@ public class GameController : MonoBehaviour
         _hooked = true;
         if (!instance) instance = this;
         else Destroy(gameObject);
+        // a replay saved at this level's end is watched from here
+        Gloop.Replays.ReplaySaver.NoteLevelStart();
     }
 
     public override void Start()

@@ -48,6 +48,9 @@ public class MainMenu : MonoBehaviour
     public Gloop.Arena.PreparingMultiplayer? _prepareMultiplayer;
     /// <summary>Shown instead of matchmaking while this build has no arena scene.</summary>
     public Transform? _arenaNotReady;
+    /// <summary>What the arena button opens: PLAY WITH BOTS or PLAY ONLINE; and the online list.</summary>
+    public Transform? _arenaChoice;
+    public Gloop.Online.OnlinePanel? _playOnline;
 
     public bool _loading;
     private PlayerInput? _playerInput;
@@ -87,7 +90,7 @@ public class MainMenu : MonoBehaviour
         {
             _bgGlow?.gameObject.SetActive(true);
             _lock?.gameObject.SetActive(false);
-            _multiplayerBtn?.onClick.AddListener(OpenMultiplayer);
+            _multiplayerBtn?.onClick.AddListener(OpenArena);
             if (!HelperScript.UnlockMultiplayerShown) StartCoroutine(AnimateMultiplayerIcon());
         }
         // a locked button says what opens it
@@ -528,6 +531,39 @@ public class MainMenu : MonoBehaviour
         PlayAudio(AudioClipType.Ok);
     }
 
+    /// <summary>The arena button: the choice between the arena against bots and an online match.</summary>
+    public void OpenArena()
+    {
+        if (_loading) return;
+        if (_arenaChoice is null)
+        {
+            OpenMultiplayer();
+            return;
+        }
+        if (!HelperScript.UnlockMultiplayerShown) HelperScript.UnlockMultiplayerShown = true;
+        PlayAudio(AudioClipType.Ok);
+        _arenaChoice.gameObject.SetActive(true);
+        Trace.Write("menu", "screen", "ArenaChoice");
+    }
+
+    /// <summary>PLAY ONLINE: the list of servers and the address to join.</summary>
+    public void OpenPlayOnline()
+    {
+        if (_loading || _playOnline is null) return;
+        PlayAudio(AudioClipType.Ok);
+        _playOnline.gameObject.SetActive(true);
+        Trace.Write("menu", "screen", "PlayOnline");
+    }
+
+    /// <summary>The online list joined a server: its match opens through the curtain.</summary>
+    public void OpenOnlineArena(string scene)
+    {
+        if (_loading) return;
+        _loading = true;
+        LoadThroughCurtain(scene);
+    }
+
+    /// <summary>PLAY WITH BOTS: the arena's matchmaking, then the match against bots.</summary>
     public void OpenMultiplayer()
     {
         if (_loading) return;
@@ -603,6 +639,8 @@ public class MainMenu : MonoBehaviour
     public void OnBackPressed(InputAction.CallbackContext context)
     {
         if (_prepareMultiplayer is not null && _prepareMultiplayer.gameObject.activeSelf && _prepareMultiplayer.Cancel()) return;
+        if (Shown(_playOnline?.transform)) { _playOnline!.gameObject.SetActive(false); return; }
+        if (Shown(_arenaChoice)) { _arenaChoice!.gameObject.SetActive(false); return; }
         if (Shown(_playerProfile)) { ClosePlayerProfile(); return; }
         if (Shown(_skins)) { _skins!.gameObject.GetComponent<MaterialsAndMeshes>()?.DisableIt(); return; }
         if (_settingMenu is not null && _settingMenu.gameObject.activeSelf)

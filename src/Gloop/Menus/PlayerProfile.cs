@@ -12,6 +12,8 @@ public class PlayerProfile : MonoBehaviour
     public Image? _bg;
     public Image? _playerIcon;
     public Transform? _popup;
+    /// <summary>The line under the name that says when typed characters were left out (ones the game cannot draw).</summary>
+    public Text? _nameNote;
 
     public override void OnEnable()
     {
@@ -20,6 +22,7 @@ public class PlayerProfile : MonoBehaviour
             _inputField.SetTextWithoutNotify(HelperScript.PlayerName);
             _inputField.onValueChanged.AddListener(UpdateName);
         }
+        _nameNote?.gameObject.SetActive(false);
         PopIn.Open(_bg, _popup);
         HelperScript.PlayerDetailsUpdated += UpdateProfile;
         UpdateProfile();
@@ -31,9 +34,18 @@ public class PlayerProfile : MonoBehaviour
         HelperScript.PlayerDetailsUpdated -= UpdateProfile;
     }
 
-    /// <summary>Saves the name exactly as typed (an empty name too) and tells every summary.</summary>
+    /// <summary>Saves the name as typed (an empty name too) and tells every summary. Characters the game cannot
+    /// draw (control characters, letters its font has no picture for) are left out of the field, and the line
+    /// under it says so.</summary>
     public void UpdateName(string value)
     {
+        var kept = HelperScript.Drawable(value);
+        if (kept != value)
+        {
+            _inputField?.SetTextWithoutNotify(kept);
+            _nameNote?.gameObject.SetActive(true);
+        }
+        value = kept;
         HelperScript.PlayerName = value;
         Trace.Write("profileChanged", "name", value);
         HelperScript.CallPlayerDetailsUpdated();

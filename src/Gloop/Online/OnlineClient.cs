@@ -41,6 +41,9 @@ public sealed class OnlineClient : INetEventListener, IDisposable
     public long BytesIn { get; private set; }
     public long BytesOut { get; private set; }
     public int Snapshots { get; private set; }
+    /// <summary>Bytes on the wire as LiteNetLib counts them (its headers, acknowledgements and pings included).</summary>
+    public long WireBytesIn => _net.Statistics.BytesReceived;
+    public long WireBytesOut => _net.Statistics.BytesSent;
     /// <summary>The round trip to the server as LiteNetLib measures it, in milliseconds.</summary>
     public int RoundTripMs => _peer?.RoundTripTime ?? 0;
 
@@ -55,6 +58,7 @@ public sealed class OnlineClient : INetEventListener, IDisposable
             MaxConnectAttempts = 6,
             ReconnectDelay = 500,
             UpdateTime = 5,
+            EnableStatistics = true,
         };
     }
 
@@ -162,8 +166,12 @@ public sealed class OnlineClient : INetEventListener, IDisposable
 
     public void OnPeerConnected(NetPeer peer) => _connectedAt = _now;
 
+    /// <summary>Why LiteNetLib last closed the connection (for the log).</summary>
+    public string LastReason { get; private set; } = "";
+
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
+        LastReason = info.Reason.ToString();
         if (State is Status.Closed or Status.Failed) return;
         bool joined = State == Status.Joined;
         string? told = null;
@@ -174,7 +182,7 @@ public sealed class OnlineClient : INetEventListener, IDisposable
             told = text;
             kind = k;
         }
-        if (told is not null && kind is not RefuseKind.TimedOut)
+        if (told is not null)
         {
             Fail(told, kind);
             return;

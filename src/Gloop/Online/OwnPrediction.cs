@@ -23,6 +23,8 @@ public sealed class OwnPrediction
     public Vector3 Drawn { get; private set; }
     /// <summary>How far the last correction moved the prediction.</summary>
     public float LastError { get; private set; }
+    /// <summary>Whether a snapshot has placed the slime since the last reset.</summary>
+    public bool Placed => _placed;
 
     public void Reset() { _pending.Clear(); _placed = false; }
 

@@ -104,39 +104,38 @@ public sealed class RoomSim : IDisposable
 
     private static bool Valid(int seat) => seat >= 0 && seat < OnlineProtocol.Seats;
 
-    /// <summary>Seats a person; the seat, or −1 when the room is full. The name (already checked) is made unique in
-    /// the room and comes back in <paramref name="finalName"/>.</summary>
-    public int Join(string name, byte skin, out string finalName)
+    /// <summary>Seats a person in a free seat the server picked, under a name (already checked) that no other person
+    /// in the room has; a bot that carries it is renamed when the person's slime enters.</summary>
+    public void JoinAt(int seat, string name, byte skin)
     {
-        finalName = "";
-        int seat = Array.FindIndex(_seats, s => !s.taken);
-        if (seat < 0) return -1;
-        finalName = OnlineNames.Unique(name, NameTaken);
+        if (!Valid(seat) || _seats[seat].taken) return;
         var s = _seats[seat];
         s.taken = true;
-        s.name = finalName;
+        s.name = name;
         s.skin = skin;
         s.slime = null;
         s.stick = Vector2.Zero;
         s.lastInput = 0;
         s.lastHeard = _time;
         s.reviveAt = -1;
-        HelperScript.defaultPlayerNames.Remove(finalName);
-        Send(seat, OnlineMessages.Welcome(0, finalName, _matchSeconds));
+        HelperScript.defaultPlayerNames.Remove(name);
+        Send(seat, OnlineMessages.Welcome(0, name, _matchSeconds));
         if (Phase == RoomPhase.Waiting) BeginMatch();
         else if (Phase == RoomPhase.Playing) Send(seat, OnlineMessages.MatchStart(_match, SecondsLeft));
-        _log(0, $"{finalName} took seat {seat + 1}");
-        return seat;
+        _log(0, $"{name} took seat {seat + 1}");
     }
 
-    private bool NameTaken(string n)
+    /// <summary>Bots that carry a person's name take another.</summary>
+    private void RenameBots(string name)
     {
-        foreach (var s in _seats) if (s.taken && string.Equals(s.name, n, StringComparison.OrdinalIgnoreCase)) return true;
-        if (_parts?.slimes is { } parent)
-            for (int i = 0; i < parent.childCount; i++)
-                if (parent.GetChild(i).gameObject.GetComponent<AiEat>()?.playerName?.text is { } bn && string.Equals(bn, n, StringComparison.OrdinalIgnoreCase))
-                    return true;
-        return false;
+        if (_parts?.slimes is not { } parent) return;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var go = parent.GetChild(i).gameObject;
+            if (go.GetComponent<PersonSteer>() is not null) continue;
+            if (go.GetComponent<AiEat>() is { } e && string.Equals(e.playerName?.text, name, StringComparison.OrdinalIgnoreCase))
+                e.SetPlayerName(HelperScript.GetRandomName());
+        }
     }
 
     /// <summary>The person has gone: a bot takes the slime over where it is, with a bot's name.</summary>
@@ -322,6 +321,7 @@ public sealed class RoomSim : IDisposable
             if (eat is not null && !eat.gameOver && (leaving is null || (t.gameObject.GetComponent<SlimeAI>()?.strength ?? 0) == 0)) leaving = t;
         }
         if (persons + bots >= OnlineProtocol.Seats && leaving is not null) mm.RetireBot(leaving.gameObject);
+        RenameBots(s.name);
         if (!mm.TryGetSpawnPosition(out var p, 200)) p = mm.transform.position;
         SlimeAI ai;
         using (Engine.Engine.Current.BeginBuild())

@@ -140,6 +140,38 @@ public class DamagedStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_lock_file_that_cannot_be_opened_is_no_second_copy_and_saving_goes_on()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        File.CreateSymbolicLink(Path.Combine(_dir, "prefs.lock"), Path.Combine(_dir, "prefs.lock")); // a loop
+        using var log = new LogCapture();
+        using (var s = Open(_dir))
+        {
+            Assert.False(s.SavingDisabled);
+            Assert.Null(PlayerPrefs.Problem);
+            var warning = Assert.Single(log.Warnings);
+            Assert.Contains("prefs.lock", warning);
+            Assert.Contains("would not be noticed", warning);
+            Assert.DoesNotContain("Another instance", warning);
+            s.SetInt("content", 3);
+        }
+        using var again = new JsonFilePreferenceStore(_dir);
+        Assert.Equal(3, again.GetInt("content", 0));
+    }
+
+    [Fact]
+    public void A_folder_that_takes_no_files_says_progress_cannot_be_saved_not_that_another_copy_runs()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var log = new LogCapture();
+        using var s = Open("/proc/self");
+        Assert.Equal("Progress cannot be saved", PlayerPrefs.Problem);
+        Assert.DoesNotContain(log.Warnings, w => w.Contains("Another instance"));
+        s.SetInt("content", 3); // fails quietly: the player has been told
+        Assert.Single(log.Warnings);
+    }
+
+    [Fact]
     public void Writes_inside_a_batch_reach_the_disk_together_in_one_replace()
     {
         using var s = Open(_dir);

@@ -35,17 +35,24 @@ public class ArenaSceneTests : RealSceneFixture
 
     private IEnumerable<System.Text.Json.JsonElement> Traced(string kind) => _trace.OfKind(kind);
 
+    private void Press(Button b)
+    {
+        var at = UiTap.ScreenCentre(b.rectTransform);
+        InputDevices.SetPointer(at, true);
+        host.Step();
+        InputDevices.SetPointer(at, false);
+        host.Step();
+    }
+
     private PreparingMultiplayer OpenMenuAndPressArena(NetworkReachability reach)
     {
         ((FakeReachability)Services.Reachability).Current = reach;
         host.Engine.LoadSceneNow(MainMenuScene.Name);
         host.Run(0.5f);
         var arena = GameObject.Find("Arena")!.GetComponent<Button>()!;
-        var at = UiTap.ScreenCentre(arena.rectTransform);
-        InputDevices.SetPointer(at, true);
-        host.Step();
-        InputDevices.SetPointer(at, false);
-        host.Step();
+        Press(arena);
+        // the arena button asks first: against bots or online
+        Press(GameObject.Find("PlayWithBots")!.GetComponent<Button>()!);
         return EngineObject.FindObjectsOfType<PreparingMultiplayer>(true).Single();
     }
 
@@ -206,12 +213,8 @@ public class ArenaSceneTests : RealSceneFixture
         Assert.Equal(MainMenuScene.Name, SceneManager.GetActiveScene().name);
 
         // again, and Escape this time
-        var arena = GameObject.Find("Arena")!.GetComponent<Button>()!;
-        at = UiTap.ScreenCentre(arena.rectTransform);
-        InputDevices.SetPointer(at, true);
-        host.Step();
-        InputDevices.SetPointer(at, false);
-        host.Step();
+        Press(GameObject.Find("Arena")!.GetComponent<Button>()!);
+        Press(GameObject.Find("PlayWithBots")!.GetComponent<Button>()!);
         Assert.True(screen.gameObject.activeSelf);
         host.Run(1.5f);
         InputDevices.SetKey(Key.Escape, true);

@@ -43,3 +43,43 @@ public class SaveWarningBannerTests : RealSceneFixture
         Assert.Single(EngineObject.FindObjectsOfType<SaveWarningBanner>(true));
     }
 }
+
+/// <summary>Where the banner stands over the real scenes: clear of the player card, the HUD and every button.</summary>
+public class SaveWarningBannerPlaceTests : RealSceneFixture
+{
+    private static readonly System.Numerics.Vector3[] s_c = new System.Numerics.Vector3[4];
+
+    private static (float x0, float y0, float x1, float y1) Box(Gloop.Engine.UI.RectTransform rt)
+    {
+        rt.GetWorldCorners(s_c);
+        return (MathF.Min(s_c[0].X, s_c[2].X), MathF.Min(s_c[0].Y, s_c[2].Y), MathF.Max(s_c[0].X, s_c[2].X), MathF.Max(s_c[0].Y, s_c[2].Y));
+    }
+
+    private static bool Overlap((float x0, float y0, float x1, float y1) a, (float x0, float y0, float x1, float y1) b) =>
+        a.x0 < b.x1 && b.x0 < a.x1 && a.y0 < b.y1 && b.y0 < a.y1;
+
+    [Theory]
+    [InlineData(MainMenuScene.Name)]
+    [InlineData(GameplayScene.Name)]
+    public void The_banner_covers_neither_the_player_card_nor_the_hud_nor_a_button(string scene)
+    {
+        HelperScript.UpcomingLevelPopupShown = true;
+        HelperScript.ContentIndex = 1;
+        host.Engine.LoadSceneNow(scene);
+        host.Run(1f);
+        PlayerPrefs.ReportProblem("Another copy of the game is running: progress is not saved");
+        host.Run(1f);
+        var banner = SaveWarningBanner.instance!._group!.GetComponent<Gloop.Engine.UI.RectTransform>()!;
+        Assert.True(banner.gameObject.activeInHierarchy);
+        var b = Box(banner);
+        var others = new List<(string what, Gloop.Engine.UI.RectTransform rt)>();
+        foreach (var s in EngineObject.FindObjectsOfType<Gloop.Engine.UI.Selectable>())
+            if (s.isActiveAndEnabled) others.Add((s.name, s.GetComponent<Gloop.Engine.UI.RectTransform>()!));
+        foreach (var v in EngineObject.FindObjectsOfType<Gloop.Menus.SetProfileValues>())
+            others.Add(("player card", v.GetComponent<Gloop.Engine.UI.RectTransform>()!));
+        foreach (var c in EngineObject.FindObjectsOfType<Gloop.Level.StarsManager>())
+            others.Add(("clock", c.GetComponent<Gloop.Engine.UI.RectTransform>()!));
+        Assert.NotEmpty(others);
+        Assert.All(others, o => Assert.False(Overlap(b, Box(o.rt)), $"the banner {b} covers {o.what} {Box(o.rt)}"));
+    }
+}

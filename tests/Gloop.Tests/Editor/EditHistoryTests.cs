@@ -26,6 +26,8 @@ public class EditHistoryTests
         ["add a route point"] = l => LevelEdits.AddRoutePoint(l, Walker0, new Vector2(5, 5)),
         ["set a still object walking"] = l => LevelEdits.AddRoutePoint(l, new ItemRef(ItemKind.Object, l.Objects.ToList().FindIndex(o => LevelEdits.CanWalk(o.Template))), new Vector2(5, 5)),
         ["move a route point"] = l => LevelEdits.MoveRoutePoint(l, Walker0, 1, new Vector2(-3, 2)),
+        ["aim a cannon"] = l => LevelEdits.MoveCannonTarget(l, Cannon0, l.Cannons[0].Position + new Vector2(0, -5)),
+        ["pose a still person"] = l => Prop(EditorProps.ForItem(l, new ItemRef(ItemKind.Object, l.Objects.ToList().FindIndex(o => EditorProps.CanPose(o.Template)))), "POSE").Step(1)!,
         ["route to bezier"] = l => Prop(EditorProps.ForItem(l, Walker0), "PATH").Step(1)!,
         ["shooter sight"] = l => Prop(EditorProps.ForItem(l, Fov0), "SIGHT").Step(1)!,
         ["rival level"] = l => Prop(EditorProps.ForItem(l, Rival0), "LEVEL").Step(-1)!,

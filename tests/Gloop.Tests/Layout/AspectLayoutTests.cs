@@ -11,6 +11,10 @@ namespace Gloop.Tests.Layout;
 /// view and apart. <see cref="UiScale"/> runs the same layouts with the player's UI size.</summary>
 public class AspectLayoutTests : RealSceneFixture
 {
+    /// <summary>Recorded as the window records every run, so the end screens show SAVE REPLAY as they do there.</summary>
+    public AspectLayoutTests() =>
+        host.Engine.GetSystem<Gloop.Engine.Replay.ReplayRecorder>().Begin(new Gloop.Engine.Replay.ReplayHeader { scene = "test" }, traceDigests: false);
+
     /// <summary>The player's UI size the layouts are checked at (1 = as designed).</summary>
     protected virtual float UiScale => 1f;
 
@@ -112,7 +116,8 @@ public class AspectLayoutTests : RealSceneFixture
     {
         int oldW = Screen.width, oldH = Screen.height;
         Screen.width = width; Screen.height = height;
-        Gloop.Engine.UI.Canvas.userScale = UiScale;
+        // the scenes put the stored setting into effect as they load
+        Accessibility.UiScalePercent = (int)MathF.Round(UiScale * 100);
         try
         {
             Screens[screen](this);

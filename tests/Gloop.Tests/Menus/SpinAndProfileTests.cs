@@ -181,6 +181,37 @@ public class ProfileAndSkinsTests : HubFixture
         Assert.Equal("Player 1", Summary._name.GetParsedText()); // a blank name shows the default one
     }
 
+    /// <summary>A font with pictures for printable ASCII only, as the game's own atlas lacks Chinese and emoji.</summary>
+    private sealed class AsciiFont : Font
+    {
+        private readonly FixedWidthFont _all = new();
+        public override bool TryGetGlyph(int codepoint, out Glyph glyph) => _all.TryGetGlyph(codepoint, out glyph) && codepoint is >= 32 and < 127;
+    }
+
+    [Fact]
+    public void Characters_the_font_cannot_draw_are_left_out_of_the_name_and_the_field_says_so()
+    {
+        var font = Font.Default;
+        Font.Default = new AsciiFont();
+        try
+        {
+            Open();
+            menu.OpenPlayerProfile();
+            var profile = menu._playerProfile!.gameObject.GetComponent<PlayerProfile>()!;
+            Assert.False(profile._nameNote!.gameObject.activeSelf);
+            profile._inputField!.text = "Bo\u4E2D\U0001F600\u0007b";
+            Assert.Equal("Bob", profile._inputField.text);
+            Assert.Equal("Bob", PlayerPrefs.GetString("playerName", ""));
+            Assert.True(profile._nameNote.gameObject.activeSelf);
+            host.Step();
+            Assert.Equal("Bob", Summary._name!.GetParsedText());
+            // a name stored by hand with them shows without them
+            PlayerPrefs.SetString("playerName", "\u05E9\u05DC\u05D5\u05DD");
+            Assert.Equal("Player 1", HelperScript.PlayerName);
+        }
+        finally { Font.Default = font; }
+    }
+
     [Fact]
     public void Back_twice_while_the_skins_screen_closes_closes_it_once()
     {

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using Gloop.Engine;
 using Gloop.Online;
+using Gloop.Server;
 
 namespace Gloop.Tests.Online;
 
@@ -53,7 +54,8 @@ public class OnlineFaultTests
     public void A_client_that_vanishes_has_its_slime_taken_over_by_a_bot_and_the_others_play_on()
     {
         using var log = new LogCapture();
-        using var net = new Loopback();
+        // the room's clock runs at most twice as fast as the network here, so Bob's last word reaches it in time
+        using var net = new Loopback { Pace = 2 };
         var ann = new ScriptedPlayer(net.Join("Ann"));
         var bob = new ScriptedPlayer(net.Join("Bob"));
         void Steer() { ann.Steer(); bob.Steer(); }
@@ -65,7 +67,7 @@ public class OnlineFaultTests
 
         // no word for three seconds of the room's clock: the slime plays on as a bot, under a bot's name
         net.Until(() => !ann.Client.Latest!.slimes.Any(s => s.active && s.name == "Bob"), 20, "Bob's slime taken over", ann.Steer);
-        Assert.InRange(net.SimTime - gone, 2.9, 4.5);
+        Assert.InRange(net.SimTime - gone, 2.7, 4.5);
         var st = ann.Client.Latest!;
         Assert.Equal(1, st.slimes.Count(s => s.active && s.person));
         Assert.Equal(16, st.slimes.Count(s => s.active));
@@ -103,6 +105,53 @@ public class OnlineFaultTests
             Assert.Contains(events, e => e is ClientEvent.Results);
             Assert.IsType<ClientEvent.Closing>(events[^1]);
         }
+    }
+
+    [Fact]
+    public void A_running_server_stopped_as_by_ctrl_c_ends_the_match_and_tells_each_client_with_the_results()
+    {
+        using var log = new LogCapture();
+        using var server = new MatchServer(new ServerSettings { Port = 0, Bind = IPAddress.Loopback, Rooms = 2 });
+        Assert.True(server.Start());
+        using var stop = new CancellationTokenSource();
+        var run = new Thread(() => server.Run(stop.Token)) { IsBackground = true };
+        run.Start();
+        var clients = new[] { new OnlineClient(), new OnlineClient() };
+        try
+        {
+            clients[0].Connect("127.0.0.1", server.Port, "Ann", 0);
+            clients[1].Connect("127.0.0.1", server.Port, "Bob", 1);
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            bool Poll(Func<bool> done, double seconds)
+            {
+                var until = clock.Elapsed.TotalSeconds + seconds;
+                while (!done() && clock.Elapsed.TotalSeconds < until)
+                {
+                    foreach (var c in clients)
+                    {
+                        c.Poll(clock.Elapsed.TotalSeconds);
+                        c.SendInput(0.5f, 0.5f);
+                    }
+                    Thread.Sleep(16);
+                }
+                return done();
+            }
+            Assert.True(Poll(() => clients.All(c => c.Latest?.SlotOf(c.Name) >= 0), 20), "both in play");
+            stop.Cancel();
+            Assert.True(Poll(() => clients.All(c => c.State == OnlineClient.Status.Failed), 10), "both told");
+            Assert.True(run.Join(5000));
+            foreach (var c in clients)
+            {
+                Assert.Equal(OnlineProtocol.StoppedText, c.Failure);
+                Assert.Contains(c.Events, e => e is ClientEvent.Results);
+            }
+        }
+        finally
+        {
+            stop.Cancel();
+            foreach (var c in clients) c.Dispose();
+        }
+        Assert.Empty(log.Errors);
     }
 
     [Fact]

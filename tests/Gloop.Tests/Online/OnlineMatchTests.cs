@@ -59,4 +59,19 @@ public class OnlineMatchTests
         foreach (var (_, r) in results) Assert.Equal(server, string.Join(";", r.Rows.Select(x => $"{x.Name}:{x.Eaten}:{x.Revives}")));
         Assert.Empty(log.Errors);
     }
+
+    [Fact]
+    public void A_server_answers_a_discovery_question_sent_to_its_address_with_its_version_and_its_people()
+    {
+        using var net = new Loopback(rooms: 2);
+        var ann = net.Join("Ann");
+        net.Until(() => ann.State == OnlineClient.Status.Joined, 10, "Ann in");
+        using var discovery = new OnlineDiscovery();
+        discovery.Ask(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, net.Server.Port));
+        net.Until(() => { discovery.Poll(); return discovery.Servers.Count == 1; }, 10, "the answer");
+        var found = discovery.Servers[0];
+        Assert.True(found.Compatible);
+        Assert.Equal((1, 32), (found.People, found.Seats));
+        Assert.Equal(net.Server.Port, found.EndPoint.Port);
+    }
 }

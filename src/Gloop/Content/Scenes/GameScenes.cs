@@ -16,5 +16,6 @@ public static class GameScenes
         scenes.Add(CutsceneScene.Name, CutsceneScene.Build);
         scenes.Add(LevelEditorScene.Name, LevelEditorScene.Build);
         scenes.Add(OnlineRoomScene.Name, OnlineRoomScene.Build);
+        scenes.Add(OnlineArenaScene.Name, OnlineArenaScene.Build);
     }
 }

@@ -152,6 +152,9 @@ public static class HubScreens
         field.caretColor = Color.Hex("#FF3D8B");
         UiKit.Img(fieldBg.transform, "Edit", UiKit.Spr("icon_edit", 64, 64), new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(70));
         profile._inputField = field;
+        profile._nameNote = UiKit.Label(popup.transform, "NameNote", "LETTERS THE GAME CANNOT SHOW WERE LEFT OUT", new Vector2(0.5f, 1), new Vector2(0, -712),
+            new Vector2(780, 30), 26f, Color.Hex("#D0342C"), shadow: false);
+        profile._nameNote.gameObject.SetActive(false);
 
         UiKit.Label(popup.transform, "PicturesLabel", "PICTURE", new Vector2(0.5f, 1), new Vector2(0, -760), new Vector2(800, 70), 48f,
             Color.Hex("#0062B0"), shadow: false);

@@ -303,7 +303,7 @@ public static class LevelEditorScene
     {
         var (root, p) = Popup(parent, "Help", "KEYS", new Vector2(960, 1500));
         ui.Help = root.gameObject;
-        var t = UiKit.Label(p, "Keys", LevelEditor.KeysText, Top, new Vector2(0, -740), new Vector2(880, 1160), 30f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
+        var t = UiKit.Label(p, "Keys", LevelEditor.KeysText, Top, new Vector2(0, -730), new Vector2(890, 1140), 37f, UiKit.Ink, TextAlignmentOptions.Left, shadow: false);
         t.enableWordWrapping = true;
         Small(p, "Close", "button_green", "CLOSE", Bottom, new Vector2(0, 80), new Vector2(360, 100), ed.CloseDialogs, 40f).focusPriority = 1;
     }

@@ -72,6 +72,8 @@ public static class MainMenuScene
         menu._arenaNotReady = MessagePopup(popups.transform, "ArenaNotReady", "ARENA", "icon_arena",
             "THE ARENA IS NOT PART OF\nTHIS BUILD YET");
         menu._prepareMultiplayer = ArenaMenus.Matchmaking(popups.transform);
+        menu._arenaChoice = OnlineMenus.Choice(popups.transform, menu.OpenMultiplayer, menu.OpenPlayOnline);
+        menu._playOnline = OnlineMenus.List(popups.transform, menu.OpenOnlineArena);
         menu._settingMenu = Settings(popups.transform);
         menu._playerProfile = HubScreens.ProfileScreen(popups.transform, menu, gameData._playerSpriteData.ProfileImages.Count);
         menu._skins = HubScreens.SkinsScreen(popups.transform, gameData._slimeMatsAndMeshes.MatData.Count);
@@ -302,7 +304,10 @@ public static class MainMenuScene
         m._marksLabel = MenuBuilder.MarksSwitch(popup.transform, new Vector2(0, -65), m);
         SettingsPanels.Buttons(root, popup, m, -195);
         AccessibilityBuilder.OpenButton(popup.transform, new Vector2(0, -325), m);
-        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(0, -460), new Vector2(560, 120), m.AskQuit, 56f);
+        var replays = SettingsPanels.Replays(root, m);
+        UiKit.Btn(popup.transform, "Quit", "button_red", "QUIT GAME", C, new Vector2(-145, -460), new Vector2(270, 120), m.AskQuit, 44f);
+        UiKit.Btn(popup.transform, "Replays", "button_blue", "REPLAYS", C, new Vector2(145, -460), new Vector2(270, 120),
+            () => m.OpenPanel(replays.gameObject), 46f);
         AccessibilityBuilder.Build(root, m);
         m._quitConfirm = MenuBuilder.QuitConfirm(root, m);
         MenuBuilder.FinishSettings(root, popup, cg, m, volume, vibration, 100);

@@ -4,6 +4,7 @@ using Gloop.Engine;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
+using Gloop.Replays;
 
 namespace Gloop.Content;
 
@@ -47,6 +48,7 @@ public static class MenuBuilder
         levels.fontSizeMax = 64f;
         UiKit.Btn(popup.transform, "Continue", "button_green", "CONTINUE", new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(560, 170),
             () => m.ContinueBtnOnPress(), 72f).focusPriority = 1;
+        SaveReplay(root, 40 - 1040 / 2f, () => 0);
         m._popup = popup.transform;
         m._timeOut = timeOut.transform;
         m._rip = rip.transform;
@@ -56,6 +58,19 @@ public static class MenuBuilder
         m._armyMan = UiKit.Spr("character_armyman", 160, 160);
         root.gameObject.SetActive(false);
         return m;
+    }
+
+    /// <summary>SAVE REPLAY under a level's end screen, just below its panel (<paramref name="below"/>: the panel's
+    /// bottom edge from the screen's centre), beside the panel rather than in it, clear of the guide at the side.</summary>
+    public static SaveReplayButton SaveReplay(Transform root, float below, Func<int> stars)
+    {
+        SaveReplayButton? save = null;
+        var b = UiKit.Btn(root, "SaveReplay", "button_blue", "SAVE REPLAY", C, new Vector2(0, below - 90), new Vector2(400, 110),
+            () => save?.Press(), 44f);
+        save = b.gameObject.AddComponent<SaveReplayButton>();
+        save.label = b.GetComponentInChildren<Text>();
+        save.stars = stars;
+        return save;
     }
 
     public static LevelCompletePopup LevelComplete(Transform parent)
@@ -101,6 +116,7 @@ public static class MenuBuilder
         var cont = UiKit.Rect(popup.transform, "ContinueGroup", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(560, 170));
         var contGroup = UiKit.Group(cont.gameObject);
         UiKit.Btn(cont, "Continue", "button_green", "CONTINUE", C, Vector2.Zero, new Vector2(560, 170), () => m.ContinueBtnOnClick(), 72f).focusPriority = 1;
+        SaveReplay(root, -1100 / 2f, () => m._StarsToGive);
 
         var confetti = UiKit.Rect(root, "Confetti", new Vector2(0.5f, 0.5f), new Vector2(0, -560), Vector2.Zero);
         var cb = confetti.gameObject.AddComponent<UiBurst>();

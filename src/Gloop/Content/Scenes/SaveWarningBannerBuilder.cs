@@ -12,10 +12,12 @@ public static class SaveWarningBannerBuilder
     {
         var canvas = UiKit.ScreenCanvas("SaveWarningBanner", 100);
         var b = canvas.gameObject.AddComponent<SaveWarningBanner>();
-        var panel = UiKit.Panel(canvas.transform, "Banner", "panel", new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 100), 40f);
+        // below the player card and the HUD (clock, settings, skulls) of every scene and left of the map's side
+        // buttons, so it hides none of them
+        var panel = UiKit.Panel(canvas.transform, "Banner", "panel", new Vector2(0.5f, 1), new Vector2(-60, -335), new Vector2(720, 100), 40f);
         panel.raycastTarget = false;
         panel.color = new Color(1f, 0.86f, 0.8f, 1f);
-        var text = UiKit.Label(panel.transform, "Text", "", new Vector2(0.5f), new Vector2(0, 2), new Vector2(860, 90), 40f, UiKit.Ink, shadow: false);
+        var text = UiKit.Label(panel.transform, "Text", "", new Vector2(0.5f), new Vector2(0, 2), new Vector2(680, 90), 40f, UiKit.Ink, shadow: false);
         text.richText = false;
         text.enableWordWrapping = false;
         text.enableAutoSizing = true;

@@ -73,6 +73,32 @@ public static class SettingsPanels
         return panel;
     }
 
+    /// <summary>Rows in the REPLAYS panel: the newest saved replays.</summary>
+    public const int ReplayRows = 7;
+
+    /// <summary>REPLAYS: the newest saved replays, a row each; pressing one watches it.</summary>
+    public static Gloop.Replays.ReplayList Replays(Transform settingsRoot, SettingMenu m)
+    {
+        var (panel, popup) = Panel(settingsRoot, m, "REPLAYS", new Vector2(900, 1380));
+        var list = panel.gameObject.AddComponent<Gloop.Replays.ReplayList>();
+        float y = 400f;
+        for (int i = 0; i < ReplayRows; i++)
+        {
+            int row = i;
+            var b = UiKit.Btn(popup, "Replay" + i, "button_grey", "", C, new Vector2(0, y), new Vector2(800, 110), () => list.Watch(row));
+            var label = UiKit.Label(b.transform, "Label", "", C, new Vector2(0, 4), new Vector2(760, 100), 40f);
+            label.enableAutoSizing = true;
+            label.fontSizeMin = 24f;
+            label.fontSizeMax = 40f;
+            list.rows.Add((b.gameObject, label));
+            y -= 130f;
+        }
+        list.empty = UiKit.Label(popup, "Empty", "NO REPLAYS YET: SAVE ONE AT THE END OF A LEVEL", C, new Vector2(0, 200), new Vector2(760, 200), 44f,
+            UiKit.Ink, shadow: false);
+        list.empty.enableWordWrapping = true;
+        return list;
+    }
+
     /// <summary>A panel over the settings with its title on a ribbon and BACK at the bottom; hidden until opened.</summary>
     public static (SettingsPanel panel, Transform popup) Panel(Transform settingsRoot, SettingMenu m, string title, Vector2 size)
     {

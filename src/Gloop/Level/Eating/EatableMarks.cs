@@ -57,7 +57,7 @@ public class EatableMarks : MonoBehaviour
     public static readonly Color HighContrastEatable = new(1f, 1f, 1f, 1f), HighContrastOutOfReach = new(0.1f, 0.2f, 0.95f, 0.95f);
 
     /// <summary>Two marks side by side: on the left a soft white ring on a faint disc ("eat now"), on the right the same
-    /// ring broken into four arcs and crossed ("too big"), for telling them apart by shape.</summary>
+    /// ring broken into eight dashes and crossed ("too big"), for telling them apart by shape.</summary>
     public static Texture2D RingTexture(int size = 64)
     {
         var tex = new Texture2D(size * 2, size, "mark ring");
@@ -74,9 +74,8 @@ public class EatableMarks : MonoBehaviour
                     float disc = r < 0.8f ? 0.18f : 0f;
                     if (cell == 1)
                     {
-                        // gaps on the diagonals, and a cross over the disc
-                        float gap = MathF.Min(MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)), 1f) / MathF.Max(r, 1e-3f);
-                        float cut = Mathf.Clamp01((gap - 0.18f) / 0.08f);
+                        // the ring in eight dashes, and a cross over the disc
+                        float cut = Mathf.Clamp01((MathF.Cos(8f * MathF.Atan2(dy, dx)) + 0.1f) / 0.3f);
                         ring *= cut;
                         rim *= cut;
                         float cross = r < 0.62f ? Mathf.Clamp01(1f - MathF.Abs(MathF.Abs(dx) - MathF.Abs(dy)) / 0.1f) : 0f;
