@@ -8,7 +8,7 @@ using Gloop.Engine.Rendering;
 namespace Gloop.Bench;
 
 /// <summary>An arena match with all its bots and food, the autopilot playing: a headless frame (input, physics,
-/// bots' decisions and paths, food returns, tweens, UI) and the real 540×960 window.</summary>
+/// bots' decisions and paths, food returns, tweens, UI) and the real 540×960 window, and a 1920×1080 window beside it.</summary>
 public sealed class ArenaBench : IBenchmark
 {
     public string Name => "arena";
@@ -22,10 +22,11 @@ public sealed class ArenaBench : IBenchmark
         yield return new Figure("arena.frame.bytes_per_frame", h.BytesPerFrame, "bytes", "0");
         yield return new Figure("arena.frame.cpu_ms_p99", h.CpuP99, "ms", "-");
         if (!Display.Available("arena.window")) yield break;
-        var w = Windowed();
+        var (w, wide) = FrameTimer.WindowedAtTwoSizes(host => Setup(host.Engine), 600, 1800, (540, 960), (Wide.Width, Wide.Height));
         yield return new Figure("arena.window.fps_p1", w.FpsP1, "fps", ">= 60");
         yield return new Figure("arena.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
         yield return new Figure("arena.window.cpu_ms_mean", w.CpuMean, "ms", "-");
+        foreach (var f in Wide.Figures("arena.window", w, wide)) yield return f;
     }
 
     public static void Setup(Engine.Engine engine)
@@ -51,6 +52,6 @@ public sealed class ArenaBench : IBenchmark
         return FrameTimer.Steps(host, frames, Dt);
     }
 
-    public static LevelPlay.Run Windowed(int warmFrames = 600, int frames = 1800) =>
-        FrameTimer.Windowed(host => Setup(host.Engine), warmFrames, frames);
+    public static LevelPlay.Run Windowed(int warmFrames = 600, int frames = 1800, int width = 540, int height = 960) =>
+        FrameTimer.Windowed(host => Setup(host.Engine), warmFrames, frames, width: width, height: height);
 }

@@ -53,12 +53,34 @@ public static class FrameTimer
     /// <summary>What the renderer drew in the last frame of the last <see cref="Windowed"/> run.</summary>
     public static string LastStats { get; private set; } = "";
 
-    /// <summary>Opens the window, lets <paramref name="setup"/> load the game into a fresh host, runs
+    /// <summary>Opens the window (540×960 unless asked otherwise), lets <paramref name="setup"/> load the game into a fresh host, runs
     /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
-    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null)
+    public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null,
+        int width = 540, int height = 960)
     {
-        using var window = new DesktopWindow(540, 960);
+        using var window = new DesktopWindow(width, height);
         window.Open("Gloop");
+        return InWindow(window, setup, warmFrames, frames, afterFirstFrame);
+    }
+
+    /// <summary>The same play timed in one window at two sizes, one after the other (a fresh host each): one window,
+    /// so the meshes the game keeps between hosts stay on the GL context they were uploaded to.</summary>
+    public static (LevelPlay.Run first, LevelPlay.Run second) WindowedAtTwoSizes(Action<HeadlessHost> setup, int warmFrames, int frames,
+        (int w, int h) first, (int w, int h) second)
+    {
+        using var window = new DesktopWindow(first.w, first.h);
+        window.Open("Gloop");
+        var a = InWindow(window, setup, warmFrames, frames, null);
+        Raylib_cs.Raylib.SetWindowSize(second.w, second.h);
+        Raylib_cs.Raylib.SetWindowPosition(0, 0);
+        var b = InWindow(window, setup, warmFrames, frames, null);
+        if ((int)window.viewRect.width != second.w || (int)window.viewRect.height != second.h)
+            Console.Error.WriteLine($"the window is {window.viewRect.width}x{window.viewRect.height}, not {second.w}x{second.h} (is the display large enough?)");
+        return (a, b);
+    }
+
+    private static LevelPlay.Run InWindow(DesktopWindow window, Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame)
+    {
         using var host = new HeadlessHost(seed: 1, rethrow: false);
         SystemFont.InstallDefault();
         window.Attach(host.Engine);

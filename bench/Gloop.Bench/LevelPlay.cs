@@ -55,8 +55,8 @@ public static class LevelPlay
     }
 
     /// <summary>Frames in the real window (no frame-rate cap) after <paramref name="warmFrames"/> frames.</summary>
-    public static Run Windowed(string? levelFile = null, int warmFrames = 240, int frames = 1800) =>
-        FrameTimer.Windowed(host => Setup(host.Engine, levelFile), warmFrames, frames);
+    public static Run Windowed(string? levelFile = null, int warmFrames = 240, int frames = 1800, int width = 540, int height = 960) =>
+        FrameTimer.Windowed(host => Setup(host.Engine, levelFile), warmFrames, frames, width: width, height: height);
 
     public static int EatablesIn(string levelFile) => LevelFile.Load(levelFile).Eatables().Count();
 }

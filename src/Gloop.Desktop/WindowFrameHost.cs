@@ -36,6 +36,7 @@ internal sealed class WindowFrameHost : IFrameHost
             fullscreen = PlayerPrefs.GetInt(FullscreenKey, 0) == 1;
         }
         _window.Open(GameServices.ProductName, w, h, x, y);
+        _window.SetIcon(Path.Combine(Application.contentPath, "sprites", "app_icon.svg"));
         Services.Display = new WindowDisplay(_window);
         if (fullscreen) _window.SetFullscreen(true);
         Attach(engine, realInput);

@@ -122,6 +122,18 @@ public sealed class DesktopWindow : IDisposable
         ApplyFrameRate();
     }
 
+    /// <summary>Shows the picture of an SVG file as the window's icon; a file that cannot be read leaves the default.</summary>
+    public unsafe void SetIcon(string svgPath, int size = 64)
+    {
+        if (!_open || !File.Exists(svgPath)) return;
+        var texture = SvgSpriteLoader.FromSvgText(File.ReadAllText(svgPath), size, size, Path.GetFileNameWithoutExtension(svgPath)).texture;
+        fixed (byte* p = texture.pixels)
+        {
+            // the window library copies the pixels
+            Rl.SetWindowIcon(new Image { Data = p, Width = texture.width, Height = texture.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+    }
+
     /// <summary>Adds the window's systems (input polling and the GL renderer) to an engine.</summary>
     public void Attach(Engine engine)
     {

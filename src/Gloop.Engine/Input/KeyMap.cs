@@ -140,6 +140,7 @@ public static class KeyMap
     public static string Display(Key key) => key switch
     {
         Key.None => "-",
+        Key.Escape => "ESC",
         Key.Up => "UP",
         Key.Down => "DOWN",
         Key.Left => "LEFT",

@@ -19,6 +19,7 @@ public class SlimeTransitionAnims : MonoBehaviour
     public float _leftStartX, _rightStartX;
     public float _leftY, _rightY;
     public bool _animating;
+    private float _designWidth, _openGap;
 
     private static SlimeTransitionAnims? s_moving;
 
@@ -35,6 +36,25 @@ public class SlimeTransitionAnims : MonoBehaviour
         DontDestroyOnLoad(gameObject);
         if (_leftImage is not null) { _leftStartX = _leftImage.anchoredPosition.X; _leftY = _leftImage.anchoredPosition.Y; }
         if (_rightImage is not null) { _rightStartX = _rightImage.anchoredPosition.X; _rightY = _rightImage.anchoredPosition.Y; }
+        if (_leftImage is not null) { _designWidth = _leftImage.sizeDelta.X; _openGap = MathF.Max(0f, -_leftStartX - _designWidth); }
+    }
+
+    /// <summary>In a window wider than the curtain was drawn for, each half grows to half the window (and a little
+    /// over), and its open place moves out with it, so the closed curtain covers the whole view and the open one
+    /// none of it.</summary>
+    private void Fit()
+    {
+        if (_designWidth <= 0f || _leftImage?.parent is not RectTransform canvas) return;
+        float w = MathF.Max(_designWidth, canvas.rect.width * 0.5f + _openGap);
+        Widen(_leftImage, w, ref _leftStartX, -1f);
+        Widen(_rightImage, w, ref _rightStartX, 1f);
+    }
+
+    private void Widen(RectTransform? half, float width, ref float openX, float side)
+    {
+        if (half is null) return;
+        if (half.sizeDelta.X != width) half.sizeDelta = new Vector2(width, half.sizeDelta.Y);
+        openX = side * (width + _openGap);
     }
 
     public void StartAnimateIn(string sceneName)
@@ -52,6 +72,7 @@ public class SlimeTransitionAnims : MonoBehaviour
 
     private void Place(float t, bool closing)
     {
+        Fit();
         float w = Wobble(t);
         if (_leftImage is not null)
             _leftImage.anchoredPosition = new Vector2(closing ? _leftStartX + (0f - _leftStartX) * t : _leftStartX * t, _leftY + w);

@@ -13,7 +13,7 @@ public sealed class SlideBackdrop : MonoBehaviour
     public ManageCutscenes? run;
     public Image? image;
     /// <summary>How much of the picture's colour the sides keep.</summary>
-    public float dim = 0.55f;
+    public float dim = 0.75f;
     public Color coverColor = Color.black;
 
     private CutsceneSlide? _shown;

@@ -283,8 +283,16 @@ public class LevelEditor : MonoBehaviour
             _gesture = Gesture.Handle;
             return;
         }
+        _pendingArea = null;
         if (Pick(l, g) is { } picked)
         {
+            if (picked.Kind is ItemKind.Zone or ItemKind.Wall && !Doc.Selection.Contains(picked))
+            {
+                // ground covers most of a map: a drag from it draws a box, a click selects it
+                _pendingArea = picked;
+                _gesture = Gesture.Box;
+                return;
+            }
             if (_shiftAtDown)
             {
                 var sel = Doc.Selection.ToList();
@@ -299,6 +307,8 @@ public class LevelEditor : MonoBehaviour
         }
         _gesture = Gesture.Box;
     }
+
+    private ItemRef? _pendingArea;
 
     private void BeginMove()
     {
@@ -360,7 +370,11 @@ public class LevelEditor : MonoBehaviour
                 var min = Vector2.Min(_downScreen, screen);
                 var max = Vector2.Max(_downScreen, screen);
                 var sel = _shiftAtDown ? Doc.Selection.ToList() : new List<ItemRef>();
-                if (Vector2.Distance(min, max) > 6)
+                if (Vector2.Distance(min, max) <= 6 && _pendingArea is { } area)
+                {
+                    if (!sel.Remove(area)) sel.Add(area);
+                }
+                else if (Vector2.Distance(min, max) > 6)
                     foreach (var r in LevelItems.All(Doc.Level))
                     {
                         if (r.Kind is ItemKind.Zone or ItemKind.Wall) continue;

@@ -4,6 +4,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
+using Gloop.Engine.UI;
 using Gloop.Level.Menus;
 
 namespace Gloop.Level;
@@ -19,6 +20,11 @@ public class EndLevelSequence : MonoBehaviour
     public bool shakeCamera;
     public bool shaken;
     public Vector3 originalPosition;
+    /// <summary>Under reduced motion the view fades softly to this picture instead of swirling.</summary>
+    public Image? calmFade;
+
+    /// <summary>How far and how slowly the calm fade covers the view.</summary>
+    public const float CalmAlpha = 0.8f, CalmSeconds = 2.5f;
 
     public override void OnEnable() => HelperScript.SummonHurrican += SummonHurricanCalled;
 
@@ -36,6 +42,11 @@ public class EndLevelSequence : MonoBehaviour
         {
             RendererFeatures.Current.SetActive(featureIndex, true);
             Trace.Write("swirl");
+        }
+        else if (calmFade is not null)
+        {
+            calmFade.gameObject.SetActive(true);
+            calmFade.DOFade(CalmAlpha, CalmSeconds).SetEase(Ease.InOutSine);
         }
         Trace.Write("hurricane");
         StartCoroutine(ScaleUp());

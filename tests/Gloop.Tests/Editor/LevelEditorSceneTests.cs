@@ -180,4 +180,92 @@ public class LevelEditorSceneTests : EditorSceneFixture
         host.Steps(2);
         Assert.Equal(Path.Combine(levels, "park.level"), EngineObject.FindObjectsOfType<LevelEditor>().Single().Doc.Path);
     }
+
+    private void Drag(Vector2 from, Vector2 to, int steps = 6)
+    {
+        InputDevices.SetPointer(from, true);
+        host.Step();
+        for (int i = 1; i <= steps; i++)
+        {
+            InputDevices.SetPointer(Vector2.Lerp(from, to, i / (float)steps), true);
+            host.Step();
+        }
+        InputDevices.SetPointer(to, false);
+        host.Steps(2);
+    }
+
+    /// <summary>A still thing in the left of the view that a click on it picks.</summary>
+    private static int Clickable(LevelEditor ed, int except)
+    {
+        var l = ed.Doc.Level;
+        for (int k = 0; k < l.Objects.Count; k++)
+        {
+            var s = ed.ScreenOf(l.Objects[k].Position);
+            if (k != except && s.X > 60 && s.X < 260 && s.Y > 380 && s.Y < 760 && LevelEditor.Pick(l, l.Objects[k].Position) == new ItemRef(ItemKind.Object, k))
+                return k;
+        }
+        return -1;
+    }
+
+    [Fact]
+    public void The_pointer_picks_drags_boxes_pans_and_zooms()
+    {
+        var ed = Open(Path.Combine(ContentDir(), "levels", "suburb_1.level"));
+        // the start area's picnic: find a still thing in the open part of the map
+        var l = ed.Doc.Level;
+        int i = Clickable(ed, -1);
+        Assert.True(i >= 0);
+        var start = l.Objects[i].Position;
+        var at = ed.ScreenOf(start);
+
+        Tap(at);
+        Assert.Equal(new[] { new ItemRef(ItemKind.Object, i) }, ed.Doc.Selection);
+        Assert.True(ed.ui!.Inspector.activeSelf);
+
+        // dragged 3 m to the east (the grid keeps whole metres), one undo step
+        Drag(at, ed.ScreenOf(start + new Vector2(3, 0)));
+        Assert.Equal(LevelItems.Cm(start + new Vector2(3, 0)), ed.Doc.Level.Objects[i].Position);
+        Press(Key.Z, ctrl: true);
+        Assert.Equal(start, ed.Doc.Level.Objects[i].Position);
+
+        // shift+click adds another; Q turns both
+        int j = Clickable(ed, i);
+        InputDevices.SetKey(Key.LeftShift, true);
+        Tap(ed.ScreenOf(ed.Doc.Level.Objects[j].Position));
+        InputDevices.SetKey(Key.LeftShift, false);
+        Assert.Equal(2, ed.Doc.Selection.Count);
+        float r0 = ed.Doc.Level.Objects[i].Rotation, r1 = ed.Doc.Level.Objects[j].Rotation;
+        Press(Key.Q);
+        Assert.Equal((LevelItems.Deg(r0 - 15), LevelItems.Deg(r1 - 15)), (ed.Doc.Level.Objects[i].Rotation, ed.Doc.Level.Objects[j].Rotation));
+
+        // a box over part of the map selects what stands in it
+        Press(Key.Escape);
+        // from a point on bare ground or a zone (a drag from a zone draws a box too)
+        var a = Enumerable.Range(0, 400).Select(k => new Vector2(40 + k % 20 * 4, 380 + k / 20 * 4))
+            .First(p => LevelEditor.Pick(ed.Doc.Level, ed.GroundAt(p)!.Value) is not { Kind: not (ItemKind.Zone or ItemKind.Wall) });
+        var b = a + new Vector2(200, 300);
+        Drag(a, b);
+        var inBox = LevelItems.All(ed.Doc.Level).Where(r => r.Kind is not (ItemKind.Zone or ItemKind.Wall))
+            .Where(r => ed.ScreenOf(LevelItems.Position(LevelItems.Get(ed.Doc.Level, r))) is var s && s.X >= a.X && s.X <= b.X && s.Y >= a.Y && s.Y <= b.Y).ToList();
+        Assert.True(inBox.Count > 3);
+        Assert.Equal(inBox.OrderBy(r => (r.Kind, r.Index)), ed.Doc.Selection.OrderBy(r => (r.Kind, r.Index)));
+
+        // the right button pans by what it drags over the ground, the wheel zooms
+        var focus = EditorSession.Focus;
+        var g0 = ed.GroundAt(new Vector2(300, 500))!.Value;
+        var g1 = ed.GroundAt(new Vector2(200, 500))!.Value;
+        InputDevices.SetPointer(new Vector2(300, 500), false);
+        InputDevices.mouseRightButton = true;
+        host.Step();
+        for (int k = 1; k <= 5; k++) { InputDevices.SetPointer(new Vector2(300 - 20 * k, 500), false); host.Step(); }
+        InputDevices.mouseRightButton = false;
+        host.Step();
+        Assert.True(Vector2.Distance(focus + (g0 - g1), EditorSession.Focus) < 0.5f, $"{EditorSession.Focus} against {focus + (g0 - g1)}");
+        float d = EditorSession.Distance;
+        InputDevices.scroll = 2;
+        host.Step();
+        InputDevices.scroll = 0;
+        host.Step();
+        Assert.True(EditorSession.Distance < d * 0.8f);
+    }
 }

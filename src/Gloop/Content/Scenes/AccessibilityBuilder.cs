@@ -23,12 +23,13 @@ public static class AccessibilityBuilder
         UiKit.Backdrop(root, 0.5f);
         var m = root.gameObject.AddComponent<AccessibilityMenu>();
         var popup = Popup(root, "ACCESSIBILITY", 1400f);
-        float y = 330f;
+        float y = 380f;
+        // dark letters on the light grey rows, for contrast
         Text Row(string name, Action onClick)
         {
             var b = UiKit.Btn(popup.transform, name, "button_grey", "", C, new Vector2(0, y), new Vector2(RowWidth, RowHeight - 14f), onClick);
             y -= RowHeight;
-            return UiKit.Label(b.transform, "Label", name, C, new Vector2(0, 4), new Vector2(RowWidth - 40f, RowHeight - 20f), 44f);
+            return UiKit.Label(b.transform, "Label", name, C, new Vector2(0, 4), new Vector2(RowWidth - 40f, RowHeight - 20f), 44f, UiKit.Ink, shadow: false);
         }
         m._reducedMotion = Row("ReducedMotion", m.ToggleReducedMotion);
         m._noFlashes = Row("NoFlashes", m.ToggleNoFlashes);
@@ -64,7 +65,7 @@ public static class AccessibilityBuilder
                 int index = a * KeyMap.Slots + s;
                 var b = UiKit.Btn(popup.transform, $"Slot{a}_{s}", "button_grey", "", C, new Vector2(60 + s * 220, y), new Vector2(200, RowHeight - 18f),
                     () => k.Capture(index));
-                slots[index] = UiKit.Label(b.transform, "Key", "", C, new Vector2(0, 4), new Vector2(190, 90), 40f);
+                slots[index] = UiKit.Label(b.transform, "Key", "", C, new Vector2(0, 4), new Vector2(190, 90), 40f, UiKit.Ink, shadow: false);
                 if (a == 0 && s == 0) b.focusPriority = 1;
             }
         }

@@ -36,6 +36,7 @@ public static class GameplayScene
         var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
 
         var hud = UiKit.ScreenCanvas("LevelUI", 0);
+        var calm = HurricaneFade(hud.transform);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = mainMenuData;
@@ -71,6 +72,7 @@ public static class GameplayScene
         end.featureIndex = RendererFeatures.ScreenSwirl;
         end.player = player.root.transform;
         end.particals = player.hurricane;
+        end.calmFade = calm;
 
         if (GameServices.Options.Autopilot)
         {
@@ -86,6 +88,18 @@ public static class GameplayScene
         loader._content = Story.Steps();
         loader._randomLevel = Story.RandomLevelTemplates();
         if (Gloop.Editor.CustomLevels.Current is { } custom) loader._custom = Story.CustomLevelTemplate(custom.File);
+    }
+
+    /// <summary>The soft sky that covers the view behind the HUD as the hurricane takes the town under reduced motion
+    /// (the swirl's calm stand-in); hidden until then.</summary>
+    private static Image HurricaneFade(Transform hud)
+    {
+        var rt = UiKit.Full(hud, "HurricaneFade");
+        var img = rt.gameObject.AddComponent<Image>();
+        img.color = new Color(0.86f, 0.92f, 1f, 0f);
+        img.raycastTarget = false;
+        rt.gameObject.SetActive(false);
+        return img;
     }
 
     private static OnScreenStick BuildStick(Transform hud, PlayerFactory.Parts player)

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.UI;
 using Gloop.Level.Menus;
+using Gloop.Level.Player;
 
 namespace Gloop.Content;
 
@@ -39,24 +41,28 @@ public static class SettingsPanels
         return panel;
     }
 
-    /// <summary>What each key and button does: action, mouse, keyboard, gamepad.</summary>
-    public static readonly string[][] ControlsTable =
+    /// <summary>What each key and button does: action, mouse, keyboard (the key map's keys as they are now),
+    /// gamepad.</summary>
+    public static string[][] ControlsTable() => new[]
     {
         new[] { "", "MOUSE", "KEYS", "GAMEPAD" },
-        new[] { "STEER", "DRAG, OR MOVE IT", "W A S D / ARROWS", "LEFT STICK" },
-        new[] { "PAUSE / BACK", "GEAR BUTTON", "ESC", "B" },
+        new[] { "STEER", "DRAG, OR MOVE IT", SteerHints.SteeringKeys(), "LEFT STICK" },
+        new[] { "PAUSE / BACK", "GEAR BUTTON", Keys(KeyAction.Back), "B" },
         new[] { "MOVE FOCUS", "-", "ARROWS", "STICK / D-PAD" },
-        new[] { "PRESS", "CLICK", "ENTER / SPACE", "A" },
-        new[] { "SKIP STORY", "CLICK", "ESC / ENTER", "ANY BUTTON" },
+        new[] { "PRESS", "CLICK", Keys(KeyAction.Confirm), "A" },
+        new[] { "STORY", "CLICK: SKIP", Keys(KeyAction.Confirm) + ": NEXT", "A: NEXT, B: SKIP" },
         new[] { "FULLSCREEN", "OPTIONS", "F11", "OPTIONS" },
     };
+
+    private static string Keys(KeyAction a) => string.Join(" / ",
+        Enumerable.Range(0, KeyMap.Slots).Select(s => KeyMap.Get(a, s)).Where(k => k != Key.None).Select(KeyMap.Display));
 
     public static SettingsPanel Controls(Transform settingsRoot, SettingMenu m)
     {
         var (panel, popup) = Panel(settingsRoot, m, "CONTROLS", new Vector2(1040, 1300));
         float[] x = { -360, -120, 120, 360 }, w = { 230, 240, 240, 230 };
         float y = 330f;
-        foreach (var row in ControlsTable)
+        foreach (var row in ControlsTable())
         {
             bool head = row[0].Length == 0;
             for (int i = 0; i < row.Length; i++)

@@ -10,6 +10,22 @@ public static class SteerHints
 {
     public const string Drag = "DRAG ANYWHERE TO STEER ME!";
     public const string Keys = "PRESS W A S D OR THE ARROWS TO STEER ME!";
+
+    /// <summary>The steering keys as the key map has them ("W A S D / ARROWS" unless rebound).</summary>
+    public static string SteeringKeys()
+    {
+        if (KeyMap.IsDefault) return "W A S D / ARROWS";
+        var slots = new List<string>();
+        for (int s = 0; s < KeyMap.Slots; s++)
+        {
+            var keys = new[] { KeyAction.Up, KeyAction.Left, KeyAction.Down, KeyAction.Right }.Select(a => KeyMap.Get(a, s)).ToArray();
+            if (keys.All(k => k != Key.None)) slots.Add(string.Join(" ", keys.Select(KeyMap.Display)));
+        }
+        return string.Join(" / ", slots);
+    }
+
+    /// <summary>The keys hint with the keys the player has now.</summary>
+    public static string KeysHint() => KeyMap.IsDefault ? Keys : "PRESS " + SteeringKeys() + " TO STEER ME!";
     public const string Gamepad = "PUSH THE LEFT STICK TO STEER ME!";
     public const string Follow = "MOVE THE POINTER TO STEER ME!";
 
@@ -19,7 +35,7 @@ public static class SteerHints
         if (text != Drag) return text;
         return InputSystem.lastDevice switch
         {
-            InputSystem.Device.Keyboard => Keys,
+            InputSystem.Device.Keyboard => KeysHint(),
             InputSystem.Device.Gamepad => Gamepad,
             InputSystem.Device.Pointer when HelperScript.Steering == SteeringMode.FollowPointer => Follow,
             _ => Drag,

@@ -70,6 +70,10 @@ public class AccessibilityTests : RealSceneFixture
         Assert.Single(trace.OfKind("hurricane"));
         Assert.Equal(reduced ? 0 : 1, trace.OfKind("swirl").Count());
         Assert.Equal(!reduced, RendererFeatures.Current.IsActive(RendererFeatures.ScreenSwirl));
+        // instead of the swirl, a calm fade behind the HUD
+        var fade = EngineObject.FindObjectsOfType<Image>(true).Single(i => i.name == "HurricaneFade");
+        Assert.Equal(reduced, fade.gameObject.activeInHierarchy);
+        if (reduced) Assert.InRange(fade.color.a, 0.05f, EndLevelSequence.CalmAlpha);
         // the vortex still shows the hurricane
         host.Run(1.5f);
         Assert.Contains(EngineObject.FindObjectsOfType<ParticleSystem>(), p => p.gameObject.activeInHierarchy && p.name.Contains("urrican"));
@@ -199,6 +203,11 @@ public class AccessibilityTests : RealSceneFixture
             {
                 PlayerPrefs.Store = store;
                 Accessibility.ReducedMotion = true;
+                Accessibility.NoFlashes = true;
+                Accessibility.MarksShapes = true;
+                Accessibility.MarksHighContrast = true;
+                Accessibility.SteeringAssist = true;
+                Accessibility.ReadingSpeed = 2;
                 Accessibility.UiScalePercent = 130;
                 Assert.True(KeyMap.TrySet(KeyAction.Up, 0, Key.I, out _));
                 Assert.True(KeyMap.TrySet(KeyAction.Back, 0, Key.P, out _));
@@ -212,7 +221,14 @@ public class AccessibilityTests : RealSceneFixture
             var player = Play(1);
             Assert.True(Eases.gentleInterface);
             Assert.Equal(130, Accessibility.UiScalePercent);
+            Assert.Equal(1.3f, UISystem.interfaceScale, 3);
+            Assert.True(Accessibility.NoFlashes && Accessibility.MarksShapes && Accessibility.MarksHighContrast && Accessibility.SteeringAssist);
+            Assert.Equal(2, Accessibility.ReadingSpeed);
+            Accessibility.SteeringAssist = false;
             Assert.Equal(Key.I, KeyMap.Get(KeyAction.Up, 0));
+            // the hints and the controls table name the keys the player has now
+            Assert.Equal("PRESS I A S D / UP LEFT DOWN RIGHT TO STEER ME!", Gloop.Level.Player.SteerHints.KeysHint());
+            Assert.Contains(SettingsPanels.ControlsTable(), row => row[0] == "PAUSE / BACK" && row[2] == "P");
 
             var body = player.GetComponent<Engine.Physics.Rigidbody>()!;
             InputDevices.SetKey(Key.W, true);
