@@ -38,18 +38,8 @@ public static class Balance
         Action<string, string>? listener = traceFile is null ? null : (_, line) => traceFile.WriteLine(line);
         if (listener is not null) Gloop.Engine.Trace.AddListener(listener);
         using var host = new HeadlessHost(seed, rethrow: false);
-        GameStatics.Reset();
-        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
-        Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Options = GameServices.Options with { Autopilot = true };
-        GameServices.InstallSystems(host.Engine);
-        Gloop.Desktop.GameSetup.Register(host.Engine);
-        HelperScript.ContentIndex = index;
-        HelperScript.CurrentMysteryLevel = type;
-        HelperScript.PerformanceTested = true;
         using var log = new LogCapture();
-        host.Engine.LoadSceneNow(GameplayScene.Name);
-        host.Step(LevelPlay.Dt);
+        Load(host, index, type);
         float start = Time.time;
         bool Ended() => GameController.instance is { } gc && (gc.IsMenuOpen(MenuType.LevelComplete) || gc.IsMenuOpen(MenuType.GameOver));
         host.RunUntil(Ended, 400f, LevelPlay.Dt);
@@ -60,6 +50,22 @@ public static class Balance
         bool won = c.IsMenuOpen(MenuType.LevelComplete);
         int stars = won ? c.GetStarsManager()?.GetCurrentStars() ?? 0 : 0;
         return new Result(index, type.ToString(), seed, won, won ? "" : c.LevelGameOverReason.ToString(), Time.time - start, stars, errors);
+    }
+
+    /// <summary>The gameplay scene of a story step (or a random level's type) loaded with the autopilot playing, one frame in.</summary>
+    public static void Load(HeadlessHost host, int index, MysteryLevelType type = MysteryLevelType.None)
+    {
+        GameStatics.Reset();
+        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
+        Sprites.Loader ??= new SvgSpriteLoader();
+        GameServices.Options = GameServices.Options with { Autopilot = true };
+        GameServices.InstallSystems(host.Engine);
+        Gloop.Desktop.GameSetup.Register(host.Engine);
+        HelperScript.ContentIndex = index;
+        HelperScript.CurrentMysteryLevel = type;
+        HelperScript.PerformanceTested = true;
+        host.Engine.LoadSceneNow(GameplayScene.Name);
+        host.Step(LevelPlay.Dt);
     }
 
     /// <summary>Runs every level with seeds 1..seeds, several processes at once, and writes the table.</summary>

@@ -17,11 +17,14 @@ public sealed class RoomsBench : IBenchmark
 
     public IEnumerable<Figure> Run()
     {
+        GC.Collect();
+        long before = Environment.WorkingSet;
         using var server = new MatchServer(new ServerSettings
         {
             Port = 0, Bind = IPAddress.Loopback, Rooms = Rooms, MatchSeconds = 3600, ParallelRooms = false,
         });
         if (!server.Start()) throw new InvalidOperationException("the bench's server could not open a port");
+        long made = Environment.WorkingSet;
         var ticks = new List<double>();
         bool measuring = false;
         using var stop = new CancellationTokenSource();
@@ -85,6 +88,9 @@ public sealed class RoomsBench : IBenchmark
         int joined = clients.Count(c => c.State == OnlineClient.Status.Joined);
         foreach (var c in clients) c.Dispose();
         double p99 = Stats.Percentile(ticks, 99) / Rooms, mean = ticks.Average() / Rooms;
+        double mb = (Environment.WorkingSet - before) / (1024.0 * 1024.0) / Rooms;
+        yield return new Figure("arena.rooms.mb_per_room_empty", (made - before) / (1024.0 * 1024.0) / Rooms, "MB", "-");
+        yield return new Figure("arena.rooms.mb_per_room_playing", mb, "MB", "-");
         yield return new Figure("arena.rooms.people", joined, "people", $"{Rooms * OnlineProtocol.Seats}");
         yield return new Figure("arena.rooms.room_tick_ms_mean", mean, "ms", "-");
         yield return new Figure("arena.rooms.room_tick_ms_p99", p99, "ms", "-");

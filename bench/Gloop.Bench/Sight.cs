@@ -28,16 +28,7 @@ public static class Sight
     private static (int frames, int hidden) Play(int index, int seed, bool seeThrough)
     {
         using var host = new HeadlessHost(seed, rethrow: false);
-        GameStatics.Reset();
-        Application.contentPath = Gloop.Desktop.ContentFolder.Find();
-        Sprites.Loader ??= new SvgSpriteLoader();
-        GameServices.Options = GameServices.Options with { Autopilot = true };
-        GameServices.InstallSystems(host.Engine);
-        Gloop.Desktop.GameSetup.Register(host.Engine);
-        HelperScript.ContentIndex = index;
-        HelperScript.PerformanceTested = true;
-        host.Engine.LoadSceneNow(GameplayScene.Name);
-        host.Step(LevelPlay.Dt);
+        Balance.Load(host, index);
         var player = GameObject.FindWithTag(GameTags.Player)!;
         var st = player.GetComponent<SeeThrough>()!;
         st.enabled = seeThrough;

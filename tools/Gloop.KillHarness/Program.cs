@@ -187,6 +187,13 @@ internal sealed class Harness
         return p;
     }
 
+    /// <summary>The trace's length so far (0 before the run has made it).</summary>
+    private static long Length(string trace)
+    {
+        try { return new FileInfo(trace).Length; }
+        catch (FileNotFoundException) { return 0; }
+    }
+
     private static int Writes(string trace)
     {
         FileStream fs;
@@ -246,9 +253,10 @@ internal sealed class Harness
             long lastLength = 0;
             while (!p.HasExited)
             {
-                if (File.Exists(trace) && new FileInfo(trace).Length != lastLength)
+                long length = Length(trace);
+                if (length != lastLength)
                 {
-                    lastLength = new FileInfo(trace).Length;
+                    lastLength = length;
                     if (Writes(trace) >= write) break;
                 }
                 Thread.Sleep(1);
@@ -289,7 +297,15 @@ internal sealed class Harness
     {
         int seen = Writes(trace);
         var now = Read(dir, out var fault);
-        return (fault ?? Check(sc, now), seen);
+        fault ??= Check(sc, now);
+        // each run's folder holds the game's caches too (tens of megabytes): it goes once judged
+        try
+        {
+            Directory.Delete(dir, true);
+            File.Delete(trace);
+        }
+        catch (IOException) { }
+        return (fault, seen);
     }
 
     /// <summary>The store's values as the game would read them at its next start; a fault if it would not.</summary>

@@ -60,11 +60,15 @@ public sealed class FocusNavigator
         }
         else _heldDir = Vector2.Zero;
 
+        LetGoOfCovered();
         if (!move && !submitPressed) return;
         Collect();
         if (_candidates.Count == 0) return;
         // a control that let go of the focus itself (a text field after Enter) is still where moves start from
         var current = FindCandidate(focused ?? (_last ? _last : null));
+        // the focused button is only switched off for a moment (SPIN turning into STOP): a press waits for it
+        // instead of landing on some other button
+        if (current < 0 && submitPressed && !move && _last && _last!.isActiveAndEnabled && !_last.IsInteractable()) return;
         if (current < 0)
         {
             int first = DefaultCandidate();
@@ -107,6 +111,18 @@ public sealed class FocusNavigator
            || KeyMap.IsDown(action) ? 1 : 0;
 
     private Selectable? _last;
+
+    /// <summary>A focused control that a popup (or the curtain) now covers hides its ring, which would show
+    /// through the popup's backdrop; the next arrow starts inside the popup, as it takes no covered control.</summary>
+    private void LetGoOfCovered()
+    {
+        var es = _ui.eventSystem;
+        if (!es.focusVisible || focused is not { } f || !f.IsInteractable()) return;
+        if (!_ui.TryScreenCentre(f, out var centre)) return;
+        var hit = _ui.RaycastTop(centre, out _);
+        if (hit is not null && IsSelfOrChild(hit.transform, f.transform)) return;
+        es.focusVisible = false;
+    }
 
     private void Focus(Selectable s)
     {

@@ -36,6 +36,18 @@ public static class ArenaMap
     // footprints (centre x, z, half x, half z) that food keeps out of
     private static readonly List<(float x, float z, float hx, float hz)> s_blocked = new();
 
+    /// <summary>The arena as a match shows it: the sun and the sky over the map.</summary>
+    public static Parts Stage()
+    {
+        var sun = new GameObject("Sun");
+        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
+        sun.AddComponent<Light>();
+        var rs = RenderSystem.Of(Engine.Engine.Current);
+        rs.skyTop = Color.Hex("#7FC8FF");
+        rs.skyBottom = Color.Hex("#E8F6FF");
+        return Build();
+    }
+
     public static Parts Build(Transform? parent = null)
     {
         var parts = new Parts();

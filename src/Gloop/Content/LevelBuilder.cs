@@ -144,8 +144,9 @@ public static class LevelBuilder
                     float wx = (x + 0.5f) * sx - lf.Size.X / 2 - z.Centre.X;
                     // into the zone's own frame (yaw turns +z toward +x)
                     float lx = wx * cos + wz * sin, lz = -wx * sin + wz * cos;
-                    // how much of the pixel the zone covers, from the distance to its edge
-                    float d = MathF.Max(MathF.Abs(lx) - hx, MathF.Abs(lz) - hz);
+                    // how much of the pixel the zone covers, from the distance to its edge (an ellipse's: nearly so)
+                    float d = z.Round ? (MathF.Sqrt(lx * lx / (hx * hx) + lz * lz / (hz * hz)) - 1f) * MathF.Min(hx, hz)
+                        : MathF.Max(MathF.Abs(lx) - hx, MathF.Abs(lz) - hz);
                     float cover = Math.Clamp(0.5f - d / texel, 0f, 1f);
                     if (cover <= 0f) continue;
                     int i = (y * w + x) * 4;

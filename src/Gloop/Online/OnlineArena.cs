@@ -38,6 +38,7 @@ public class OnlineArena : MonoBehaviour
     private bool[] _foodShown = Array.Empty<bool>();
     private Vector3 _camAt;
     private bool _camPlaced;
+    private Vector2 _heading;
 
     public OnlineClient? Client => _client;
     public Vector3 OwnDrawn => _own.Drawn;
@@ -81,9 +82,7 @@ public class OnlineArena : MonoBehaviour
             LoseConnection(c.Failure ?? OnlineProtocol.LostText);
             return;
         }
-        _move ??= input?.actions?.FindAction("Move");
-        var stick = _move?.ReadValue<Vector2>() ?? Vector2.Zero;
-        if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
+        var stick = Steering();
         uint seq = c.SendInput(stick.X, stick.Y);
         var st = c.Latest;
         if (st is null) return;
@@ -91,6 +90,18 @@ public class OnlineArena : MonoBehaviour
         DrawFood(st);
         DrawClock(st);
         _lastTick = st.tick;
+    }
+
+    /// <summary>The stick as the arena's own steering reads it: any push goes at full speed the way it points, and
+    /// with the steering assist a let-go stick keeps the last heading.</summary>
+    private Vector2 Steering()
+    {
+        _move ??= input?.actions?.FindAction("Move");
+        var m = _move?.ReadValue<Vector2>() ?? Vector2.Zero;
+        var n = m.Length() < 0.00001f ? Vector2.Zero : Vector2.Normalize(m);
+        if (!Accessibility.SteeringAssist) return _heading = n;
+        if (n != Vector2.Zero) _heading = n;
+        return _heading;
     }
 
     private void DrawSlimes(OnlineClient c, WorldState st, double now, Vector2 stick, uint seq, float dt)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gloop.Content;
 using Gloop.Core;
+using Gloop.Engine;
 
 namespace Gloop.Tests.Content;
 
@@ -183,6 +184,7 @@ public class LevelParserTests
         { "tower watch_tower 0 0 maybe", 10, "a tower ends with 'completes' or 'nocomplete', not 'maybe'" },
         { "level 3", 10, "'level' given twice (first on line 3)" },
         { "zone river 0 0 1 1", 10, "unknown zone kind 'river' (road, path, lawn, sand, water, plaza)" },
+        { "zone plaza 0 0 4 2 round 15", 10, "'round' is not a number (rotation)" },
         { "zone road 0 0 1 1 0 green", 10, "'green' is not a colour (#RRGGBB)" },
         { "ground #12345", 10, "'#12345' is not a colour (#RRGGBB)" },
         { "wall 0 0 1 1 -2", 10, "height -2 is out of range (0, 200]" },
@@ -320,5 +322,46 @@ public class LevelParserTests
         Assert.Equal(WalkerActivity.Run, second.Walkers[0].Activity);
         Assert.Equal(RoutePath.Bezier, second.Walkers[0].Route!.Path);
         Assert.Equal(1.2f, second.Walkers[1].Scale);
+    }
+
+    [Theory]
+    // the zone line, then: round, rotation, colour
+    [InlineData("zone plaza 1 2 4 2", false, 0f, null)]
+    [InlineData("zone plaza 1 2 4 2 round", true, 0f, null)]
+    [InlineData("zone water 1 2 4 2 30 round", true, 30f, null)]
+    [InlineData("zone lawn 1 2 4 2 30 #3a8a7a round", true, 30f, "#3a8a7a")]
+    public void A_zone_is_a_rectangle_or_with_round_the_ellipse_inside_it_and_writes_back_the_same(string line, bool round, float rot, string? colour)
+    {
+        var z = Assert.Single(Parse(line).Zones);
+        Assert.Equal((round, rot, colour), (z.Round, z.Rotation, z.Colour));
+        var again = Assert.Single(LevelFile.Parse(LevelWriter.Write(Parse(line)), "again.level").Zones);
+        Assert.Equal(z with { Line = again.Line }, again);
+    }
+
+    [Fact]
+    public void A_round_zone_paints_its_middle_and_leaves_the_corners_of_its_rectangle_with_edges_smoothed()
+    {
+        var l = Parse("zone plaza 0 0 8.06 8.06 #ff0000 round\nzone plaza 10 0 6 6 #0000ff");
+        var tex = LevelBuilder.PaintGround(l);
+        Color At(float x, float z)
+        {
+            int px = (int)((x + l.Size.X / 2) / l.Size.X * tex.width), py = (int)((z + l.Size.Y / 2) / l.Size.Y * tex.height);
+            int i = (py * tex.width + px) * 4;
+            return new Color(tex.pixels[i] / 255f, tex.pixels[i + 1] / 255f, tex.pixels[i + 2] / 255f);
+        }
+        var ground = Color.Hex(l.Ground);
+        Assert.True(At(0, 0).r > 0.95f);
+        Assert.True(At(3.5f, 0).r > 0.95f);
+        // the rectangle's corner lies outside the circle
+        Assert.True(MathF.Abs(At(3.6f, 3.6f).r - ground.r) < 0.02f);
+        Assert.True(At(12.9f, 2.9f).b > 0.95f);
+        // between a zone and the ground, a pixel partly covered takes a colour in between
+        bool between = false;
+        for (float x = 3.8f; x < 4.2f; x += 0.02f)
+        {
+            var c = At(x, 0);
+            between |= c.r > ground.r + 0.1f && c.r < 0.9f;
+        }
+        Assert.True(between);
     }
 }

@@ -103,4 +103,66 @@ public class QuitAndKeysTests : RealSceneFixture
         Assert.Equal("Play", Focused());
         Assert.Contains(trace.OfKind("menu"), m => m.GetProperty("screen").GetString() == "Play");
     }
+
+    [Theory]
+    [InlineData("profile", "Picture 0")]
+    [InlineData("skins", "Skin 0")]
+    public void In_the_profile_and_skins_screens_the_first_arrow_lands_on_the_first_choice(string screen, string first)
+    {
+        HelperScript.PlayerLevel = 20;
+        HelperScript.UnlockSkinsShown = true;
+        OpenMenu();
+        var menu = EngineObject.FindObjectOfType<MainMenu>()!;
+        if (screen == "profile") menu.OpenPlayerProfile();
+        else menu.OpenSkins();
+        host.Run(1f);
+        Tap(Key.Down);
+        Assert.Equal(first, Focused());
+    }
+
+    [Fact]
+    public void Enter_while_the_reel_spins_waits_for_stop_and_presses_nothing_else()
+    {
+        HelperScript.LevelIndex = 4;
+        HelperScript.AnimatedLevelIndex = 4;
+        HelperScript.ContentIndex = 22;
+        HelperScript.PlayerLevel = 16;
+        var settings = OpenMenu();
+        var menu = EngineObject.FindObjectOfType<MainMenu>()!;
+        var spin = menu._levelSpinn!.gameObject.GetComponentInChildren<MysterySpin>()!;
+        host.Run(1f);
+        spin._startStopBtn!.Select();
+        Tap(Key.Enter); // SPIN
+        Assert.True(spin._spinAnim!.enabled);
+        for (int i = 0; i < 6; i++) // pressed again and again while STOP is not offered yet: nothing else is
+        {
+            Tap(Key.Enter);
+            Assert.Equal("Spin", Focused());
+        }
+        Assert.False(menu._playerProfile!.gameObject.activeSelf);
+        Assert.False(settings.gameObject.activeSelf);
+        host.Run(2f);
+        Tap(Key.Enter); // now STOP
+        Assert.True(spin._stopping);
+        Assert.False(menu._playerProfile.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_focused_button_that_a_popup_covers_hides_its_ring_and_the_next_arrow_lands_in_the_popup()
+    {
+        var settings = OpenMenu();
+        var gear = EngineObject.FindObjectsOfType<Button>().Single(b => b.name == "Settings" && b.isActiveAndEnabled);
+        gear.Select();
+        Tap(Key.Down);
+        Tap(Key.Up);
+        UISystem.Current.eventSystem.focusVisible = true;
+        gear.Select();
+        Assert.True(gear.showsFocus);
+        Tap(Key.Enter); // the gear opens the settings over itself
+        host.Run(0.5f);
+        Assert.True(settings.gameObject.activeSelf);
+        Assert.False(gear.showsFocus);
+        Tap(Key.Down); // the next arrow lands inside the popup
+        Assert.Equal("Resume", Focused());
+    }
 }

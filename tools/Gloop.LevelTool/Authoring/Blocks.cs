@@ -48,7 +48,12 @@ public static class Blocks
         lv.Zone(ZoneKind.Lawn, cx, cz, w, d, 0, lawn);
         lv.Zone(ZoneKind.Path, cx, cz, w - 1, 2.5, 0, path);
         lv.Zone(ZoneKind.Path, cx, cz, 2.5, d - 1, 0, path);
-        if (square > 0) lv.Zone(ZoneKind.Plaza, cx, cz, square, square, 45, plaza);
+        // a round patio in the middle with a border of flowers
+        if (square > 0)
+        {
+            lv.Disc(ZoneKind.Lawn, cx, cz, square + 1.6, square + 1.6, 0, "#e88fb0");
+            lv.Disc(ZoneKind.Plaza, cx, cz, square + 0.4, square + 0.4, 0, plaza);
+        }
     }
 
     /// <summary>The same template at each point, all turned the same way.</summary>

@@ -96,6 +96,10 @@ public sealed class Layout
     public void Zone(ZoneKind kind, double x, double z, double w, double d, double rot = 0, string? colour = null)
         => _zones.Add(new Zone(kind, P(x, z), P(w, d), Cm(rot), colour?.ToLowerInvariant(), 0));
 
+    /// <summary>A round zone: the ellipse inside a w × d rectangle.</summary>
+    public void Disc(ZoneKind kind, double x, double z, double w, double d, double rot = 0, string? colour = null)
+        => _zones.Add(new Zone(kind, P(x, z), P(w, d), Cm(rot), colour?.ToLowerInvariant(), 0, Round: true));
+
     public void Wall(double x, double z, double w, double d, double h, double rot = 0, string? colour = null)
         => _walls.Add(new Wall(P(x, z), P(w, d), Cm(h), Cm(rot), colour?.ToLowerInvariant(), 0));
 

@@ -94,21 +94,16 @@ public static class Town
         string Snack(int i) => kit.Snacks[i % kit.Snacks.Length];
         int Spin() => rnd.Range(0, 360, 15);
         void Food(int i, double x, double z) => lv.Obj(Snack(i), x, z, Spin(), StartSnackScale);
-        // an eight-sided patch: two squares, one turned a quarter of the way round
-        void Octagon(double x, double z, double size, string colour, ZoneKind kind = ZoneKind.Plaza)
-        {
-            lv.Zone(kind, x, z, size, size, 0, colour);
-            lv.Zone(kind, x, z, size, size, 45, colour);
-        }
+        void Round(double x, double z, double size, string colour, ZoneKind kind = ZoneKind.Plaza) => lv.Disc(kind, x, z, size, size, 0, colour);
         int n = 0;
         switch (p.Theme)
         {
             case MysteryLevelType.AlienBase:
             {
                 // a crater: a glowing rim round a dark floor, the snacks in a spiral down into it
-                Octagon(0, 0.5, 14.5, kit.Accent);
-                Octagon(0, 0.5, 13.3, "#3b2d5e");
-                Octagon(0, 0.5, 6.5, "#2c2248");
+                Round(0, 0.5, 14.5, kit.Accent);
+                Round(0, 0.5, 13.3, "#3b2d5e");
+                Round(0, 0.5, 6.5, "#2c2248");
                 for (int i = 0; i < 26; i++)
                 {
                     double a = i * 0.62, r = 1.7 + i * 0.2;
@@ -135,9 +130,9 @@ public static class Town
             case MysteryLevelType.DinoPark:
             {
                 // a clearing: a trampled lawn, a nest of eggs in the middle, a trail of berries curling out of it
-                Octagon(0, 0, 16, kit.Lawn, ZoneKind.Lawn);
-                Octagon(0, 1.5, 5.6, "#8a6a40");
-                Octagon(0, 1.5, 4.2, "#b89060");
+                Round(0, 0, 16, kit.Lawn, ZoneKind.Lawn);
+                Round(0, 1.5, 5.6, "#8a6a40");
+                Round(0, 1.5, 4.2, "#b89060");
                 foreach (var (x, z) in Ring(0, 1.5, 1.3, 6, 0.2)) lv.Obj(kit.Snacks[n++ % 2], x, z, Spin(), StartSnackScale);
                 lv.Obj(kit.Snacks[0], 0, 1.5, Spin(), StartSnackScale);
                 n++;
@@ -152,8 +147,8 @@ public static class Town
             default:
             {
                 // a plaza: a fountain to the north, a market street of snack rows to the south, benches round the water
-                Octagon(0, 4.6, 6.2, kit.Pavement);
-                Octagon(0, 4.6, 5.0, "#5ab8e8", ZoneKind.Water);
+                Round(0, 4.6, 6.2, kit.Pavement);
+                Round(0, 4.6, 5.0, "#5ab8e8", ZoneKind.Water);
                 lv.Zone(ZoneKind.Plaza, 0, -5.2, 2 * Square - 2, 5.2, 0, kit.Accent);
                 lv.Zone(ZoneKind.Plaza, 0, -5.2, 2 * Square - 3, 4.2, 0, kit.Plaza);
                 foreach (var (x, z) in Shapes.Row(-5.8, -3.9, 5.8, -3.9, 9)) Food(n++, x, z);

@@ -32,12 +32,17 @@ public static class Army1
         foreach (var (x, z, w, d) in new (double, double, double, double)[] { (0, 28, 62, 6), (0, -28, 62, 6), (28, 0, 6, 62), (-28, 0, 6, 62), (0, -42, 6, 22) })
             lv.Zone(Road, x, z, w, d, 0, "#6e6a5a");
         lv.Zone(Plaza, 0, 0, 24, 24, 0, "#cfc69a");
+        // parade-ground markings: a white border, the march line down the middle and a centre circle
+        foreach (var (x, z, w, d) in new (double, double, double, double)[] { (0, 11, 22.4, 0.4), (0, -11, 22.4, 0.4), (11, 0, 0.4, 22.4), (-11, 0, 0.4, 22.4) })
+            lv.Zone(ZoneKind.Path, x, z, w, d, 0, "#f4f1e4");
         lv.Zone(Plaza, 0, 0, 1, 20, 0, "#f4f1e4");
+        lv.Disc(ZoneKind.Path, 0, 0, 8.4, 8.4, 0, "#f4f1e4");
+        lv.Disc(Plaza, 0, 0, 7.8, 7.8, 0, "#cfc69a");
 
         // parade ground: ammunition and rations round the start
         string[] small = { "ammo_box", "ration_pack", "canteen", "shell_casings", "tin_can" };
         var inner = Ring(0, 0, 3, 10, 0.3);
-        for (int i = 0; i < inner.Count; i++) lv.Obj(small[i % 5], inner[i].X, inner[i].Z, Spin(30));
+        for (int i = 0; i < inner.Count; i++) lv.Obj(small[i % 5], inner[i].X, inner[i].Z, Spin(30), 1.4);
         var outer = Ring(0, 0, 5.5, 16, 0.1);
         for (int i = 0; i < outer.Count; i++) lv.Obj(small[(i + 2) % 5], outer[i].X, outer[i].Z, Spin(30));
         foreach (var (x, z) in Pts((-8, -8), (8, -8), (-4.5, 7.5), (4.5, 7.5)))

@@ -23,8 +23,14 @@ public static class ArmyBlocks
     public static void Parade(Layout lv, Frame f, MersenneRandom rnd, bool pen = false)
     {
         lv.Zone(ZoneKind.Plaza, f.X, f.Z, 30, 30, f.Yaw, "#cfc69a");
+        // parade-ground markings: a white border, a centre circle and the march lines across it
+        foreach (var (x, z, w, d) in new (double, double, double, double)[] { (0, 12.6, 25.6, 0.4), (0, -12.6, 25.6, 0.4), (12.6, 0, 0.4, 25.6), (-12.6, 0, 0.4, 25.6),
+                     (0, 0, 25.2, 0.3), (0, 0, 0.3, 25.2) })
+            lv.Zone(ZoneKind.Path, f.X + x, f.Z + z, w, d, f.Yaw, "#f4f0e0");
+        lv.Disc(ZoneKind.Path, f.X, f.Z, 8.2, 8.2, 0, "#f4f0e0");
+        lv.Disc(ZoneKind.Plaza, f.X, f.Z, 7.6, 7.6, 0, "#cfc69a");
         var inner = Ring(0, 0, 3, 10, 0.3);
-        for (int i = 0; i < inner.Count; i++) f.Obj(lv, Small[i % 5], inner[i].X, inner[i].Z, rnd.Range(0, 360, 30));
+        for (int i = 0; i < inner.Count; i++) f.Obj(lv, Small[i % 5], inner[i].X, inner[i].Z, rnd.Range(0, 360, 30), 1.4);
         var outer = Ring(0, 0, 5.5, pen ? 12 : 16, 0.1);
         for (int i = 0; i < outer.Count; i++) f.Obj(lv, Small[(i + 2) % 5], outer[i].X, outer[i].Z, rnd.Range(0, 360, 30));
         foreach (var (x, z) in Pts((-9, -9), (9, -9), (-9, 9), (9, 9)))

@@ -41,14 +41,16 @@ public static class Suburb1
         lv.Zone(Lawn, 0, 0, 37, 37, 0, "#8fd45e");
         lv.Zone(ZoneKind.Path, 0, 0, 36, 2.5, 0, "#e8d8a8");
         lv.Zone(ZoneKind.Path, 0, 0, 2.5, 36, 0, "#e8d8a8");
-        lv.Zone(Plaza, 0, 0, 9, 9, 45, "#eadfbf");
+        // a round patio where the slime starts, a flower border round it and a garden path out to the south
+        lv.Disc(Lawn, 0, 0, 11.4, 11.4, 0, "#e88fb0");
+        lv.Disc(Plaza, 0, 0, 10, 10, 0, "#eadfbf");
         lv.Zone(Water, 9, 9, 10, 7, 0, "#4fb3e8");
 
         // tier 0 snacks round the square where the slime starts
         string[] snacks = { "donut", "cookie", "soda_can", "pear", "paper_cup", "ice_cream", "cookie", "donut", "soda_can", "pear",
             "burger", "sandwich" };
         var ring = Ring(0, 0, 3.6, 12, 0.26);
-        for (int i = 0; i < ring.Count; i++) lv.Obj(snacks[i], ring[i].X, ring[i].Z, Spin(15));
+        for (int i = 0; i < ring.Count; i++) lv.Obj(snacks[i], ring[i].X, ring[i].Z, Spin(15), 1.4);
         foreach (var (x, z) in Pts((4.6, 0.9), (-4.6, 0.9), (0.9, 4.6), (0.9, -4.6)))
             lv.Obj("trash_bin", x + (x > 0 ? 0.6 : x < 0 ? -0.6 : 0), z + (z > 0 ? 0.6 : z < 0 ? -0.6 : 0));
 

@@ -25,7 +25,7 @@ public static class SuburbBlocks
     {
         Blocks.Park(lv, f.X, f.Z, 30, 30, 8);
         var ring = Ring(0, 0, 3.6, 12, 0.26);
-        for (int i = 0; i < ring.Count; i++) f.Obj(lv, Snacks[i % Snacks.Length], ring[i].X, ring[i].Z, rnd.Range(0, 360, 15));
+        for (int i = 0; i < ring.Count; i++) f.Obj(lv, Snacks[i % Snacks.Length], ring[i].X, ring[i].Z, rnd.Range(0, 360, 15), 1.4);
         var outer = Ring(0, 0, 6.2, extraRing, 0.1);
         string[] small = { "cookie", "soda_can", "trash_bin", "pear", "gnome", "paper_cup", "donut" };
         for (int i = 0; i < outer.Count; i++) f.Obj(lv, small[i % small.Length], outer[i].X, outer[i].Z, rnd.Range(0, 360, 30));

@@ -231,7 +231,10 @@ internal sealed partial class LevelParser
 
     private void ZoneStmt(Stmt s)
     {
-        Count(s, 5, 7, "KIND X Z W D [ROT] [#colour]");
+        // a last word "round" makes it the ellipse inside the rectangle
+        bool round = s.Args.Count > 5 && s.Args[^1] == "round";
+        if (round) s.Args.RemoveAt(s.Args.Count - 1);
+        Count(s, 5, 7, "KIND X Z W D [ROT] [#colour] [round]");
         var kind = s.Args[0] switch
         {
             "road" => ZoneKind.Road,
@@ -245,7 +248,7 @@ internal sealed partial class LevelParser
         var c = Point(s, 1, "zone");
         var size = Extent(s, 3);
         var (rot, colour) = RotColour(s, 5);
-        _zones.Add(new Zone(kind, c, size, rot, colour, s.Line));
+        _zones.Add(new Zone(kind, c, size, rot, colour, s.Line, round));
     }
 
     private void WallStmt(Stmt s)

@@ -30,7 +30,8 @@ public sealed record PlayerStart(Vector2 Position, float Rotation);
 public sealed record SkyColours(string Top, string Bottom);
 
 /// <summary>A flat ground patch: centre, size (x width, z depth), yaw in degrees, optional colour.</summary>
-public sealed record Zone(ZoneKind Kind, Vector2 Centre, Vector2 Size, float Rotation, string? Colour, int Line);
+/// <summary>A flat ground decoration: a rectangle, or with <paramref name="Round"/> the ellipse inside it.</summary>
+public sealed record Zone(ZoneKind Kind, Vector2 Centre, Vector2 Size, float Rotation, string? Colour, int Line, bool Round = false);
 
 /// <summary>A solid block that is never eaten (boundaries, obstacles).</summary>
 public sealed record Wall(Vector2 Centre, Vector2 Size, float Height, float Rotation, string? Colour, int Line);

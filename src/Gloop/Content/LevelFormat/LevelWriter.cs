@@ -26,7 +26,7 @@ internal static class LevelWriter
         foreach (var g in l.Growth)
             Line($"grow {F(g.Scale)} {F(g.Camera.X)} {F(g.Camera.Y)} {F(g.Camera.Z)} {g.ToEatForNextLevel} {F(g.Speed)} {F(g.UiScale)}");
         foreach (var z in l.Zones)
-            Line($"zone {z.Kind.ToString().ToLowerInvariant()} {P(z.Centre)} {F(z.Size.X)} {F(z.Size.Y)} {F(z.Rotation)}{C(z.Colour)}");
+            Line($"zone {z.Kind.ToString().ToLowerInvariant()} {P(z.Centre)} {F(z.Size.X)} {F(z.Size.Y)} {F(z.Rotation)}{C(z.Colour)}{(z.Round ? " round" : "")}");
         foreach (var w in l.Walls)
             Line($"wall {P(w.Centre)} {F(w.Size.X)} {F(w.Size.Y)} {F(w.Height)} {F(w.Rotation)}{C(w.Colour)}");
         foreach (var o in l.Objects)

@@ -4,6 +4,8 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
+using Gloop.Level;
+using Gloop.Level.Menus;
 
 namespace Gloop.Content;
 
@@ -12,6 +14,18 @@ namespace Gloop.Content;
 public static class ArenaMenus
 {
     private static readonly Vector2 C = new(0.5f);
+
+    /// <summary>The menus over a match: the results, the respawn countdown and the settings, handed to the scene's
+    /// controller with the curtain.</summary>
+    public static MultiplayerLevelCompletePopup MatchMenus(Transform menus, GameController gc)
+    {
+        var respawn = Respawn(menus);
+        var results = Results(menus);
+        var settings = MenuBuilder.Settings(menus);
+        gc.menus = new Menu[] { results, respawn, settings };
+        gc._transition = CurtainBuilder.Build();
+        return results;
+    }
 
     /// <summary>The match clock at the top of the screen.</summary>
     public static Text Clock(Transform hud)

@@ -196,6 +196,8 @@ public static class HubScreens
             c._tick = tick;
             c._Lock = lockImg;
             item.onClick.AddListener(c.SetAsSelected);
+            // the first arrow on the screen lands on the first choice, not on the one nearest the middle
+            if (i == 0) item.focusPriority = 1;
         }
     }
 

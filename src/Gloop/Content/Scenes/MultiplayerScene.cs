@@ -39,22 +39,33 @@ public static class MultiplayerScene
         return shield;
     }
 
+    /// <summary>The arena's match manager with its rules: the bots to start with, their template and skins, the clock,
+    /// where slimes enter and how the food comes back. The arena against bots and a server's room both run it so.</summary>
+    public static MultiplayerManager Manager(GameObject on, SlimeAI template, ArenaMap.Parts map, Transform slimes, int bots)
+    {
+        var mm = on.AddComponent<MultiplayerManager>();
+        mm._ai = template;
+        mm._aiToAdd = bots;
+        mm._meshData = BotTemplate.Skins(template);
+        mm._levelTime = MatchTime;
+        mm._toDisableOnLevelComplete = slimes;
+        mm._spawnRange = ArenaMap.Half - 4f;
+        mm._clearRadius = 0.6f;
+        mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
+        mm._aiParent = slimes;
+        mm._eatables = map.foodKinds;
+        mm._foodParent = new GameObject("FoodDummies").transform;
+        mm._dummiesPerKind = 3;
+        return mm;
+    }
+
     public static void Build(Scene scene)
     {
         GameServices.EnsurePersistent();
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
-        sun.AddComponent<Light>();
-        var rs = RenderSystem.Of(Engine.Engine.Current);
-        rs.skyTop = Color.Hex("#7FC8FF");
-        rs.skyBottom = Color.Hex("#E8F6FF");
+        var map = ArenaMap.Stage();
 
-        var map = ArenaMap.Build();
-
-        var inputGo = new GameObject("PlayerInput");
-        var pic = inputGo.AddComponent<PlayerInputComponent>();
-        pic.actions = new PlayerInput().asset;
+        var pic = PlayScenes.Input();
         // the player's own slime wears the skin chosen in the menu
         var gameData = StageData.CreateGameData();
         var player = PlayerFactory.Create(pic, gameData._slimeMatsAndMeshes);
@@ -80,11 +91,7 @@ public static class MultiplayerScene
         hud.gameObject.AddComponent<FocusPause>();
 
         var menus = UiKit.ScreenCanvas("Menus", 10);
-        var respawn = ArenaMenus.Respawn(menus.transform);
-        var results = ArenaMenus.Results(menus.transform);
-        var settings = MenuBuilder.Settings(menus.transform);
-        gc.menus = new Menu[] { results, respawn, settings };
-        gc._transition = CurtainBuilder.Build();
+        var results = ArenaMenus.MatchMenus(menus.transform, gc);
 
         var players = new GameObject("Bots");
         var template = BotTemplate.Build();
@@ -92,20 +99,8 @@ public static class MultiplayerScene
         MultiplayerManager mm;
         using (Engine.Engine.Current.BeginBuild())
         {
-            mm = managerGo.AddComponent<MultiplayerManager>();
-            mm._ai = template;
-            mm._aiToAdd = Bots;
-            mm._meshData = BotTemplate.Skins(template);
+            mm = Manager(managerGo, template, map, players.transform, Bots);
             mm._player = player.eat;
-            mm._levelTime = MatchTime;
-            mm._toDisableOnLevelComplete = players.transform;
-            mm._spawnRange = ArenaMap.Half - 4f;
-            mm._clearRadius = 0.6f;
-            mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
-            mm._aiParent = players.transform;
-            mm._eatables = map.foodKinds;
-            mm._foodParent = new GameObject("FoodDummies").transform;
-            mm._dummiesPerKind = 3;
             mm._pem = pem;
             mm._timer = clock;
         }

@@ -23,29 +23,15 @@ public static class OnlineArenaScene
     {
         GameServices.EnsurePersistent();
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VMath.Euler(50f, -35f, 0);
-        sun.AddComponent<Light>();
-        var rs = RenderSystem.Of(Engine.Engine.Current);
-        rs.skyTop = Color.Hex("#7FC8FF");
-        rs.skyBottom = Color.Hex("#E8F6FF");
+        var map = ArenaMap.Stage();
 
-        var map = ArenaMap.Build();
-
-        var inputGo = new GameObject("PlayerInput");
-        var pic = inputGo.AddComponent<PlayerInputComponent>();
-        pic.actions = new PlayerInput().asset;
+        var pic = PlayScenes.Input();
 
         var rig = new GameObject("CamRig");
         rig.transform.position = new Vector3(0, 7.5f, -5.4f);
-        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
-        camGo.transform.localRotation = VMath.Euler(55f, 0, 0);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 600f;
+        PlayerFactory.PlayCamera(rig.transform);
 
-        var hud = UIFactory.CreateCanvas("ArenaUI", 0);
+        var hud = UiKit.ScreenCanvas("ArenaUI", 0);
         var controllerGo = new GameObject("GameController");
         var gc = controllerGo.AddComponent<GameController>();
         gc._mainMenuData = StageData.CreateGameData()._data;
@@ -54,12 +40,8 @@ public static class OnlineArenaScene
         var pem = ArenaMenus.EatenPanel(hud.transform);
         PlayScenes.PauseButton(hud.transform);
 
-        var menus = UIFactory.CreateCanvas("Menus", 10);
-        var respawn = ArenaMenus.Respawn(menus.transform);
-        var results = ArenaMenus.Results(menus.transform);
-        var settings = MenuBuilder.Settings(menus.transform);
-        gc.menus = new Menu[] { results, respawn, settings };
-        gc._transition = CurtainBuilder.Build();
+        var menus = UiKit.ScreenCanvas("Menus", 10);
+        ArenaMenus.MatchMenus(menus.transform, gc);
         var (lost, lostText) = OnlineMenus.LostPanel(menus.transform);
 
         var slimes = new GameObject("Slimes");

@@ -18,19 +18,7 @@ public static class OnlineRoomScene
         var managerGo = new GameObject("MultiplayerManager");
         using (Engine.Engine.Current.BeginBuild())
         {
-            var mm = managerGo.AddComponent<MultiplayerManager>();
-            mm._ai = template;
-            mm._aiToAdd = OnlineProtocol.Seats;
-            mm._meshData = BotTemplate.Skins(template);
-            mm._levelTime = MultiplayerScene.MatchTime;
-            mm._toDisableOnLevelComplete = slimes.transform;
-            mm._spawnRange = ArenaMap.Half - 4f;
-            mm._clearRadius = 0.6f;
-            mm._obstacleMask = 1 << ArenaMap.ObstacleLayer;
-            mm._aiParent = slimes.transform;
-            mm._eatables = map.foodKinds;
-            mm._foodParent = new GameObject("FoodDummies").transform;
-            mm._dummiesPerKind = 3;
+            MultiplayerScene.Manager(managerGo, template, map, slimes.transform, OnlineProtocol.Seats);
             var parts = managerGo.AddComponent<OnlineRoomParts>();
             parts.food = map.food;
             parts.slimes = slimes.transform;

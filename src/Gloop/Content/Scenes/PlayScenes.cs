@@ -11,6 +11,15 @@ namespace Gloop.Content;
 /// <summary>Pieces that the story level's and the arena's scenes build alike.</summary>
 public static class PlayScenes
 {
+    /// <summary>The player's input actions ("Move" and the rest) on an object of their own.</summary>
+    public static PlayerInputComponent Input()
+    {
+        var inputGo = new GameObject("PlayerInput");
+        var pic = inputGo.AddComponent<PlayerInputComponent>();
+        pic.actions = new PlayerInput().asset;
+        return pic;
+    }
+
     /// <summary>The touch area over the whole HUD with the stick's base and knob; the caller finishes the
     /// <see cref="ManageJoystick"/> with what its scene adds.</summary>
     public static OnScreenStick Stick(Transform hud, out RectTransform area, out ManageJoystick js, out Image stickBase)

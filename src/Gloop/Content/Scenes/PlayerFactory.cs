@@ -24,6 +24,18 @@ public static class PlayerFactory
         public Transform hurricane = null!;
     }
 
+    /// <summary>The play camera under its rig: looking down at 55°, as every scene of play frames its slime.</summary>
+    public static Camera PlayCamera(Transform rig)
+    {
+        var camGo = new GameObject("Main Camera", rig) { tag = "MainCamera" };
+        camGo.transform.localRotation = VMath.Euler(55f, 0, 0);
+        var cam = camGo.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 600f;
+        return cam;
+    }
+
     /// <summary>The player's slime; <paramref name="skins"/> dresses it in the saved skin.</summary>
     public static Parts Create(PlayerInputComponent input, SlimeMaterialAndMeshes? skins = null)
     {
@@ -54,12 +66,7 @@ public static class PlayerFactory
         // camera rig: its local offset comes from the growth table
         var rig = new GameObject("CamRig", root.transform);
         rig.transform.localPosition = new Vector3(0, 7.5f, -5.3f);
-        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
-        camGo.transform.localRotation = VMath.Euler(55f, 0, 0);
-        var cam = camGo.AddComponent<Camera>();
-        cam.fieldOfView = 60f;
-        cam.nearClipPlane = 0.3f;
-        cam.farClipPlane = 600f;
+        var cam = PlayCamera(rig.transform);
         p.camera = cam;
 
         var ps = GameEffects.Create(ParticlePreset.EatSplash, new Vector3(0, 0.2f, 0), root.transform, look.bodyColor);
