@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Gloop.Arena;
-using Gloop.Content;
 using Gloop.Engine;
 
 namespace Gloop.Bench;

@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Menus;
 
@@ -28,8 +27,8 @@ public sealed class DesktopShots : IBenchmark, IOnRequest
         ("arena", h => { Prefs(6, 10); GameServices.Options = GameServices.Options with { Autopilot = true }; h.Engine.LoadSceneNow(MultiplayerScene.Name); h.Run(14f, Dt); }),
         ("menu_map", h => Menu(h, 2, 11)),
         ("spin", h => { Menu(h, 22, 18, stage: 4); h.Run(1f, Dt); }),
-        ("profile", h => { Menu(h, 2, 18); Main()?.OpenPlayerProfile(); h.Run(1f, Dt); }),
-        ("skins", h => { Menu(h, 2, 18); Main()?.OpenSkins(); h.Run(1f, Dt); }),
+        ("profile", h => { Menu(h, 2, 18); TheMainMenu()?.OpenPlayerProfile(); h.Run(1f, Dt); }),
+        ("skins", h => { Menu(h, 2, 18); TheMainMenu()?.OpenSkins(); h.Run(1f, Dt); }),
         ("level_complete", h => { Level(h, 1, 2f); HelperScript.CallSummonHurican(); h.Run(9f, Dt); }),
         ("game_over", h => { Level(h, 1, 2f); HelperScript.CallGoToGameOver(GameOverReason.Eaten); h.Run(2.5f, Dt); }),
         ("cutscene", h => { Prefs(0, 0); h.Engine.LoadSceneNow(CutsceneScene.Name); h.Run(3f, Dt); }),
@@ -108,5 +107,5 @@ public sealed class DesktopShots : IBenchmark, IOnRequest
     }
 
     private static EatEatables? FindPlayer() => EngineObject.FindObjectsOfType<EatEatables>().FirstOrDefault(e => e.CompareTag(GameTags.Player));
-    private static MainMenu? Main() => EngineObject.FindObjectOfType<MainMenu>();
+    private static MainMenu? TheMainMenu() => EngineObject.FindObjectOfType<MainMenu>();
 }

@@ -2,8 +2,6 @@ using Gloop.Content;
 using Gloop.Editor;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Raylib;
-using Gloop.Engine.Rendering;
 
 namespace Gloop.Bench;
 

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using Gloop;
 using Gloop.Engine;
 using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Bench;

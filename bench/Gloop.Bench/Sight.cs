@@ -4,7 +4,6 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
-using Gloop.Engine.Raylib;
 using Gloop.Engine.Rendering;
 using Gloop.Level;
 using Gloop.Level.Menus;

@@ -1,5 +1,3 @@
-using Gloop.Engine.Platform;
-
 namespace Gloop.Desktop;
 
 /// <summary>Finds the content folder next to the program, or in the source tree when run from it.</summary>

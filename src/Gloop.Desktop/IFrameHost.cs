@@ -1,5 +1,3 @@
-using Gloop.Engine.Platform;
-
 namespace Gloop.Desktop;
 
 /// <summary>How frames are driven and shown: headless (manual clock) or in a window.</summary>

@@ -23,6 +23,8 @@ public static class Program
             Console.Error.WriteLine("Try --help for the list of options.");
             return 2;
         }
+        // a run starts from a clean slate: nothing held, no singleton or signal left by an earlier run in this process
+        Gloop.GameStatics.Reset();
         // the terminal shows warnings, errors and the lines meant for the player; the rest is in gloop.log
         var consoleLevel = Log.ConsoleLevel;
         Log.ConsoleLevel = opts.Verbose ? LogLevel.Info : LogLevel.Warning;

@@ -1,7 +1,4 @@
-using Gloop.Content;
 using Gloop.Engine;
-using Gloop.Engine.Audio;
-using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Raylib;
 

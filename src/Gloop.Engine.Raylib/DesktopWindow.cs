@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Gloop.Engine.Rendering;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 

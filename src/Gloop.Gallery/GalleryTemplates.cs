@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 

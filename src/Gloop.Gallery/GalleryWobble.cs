@@ -1,7 +1,5 @@
 using System.Numerics;
-using Gloop.Cutscene;
 using Gloop.Engine;
-using Gloop.Engine.UI;
 
 namespace Gloop.Gallery;
 

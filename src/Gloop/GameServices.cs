@@ -27,10 +27,7 @@ public static class GameServices
     {
         Application.productName = ProductName;
         engine.GetSystem<InputSystem>();
-        var physics = engine.GetSystem<PhysicsSystem>();
-        // a field of view looks only for the player: what stands in it is no contact to follow every step
-        for (int l = 0; l < 32; l++)
-            if (l != GameTags.PlayerLayer) physics.IgnoreLayerCollision(GameTags.SightLayer, l);
+        CollisionRules.Apply(engine.GetSystem<PhysicsSystem>());
         engine.GetSystem<NavMeshSystem>();
         engine.GetSystem<TweenSystem>();
         engine.GetSystem<UISystem>();

@@ -1,6 +1,7 @@
 using Gloop.Arena;
 using Gloop.Automation;
 using Gloop.Content;
+using Gloop.Content.Sounds;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;
@@ -39,5 +40,18 @@ public static class GameStatics
         Gloop.Replays.ReplayLibrary.Reset();
         Gloop.Replays.ReplaySaver.Reset();
         LoadingScreen.RefreshRate = () => Application.displayRefreshRate;
+        AudioManager.instance = null;
+        AnalyticsManager.Instance = null;
+        GameSettings.Forget();
+        LookTowardsCamera.ClearScratch();
+        ArenaMap.ClearScratch();
+        UiKit.ClearCache();
+        HazardBuilder.ForgetMaterial();
+        TemplateMeshes.ClearCache();
+        TemplateCatalog.ForgetDefault();
+        SoundLibrary.ResetSettings();
+        SeeThrough.ClearScratch();
+        Replays.GameStateHash.ClearScratch();
+        Gloop.Editor.Thumbnails.ClearCache();
     }
 }

@@ -1,5 +1,3 @@
-using Gloop.Desktop;
-
 namespace Gloop.Desktop.Tests;
 
 public class CommandLineTests
@@ -35,7 +33,7 @@ public class CommandLineTests
     [InlineData(null)]
     // a display named that does not answer (a virtual display gone away): no crash in the window library
     [InlineData(":4711")]
-    public void Without_a_display_the_game_prints_one_clear_line_and_exits_1(string? display)
+    public async Task Without_a_display_the_game_prints_one_clear_line_and_exits_1(string? display)
     {
         var exe = Path.Combine(AppContext.BaseDirectory, "Gloop.Desktop.dll");
         var dir = Path.Combine(Path.GetTempPath(), "gloop-nodisplay-" + Guid.NewGuid().ToString("N"));
@@ -53,7 +51,7 @@ public class CommandLineTests
             var outText = p.StandardOutput.ReadToEnd();
             Assert.True(p.WaitForExit(60_000), "the run did not end");
             Assert.Equal(1, p.ExitCode);
-            Assert.Equal("no display: run it under a desktop session or xvfb-run", err.Result.Trim());
+            Assert.Equal("no display: run it under a desktop session or xvfb-run", (await err).Trim());
             Assert.Equal("", outText.Trim());
         }
         finally

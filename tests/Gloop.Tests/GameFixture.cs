@@ -1,8 +1,8 @@
 using System.Numerics;
-using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
@@ -43,44 +43,21 @@ public abstract class GameFixture : IDisposable
     protected static LevelUpData Entry(int toEat, float scale = 1f, float speed = 3f) =>
         new(scale, new Vector3(0, 5, -4), toEat, speed, 1f);
 
-    /// <summary>A player slime on a rigid body with its label, bar and steering; <paramref name="table"/> is its growth.</summary>
+    /// <summary>The game's own player slime (<see cref="PlayerFactory.Create"/>) with <paramref name="table"/> as its
+    /// growth; it floats (these rooms have no ground) and shakes its camera briefly.</summary>
     protected static EatEatables MakePlayer(LevelUpData[] table, bool multiplayer = false, bool withLevelUpEffect = true)
         => Build(() =>
         {
-            var root = new GameObject("Player") { tag = GameTags.Player, layer = GameTags.PlayerLayer };
-            root.transform.position = new Vector3(0, 0.5f, 0);
-            var rb = root.AddComponent<Rigidbody>();
-            rb.useGravity = false;
-            root.AddComponent<SphereCollider>().radius = 0.5f;
-            var rig = new GameObject("CamRig", root.transform);
-            var body = new GameObject("Body", root.transform);
-            body.AddComponent<Animator>();
-            var ui = UIFactory.CreateRect("PlayerUI", root.transform);
-            var label = UIFactory.CreateText("Level", ui, new Vector2(100, 50));
-            var name = UIFactory.CreateText("Name", ui, new Vector2(300, 50));
-            var bar = UIFactory.CreateRect("Bar", ui);
-            bar.sizeDelta = new Vector2(300, 36);
-            var ic = root.AddComponent<InputController>();
-            ic._player = root.transform;
-            ic._rotatingMesh = body.transform;
-            var eat = root.AddComponent<EatEatables>();
-            eat.cam = rig.transform;
-            eat.mainBody = body.transform;
-            eat.inputController = ic;
-            eat.levelText = label;
-            eat.playerName = name;
-            eat.levelProgress = bar;
-            eat.playerUI = ui;
+            var input = new GameObject("PlayerInput").AddComponent<PlayerInputComponent>();
+            input.actions = new PlayerInput().asset;
+            var player = PlayerFactory.Create(input);
+            player.root.transform.position = new Vector3(0, 0.5f, 0);
+            player.root.GetComponent<Rigidbody>()!.useGravity = false;
+            var eat = player.eat;
             eat.levelData = table;
             eat.multiplayer = multiplayer;
             eat.shakeDuration = 0.1f;
-            if (withLevelUpEffect)
-            {
-                var ps = new GameObject("LevelUpFx", root.transform).AddComponent<ParticleSystem>();
-                ps.transform.localScale = new Vector3(2f);
-                ps.gameObject.SetActive(false);
-                eat.levelUpPs = ps;
-            }
+            if (!withLevelUpEffect) eat.levelUpPs = null;
             return eat;
         });
 

@@ -6,11 +6,18 @@ public sealed class HeadlessHost : IDisposable
     public Engine Engine { get; }
     public float FrameTime { get; set; } = 1f / 60f;
 
+    /// <summary>This host's own data folder (<see cref="Application.persistentDataPath"/> while it runs): a new
+    /// temporary folder, removed with everything in it when the host is disposed, so no run sees another's files.</summary>
+    public string DataFolder { get; }
+
     public HeadlessHost(int seed = 1, bool rethrow = true)
     {
         Engine = new Engine { RethrowExceptions = rethrow };
-        Random.InitState(seed);
         EngineStatics.Reset();
+        Random.InitState(seed);
+        DataFolder = Path.Combine(Path.GetTempPath(), "gloop-host-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+        Application.persistentDataPath = DataFolder;
     }
 
     /// <summary>One frame of <paramref name="dt"/> seconds (default <see cref="FrameTime"/>).</summary>
@@ -42,5 +49,11 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
-    public void Dispose() => Engine.Shutdown();
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        if (Application.persistentDataPath == DataFolder) Application.persistentDataPath = Application.DefaultDataPath;
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"host data folder not removed: {e.Message}"); }
+    }
 }

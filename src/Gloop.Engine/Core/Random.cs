@@ -5,7 +5,9 @@ namespace Gloop.Engine;
 /// <summary>The game's one shared uniform random generator. Seedable for tests and replays.</summary>
 public static class Random
 {
-    private static System.Random s_rng = new(12345);
+    /// <summary>The seed the generator starts from when nobody seeds it.</summary>
+    public const int DefaultSeed = 12345;
+    private static System.Random s_rng = new(DefaultSeed);
     private const int FloatSteps = 1 << 24;
 
     public static void InitState(int seed) => s_rng = new System.Random(seed);

@@ -13,6 +13,13 @@ public static class Physics
     private static readonly List<Collider> s_overlap = new(32);
     private static RaycastHit[] s_rayHits = new RaycastHit[16];
 
+    /// <summary>The query buffers back to their first size, holding nothing of an earlier world.</summary>
+    internal static void ClearScratch()
+    {
+        s_overlap.Clear();
+        s_rayHits = new RaycastHit[16];
+    }
+
     private static PhysicsSystem Sys => PhysicsSystem.Current;
 
     public static Vector3 gravity

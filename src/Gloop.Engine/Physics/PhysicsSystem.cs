@@ -17,6 +17,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
 
     private static PhysicsSystem? s_last;
 
+    internal static void ForgetLast() => s_last = null;
+
     private readonly World _world;
     private readonly JitterOrder _order;
     private readonly List<Collider> _colliders = new(256);
@@ -66,9 +68,8 @@ public sealed partial class PhysicsSystem : EngineSystem, INarrowPhaseFilter, IB
         _order = new JitterOrder(_world);
         // the tree keeps no pairs that Jitter would never collide, so piles of objects at rest cost nothing
         _world.DynamicTree.Filter = TreeFilter;
+        // every layer touches every layer until the game says otherwise
         Array.Fill(_collisionMasks, -1);
-        // objects on layer 7 (being eaten) touch nothing
-        for (int i = 0; i < 32; i++) SetIgnore(7, i, true);
         _onTransformChanged = OnTransformChanged;
         _rayPre = AcceptProxy;
         _sweepPre = AcceptProxy;

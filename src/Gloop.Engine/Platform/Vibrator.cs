@@ -20,6 +20,8 @@ public interface IBridgeActivity : IDisposable
     IBridgeVibrator GetSystemService(string name);
 }
 
+// the Android objects' own method names, as the bridge calls them
+#pragma warning disable IDE1006
 public interface IBridgeVibrator : IDisposable
 {
     bool hasVibrator();
@@ -31,6 +33,7 @@ public interface IBridgeEffectClass : IDisposable
     /// <summary>A one-shot effect: <paramref name="milliseconds"/> long at <paramref name="amplitude"/> (1 to 255).</summary>
     IBridgeEffect createOneShot(long milliseconds, int amplitude);
 }
+#pragma warning restore IDE1006
 
 public interface IBridgeEffect : IDisposable
 {

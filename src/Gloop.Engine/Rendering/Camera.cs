@@ -16,6 +16,8 @@ public class Camera : Behaviour
 
     private static readonly List<Camera> s_all = new();
 
+    internal static void ForgetAll() => s_all.Clear();
+
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? main
     {

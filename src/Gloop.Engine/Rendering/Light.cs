@@ -14,6 +14,8 @@ public sealed class Light : Behaviour
     public Color ambientColor = new(0.62f, 0.68f, 0.8f, 1f);
 
     private static readonly List<Light> s_all = new();
+
+    internal static void ForgetAll() => s_all.Clear();
     public static Light? main
     {
         get

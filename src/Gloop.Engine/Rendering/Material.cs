@@ -24,7 +24,7 @@ public static class RenderQueue
 }
 
 /// <summary>Shader kind, colour, main texture and named float and colour properties. Materials are shared
-/// by reference; <see cref="MeshRenderer.material"/> gives an object its own copy.</summary>
+/// by reference; <see cref="Renderer.material"/> gives an object its own copy.</summary>
 public sealed class Material
 {
     public string name;

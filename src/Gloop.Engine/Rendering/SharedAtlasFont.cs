@@ -1,6 +1,4 @@
 using System.Numerics;
-using Gloop.Engine.Tweening;
-using Gloop.Engine.UI;
 
 namespace Gloop.Engine.Rendering;
 

@@ -46,6 +46,13 @@ public static class Sprites
     private static readonly Dictionary<(string, int, int), Sprite> s_cache = new();
     public static ILoader? Loader { get; set; }
 
+    /// <summary>No loader and no sprite made yet.</summary>
+    internal static void Reset()
+    {
+        Loader = null;
+        s_cache.Clear();
+    }
+
     public static Sprite Get(string name, int width = 0, int height = 0)
     {
         var key = (name, width, height);

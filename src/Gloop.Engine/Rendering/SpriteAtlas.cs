@@ -1,7 +1,3 @@
-using Gloop.Engine.Input;
-using Gloop.Engine.Tweening;
-using Gloop.Engine.UI;
-
 namespace Gloop.Engine.Rendering;
 
 /// <summary>Copies sprites into one texture (rows of shelves, a transparent gap around each) and hands back sprites

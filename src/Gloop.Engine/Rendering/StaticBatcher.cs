@@ -380,7 +380,8 @@ public sealed class StaticBatcher : ITransformWatcher
 /// <summary>Soft dark discs on the ground under objects.</summary>
 public static class BlobShadows
 {
-    public static float opacity = 0.32f;
+    public const float DefaultOpacity = 0.32f;
+    public static float opacity = DefaultOpacity;
     /// <summary>Lift above the foot of the object, against z-fighting with the ground.</summary>
     public const float Lift = 0.025f;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.Input;
-using Gloop.Engine.Platform;
 
 namespace Gloop.Engine.Replay;
 

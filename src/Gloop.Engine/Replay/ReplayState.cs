@@ -1,5 +1,3 @@
-using Gloop.Engine.Platform;
-
 namespace Gloop.Engine.Replay;
 
 /// <summary>The hash of a run's state that replays compare: by default the clock, where every collider is (what
@@ -39,6 +37,13 @@ public static class ReplayState
     }
 
     private static readonly List<string> s_keys = new(128);
+
+    /// <summary>No game hasher (the game sets its own with its systems) and no keys held from a last hash.</summary>
+    internal static void Reset()
+    {
+        Hasher = null;
+        s_keys.Clear();
+    }
     private static readonly Comparison<string> s_ordinal = string.CompareOrdinal;
     private static readonly StateHashBuilder s_builder = new();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
 
 namespace Gloop.Engine.UI;
 

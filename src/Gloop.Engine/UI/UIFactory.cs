@@ -32,8 +32,8 @@ public static class UIFactory
         return img;
     }
 
-    /// <summary>A text label under a parent, at the parent's centre.</summary>
-    public static Text CreateText(string name, Transform parent, Vector2 size, string text = "", float fontSize = 36f)
+    /// <summary>A text label under a parent (at its centre), or on its own without one.</summary>
+    public static Text CreateText(string name, Transform? parent, Vector2 size, string text = "", float fontSize = 36f)
     {
         var rt = CreateRect(name, parent);
         rt.sizeDelta = size;

@@ -1,5 +1,3 @@
-using System.Reflection;
-
 namespace Gloop.Engine.UI;
 
 /// <summary>A list of callbacks (a button's click, a field's change). Listeners added or removed while it is

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
@@ -7,7 +6,6 @@ using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Arena;
@@ -156,7 +154,7 @@ public class AiEat : MonoBehaviour, IEater
         PlaySplash();
         Credit(value);
         if (food is null) MultiplayerManager.Swallowed(target.gameObject);
-        else if (MultiplayerManager.instance) MultiplayerManager.instance!.GiveToFoodPool(food);
+        else if (MultiplayerManager.instance is { } mm) mm.GiveToFoodPool(food);
         else Destroy(food.gameObject);
     }
 

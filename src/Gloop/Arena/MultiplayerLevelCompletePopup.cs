@@ -48,7 +48,7 @@ public class MultiplayerLevelCompletePopup : Menu
 
     private void BuildRows()
     {
-        var table = MultiplayerManager.instance ? MultiplayerManager.instance!.GetPlayerRankData() : new List<PlayerRankData>();
+        var table = MultiplayerManager.instance?.GetPlayerRankData() ?? new List<PlayerRankData>();
         var rows = MultiplayerManager.Ranked(table);
         int i = rows.FindIndex(r => LocalPlayerName.IsLocal(r.name));
         _mainPlayerRank = i + 1;
@@ -111,10 +111,10 @@ public class MultiplayerLevelCompletePopup : Menu
         if (_mainPlayerRank <= 3)
         {
             _confettie?.gameObject.SetActive(true);
-            if (AudioManager.instance)
+            if (AudioManager.instance is { } audio)
             {
-                AudioManager.instance!.PlayAudio(AudioClipType.CheerSmall, false);
-                AudioManager.instance.PlayAudio(AudioClipType.Tada, false);
+                audio.PlayAudio(AudioClipType.CheerSmall, false);
+                audio.PlayAudio(AudioClipType.Tada, false);
             }
         }
 
@@ -136,7 +136,7 @@ public class MultiplayerLevelCompletePopup : Menu
     {
         if (_continueClicked) return;
         _continueClicked = true;
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
-        if (GameController.instance) GameController.instance!.GoToHome();
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
+        GameController.instance?.GoToHome();
     }
 }

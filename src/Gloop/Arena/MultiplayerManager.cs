@@ -44,7 +44,14 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
     public float _foodRecheckDelay = 1.5f;
     /// <summary>Seconds the look-alike takes to pop up before the food itself is back.</summary>
     public float _foodPopTime = 0.2f;
-    public static MultiplayerManager? instance;
+    private static MultiplayerManager? s_instance;
+
+    /// <summary>The live manager of the arena, or null (also once it is destroyed).</summary>
+    public static MultiplayerManager? instance
+    {
+        get => s_instance is not null && s_instance ? s_instance : null;
+        set => s_instance = value;
+    }
     public List<PlayerRankData> _playerRanks = new();
     /// <summary>Eaten bots kept for the next ones to enter.</summary>
     public readonly List<SlimeAI> _botPool = new();
@@ -95,7 +102,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         _owner = true;
         MultiplayerPresence.Exists = true;
         HelperScript.EatenMessage += ShowEatenMessage;
-        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
+        AudioManager.instance?.PlayMusic(AudioClipType.MusicRisk);
         HelperScript.MultiplayerPlayed += 1;
     }
 
@@ -107,7 +114,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         MakeDummies();
         MakeClockTexts();
         for (int i = 0; i < _aiToAdd; i++) AddAi();
-        if (AnalyticsManager.Instance) AnalyticsManager.Instance!.LogEvent(AnalyticsEvent.MultiplayerPlayed);
+        AnalyticsManager.Instance?.LogEvent(AnalyticsEvent.MultiplayerPlayed);
     }
 
     public override void OnDestroy()
@@ -306,7 +313,7 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
         if (_player.mainBody is { } body) body.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
         bool placed = TryGetRevivePosition(out var p);
         if (placed) _player.transform.position = p + new Vector3(0f, 0.05f, 0f);
-        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicRisk);
+        AudioManager.instance?.PlayMusic(AudioClipType.MusicRisk);
         var at = _player.transform.position;
         Trace.Write("player_revived", "placed", placed, "x", MathF.Round(at.X, 2), "z", MathF.Round(at.Z, 2));
         _player.shield?.Begin();
@@ -601,6 +608,6 @@ public class MultiplayerManager : MonoBehaviour, IEatenKeeper
             foreach (var r in Ranked(_playerRanks)) sb.Append(sb.Length > 0 ? ";" : "").Append(r.ToString());
             Trace.Write("match_ended", "ranks", sb.ToString(), "rows", _playerRanks.Count);
         }
-        if (GameController.instance) GameController.instance!.OpenMenu(MenuType.LevelComplete);
+        GameController.instance?.OpenMenu(MenuType.LevelComplete);
     }
 }

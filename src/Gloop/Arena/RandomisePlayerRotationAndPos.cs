@@ -1,7 +1,6 @@
 using System.Collections;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
-using Gloop.Level;
 using Gloop.Level.Player;
 
 namespace Gloop.Arena;

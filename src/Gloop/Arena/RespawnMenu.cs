@@ -2,7 +2,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 
 namespace Gloop.Arena;
@@ -42,7 +41,7 @@ public class RespawnMenu : Menu
     {
         if (_eatenBy is not null)
         {
-            var by = MultiplayerManager.instance ? MultiplayerManager.instance!.LastEaterOfPlayer : null;
+            var by = MultiplayerManager.instance?.LastEaterOfPlayer;
             _eatenBy.text = string.IsNullOrEmpty(by) ? "" : EatenByText(LocalPlayerName.Display(by));
         }
         PopUp(_popup, _cg);
@@ -55,7 +54,7 @@ public class RespawnMenu : Menu
     {
         _count = n;
         if (_text is not null) _text.text = s_texts[n];
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Tick, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Tick, false);
         _nextAt = Time.realtimeSinceStartupAsDouble + 1.0;
         _nextFrame = Time.frameCount + 1;
     }
@@ -69,7 +68,7 @@ public class RespawnMenu : Menu
             return;
         }
         _count = -1;
-        if (MultiplayerManager.instance) MultiplayerManager.instance!.RevivePlayer();
+        MultiplayerManager.instance?.RevivePlayer();
         _popup?.DOScale(0f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true).SetRecyclable();
         if (_cg is not null) _cg.DOFade(0f, 0.2f).SetUpdate(true).OnComplete(_close ??= Close).SetRecyclable();
         else Close();

@@ -4,7 +4,6 @@ using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Arena;
@@ -69,7 +68,7 @@ public class SlimeAI : MonoBehaviour, IPrey
 
     public void SetSkin(int index)
     {
-        var skins = MultiplayerManager.instance ? MultiplayerManager.instance!.GetMeshData()?.MatData : null;
+        var skins = MultiplayerManager.instance?.GetMeshData()?.MatData;
         var entry = skins is not null && index >= 0 && index < skins.Count ? skins[index] : null;
         if (entry is null)
         {
@@ -105,9 +104,9 @@ public class SlimeAI : MonoBehaviour, IPrey
 
     public override void OnEnable()
     {
-        if (MultiplayerManager.instance && _skinIndex == -1)
+        if (MultiplayerManager.instance is { } arena && _skinIndex == -1)
         {
-            int count = MultiplayerManager.instance!.GetMeshData()?.MatData.Count ?? 0;
+            int count = arena.GetMeshData()?.MatData.Count ?? 0;
             SetSkin(Engine.Random.Range(0, count));
         }
         SetupAgent();

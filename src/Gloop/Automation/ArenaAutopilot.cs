@@ -1,11 +1,7 @@
-using System.Globalization;
 using System.Numerics;
 using Gloop.Arena;
-using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Player;
 using Gloop.Menus;
@@ -39,17 +35,13 @@ public class ArenaAutopilot : MonoBehaviour
     private SlimeAI? _targetBot;
     private Eatable? _targetFood;
     private float _retargetTimer;
-    private float _bestDistance;
-    private float _progressTimer;
-    private Vector2 _wander;
-    private float _wanderTimer;
     private float _resultsTimer = -1f;
     private bool _tapped;
     private float _lookTimer;
     private Vector3 _push;
     private bool _careless;
     private float _traceTimer;
-    private readonly Dictionary<Transform, float> _banned = new();
+    private readonly Headway _headway = new();
 
     public override void Start()
     {
@@ -59,7 +51,7 @@ public class ArenaAutopilot : MonoBehaviour
             if (foodParent.GetChild(i).GetComponent<Eatable>() is { } e) list.Add(e);
         _food = list.ToArray();
         // room for every piece and bot it may give up on, so a long match does not grow it
-        _banned.EnsureCapacity(_food.Length + 32);
+        _headway.EnsureCapacity(_food.Length + 32);
     }
 
     public override void Update()
@@ -80,34 +72,27 @@ public class ArenaAutopilot : MonoBehaviour
             var prev = _target;
             PickTarget(me);
             _retargetTimer = retargetInterval;
-            if (_target != prev) { _bestDistance = float.MaxValue; _progressTimer = 0f; }
+            if (_target != prev) _headway.Restart();
         }
         Vector3 desired;
-        if (_target is not null && _wanderTimer <= 0f)
+        if (_target is not null && _headway.wanderTimer <= 0f)
         {
             var to = _target.position - me;
             to.Y = 0;
             float dist = to.Length();
-            if (dist < _bestDistance - 0.05f) { _bestDistance = dist; _progressTimer = 0f; }
-            else if ((_progressTimer += Time.deltaTime) > stuckTime)
-            {
-                _banned[_target] = Time.time + 8f;
-                _target = null;
-                _wander = Engine.Random.insideUnitCircle.NormalizedOrZero();
-                _wanderTimer = 0.8f;
-            }
+            if (_headway.GiveUp(_target, dist, stuckTime, banFor: 8f, wanderFor: 0.8f)) _target = null;
             desired = dist > 1e-4f ? to / dist : Vector3.Zero;
         }
         else
         {
-            _wanderTimer -= Time.deltaTime;
-            if (_wander == Vector2.Zero || _wanderTimer <= -1.5f)
+            _headway.wanderTimer -= Time.deltaTime;
+            if (_headway.wander == Vector2.Zero || _headway.wanderTimer <= -1.5f)
             {
-                _wander = (-new Vector2(me.X, me.Z)).NormalizedOrZero();
-                if (_wander == Vector2.Zero) _wander = Vector2.UnitX;
-                _wanderTimer = 0.8f;
+                _headway.wander = Headway.Homeward(me);
+                if (_headway.wander == Vector2.Zero) _headway.wander = Vector2.UnitX;
+                _headway.wanderTimer = 0.8f;
             }
-            desired = new Vector3(_wander.X, 0, _wander.Y);
+            desired = new Vector3(_headway.wander.X, 0, _headway.wander.Y);
         }
         // like a person, it looks around only now and then, and not at all while closing in on a prey
         _lookTimer -= Time.deltaTime;
@@ -116,7 +101,7 @@ public class ArenaAutopilot : MonoBehaviour
             _lookTimer = reactionTime;
             // now and then its eyes are only on the food
             _careless = Engine.Random.value < carelessness;
-            _push = _careless || _targetBot is not null && _bestDistance < 6f ? Vector3.Zero : Push(me);
+            _push = _careless || _targetBot is not null && _headway.BestDistance < 6f ? Vector3.Zero : Push(me);
         }
         var v = desired + _push;
         desired = v.LengthSquared() > 1e-6f ? Vector3.Normalize(v) : desired;
@@ -142,7 +127,7 @@ public class ArenaAutopilot : MonoBehaviour
         {
             if (!e || !e.enabled || !e.gameObject.activeSelf || e.strength > level) continue;
             var t = e.transform;
-            if (_banned.TryGetValue(t, out var until) && until > now) continue;
+            if (_headway.IsBanned(t, now)) continue;
             var p = t.position;
             float d = Flat(p - me);
             float score = d / (1f + 0.6f * e.strength) - (e.strength == level ? 1.2f * size : 0f);

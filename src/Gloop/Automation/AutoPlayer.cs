@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Automation;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Level;

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Physics;
 using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Hazards;
@@ -35,7 +33,7 @@ public class Autopilot : MonoBehaviour
 
     private readonly List<EnemiesSlime> _rivals = new(8);
     private readonly List<Cannon> _cannons = new(4);
-    private readonly Dictionary<Transform, float> _banned = new();
+    private readonly Headway _headway = new();
     // the level's eatables by where they stand (an id is the order they were filed in): the search looks only near
     // the slime
     private EatableIndex? _index;
@@ -46,10 +44,6 @@ public class Autopilot : MonoBehaviour
     private Eatable? _targetEatable;
     private float _retargetTimer;
     private float _refreshTimer;
-    private float _bestDistance;
-    private float _progressTimer;
-    private Vector2 _wander;
-    private float _wanderTimer;
     private float _traceTimer;
     // hunger: seconds since the slime last ate; a long fast means it is stuck behind things it cannot eat yet,
     // and it breaks away in a new direction for a while
@@ -122,7 +116,7 @@ public class Autopilot : MonoBehaviour
             var prev = _target;
             _target = PickTarget();
             _retargetTimer = retargetInterval;
-            if (_target != prev) { _bestDistance = float.MaxValue; _progressTimer = 0f; }
+            if (_target != prev) _headway.Restart();
         }
         var me = player.transform.position;
         Vector3 desired;
@@ -141,27 +135,16 @@ public class Autopilot : MonoBehaviour
             var to = _target.position - me;
             to.Y = 0;
             float dist = to.Length();
-            if (dist < _bestDistance - 0.05f) { _bestDistance = dist; _progressTimer = 0f; }
-            else
-            {
-                _progressTimer += Time.deltaTime;
-                if (_progressTimer > stuckTime)
-                {
-                    _banned[_target] = Time.time + 15f;
-                    _target = null;
-                    _wander = Engine.Random.insideUnitCircle.NormalizedOrZero();
-                    _wanderTimer = 0.6f;
-                }
-            }
+            if (_headway.GiveUp(_target, dist, stuckTime, banFor: 15f, wanderFor: 0.6f)) _target = null;
             desired = dist > 1e-4f ? to / dist : Vector3.Zero;
         }
         else
         {
-            _wanderTimer -= Time.deltaTime;
-            if (_wanderTimer <= 0f) { _wander = (-new Vector2(me.X, me.Z)).NormalizedOrZero(); _wanderTimer = 1f; }
-            desired = new Vector3(_wander.X, 0, _wander.Y);
+            _headway.wanderTimer -= Time.deltaTime;
+            if (_headway.wanderTimer <= 0f) { _headway.wander = Headway.Homeward(me); _headway.wanderTimer = 1f; }
+            desired = new Vector3(_headway.wander.X, 0, _headway.wander.Y);
         }
-        if (_wanderTimer > 0f && _target is null) desired = new Vector3(_wander.X, 0, _wander.Y);
+        if (_headway.wanderTimer > 0f && _target is null) desired = new Vector3(_headway.wander.X, 0, _headway.wander.Y);
         desired = Avoid(me, desired);
         setStick?.Invoke(ToStick(desired));
     }
@@ -270,7 +253,7 @@ public class Autopilot : MonoBehaviour
                 var e = all[order];
                 if (!e || !e.enabled || !e.gameObject.activeInHierarchy || e.strength > level) continue;
                 var t = e.transform;
-                if (_banned.TryGetValue(t, out var until) && until > now) continue;
+                if (_headway.IsBanned(t, now)) continue;
                 if (player.eatingObjects.Contains(t)) continue;
                 var p = t.position;
                 // things fixed high on a tower come down only with it

@@ -4,7 +4,6 @@ using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Content;
@@ -35,6 +34,8 @@ public static class ArenaMap
 
     // footprints (centre x, z, half x, half z) that food keeps out of
     private static readonly List<(float x, float z, float hx, float hz)> s_blocked = new();
+
+    internal static void ClearScratch() => s_blocked.Clear();
 
     /// <summary>The arena as a match shows it: the sun and the sky over the map.</summary>
     public static Parts Stage()

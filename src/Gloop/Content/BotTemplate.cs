@@ -5,7 +5,6 @@ using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Eating;
 

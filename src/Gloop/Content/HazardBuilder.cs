@@ -222,6 +222,8 @@ public static class HazardBuilder
 
     private static Material? s_fanMaterial;
 
+    internal static void ForgetMaterial() => s_fanMaterial = null;
+
     /// <summary>The translucent unlit material of the fans (each fan tints its own copy).</summary>
     public static Material FanMaterial => s_fanMaterial ??= new Material(ShaderKind.Unlit, "sight fan")
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Player;
 
 namespace Gloop.Content;

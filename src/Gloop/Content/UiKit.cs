@@ -37,6 +37,7 @@ public static class UiKit
         return copy;
     }
 
+    /// <summary>Forgets the nine-slice sprites made (they come from the sprite loader of the time).</summary>
     public static void ClearCache() => s_sliced.Clear();
 
     public static RectTransform Rect(Transform parent, string name, Vector2 anchor, Vector2 pos, Vector2 size, Vector2? pivot = null)

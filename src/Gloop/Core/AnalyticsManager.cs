@@ -8,13 +8,12 @@ namespace Gloop.Core;
 public class AnalyticsManager : MonoBehaviour
 {
     private static AnalyticsManager? s_instance;
-    private static Engine.Engine? s_engine;
 
-    /// <summary>The live wrapper of the running engine, or null.</summary>
+    /// <summary>The live wrapper, or null (the game's reset forgets it).</summary>
     public static AnalyticsManager? Instance
     {
-        get => s_instance is not null && s_instance && Engine.Engine.HasCurrent && ReferenceEquals(s_engine, Engine.Engine.Current) ? s_instance : null;
-        private set { s_instance = value; s_engine = value is null ? null : Engine.Engine.Current; }
+        get => s_instance is not null && s_instance ? s_instance : null;
+        internal set => s_instance = value;
     }
     /// <summary>The same as <see cref="Instance"/>.</summary>
     public static AnalyticsManager? instance => Instance;

@@ -15,13 +15,12 @@ public sealed class AudioManager : MonoBehaviour
     public static float MusicLevel => MusicVolume * HelperScript.MusicVolume / 100f;
 
     private static AudioManager? s_instance;
-    private static Engine.Engine? s_engine;
 
-    /// <summary>The live manager of the running engine, or null.</summary>
+    /// <summary>The live manager, or null (the game's reset forgets it).</summary>
     public static AudioManager? instance
     {
-        get => s_instance is not null && s_instance && Engine.Engine.HasCurrent && ReferenceEquals(s_engine, Engine.Engine.Current) ? s_instance : null;
-        private set { s_instance = value; s_engine = value is null ? null : Engine.Engine.Current; }
+        get => s_instance is not null && s_instance ? s_instance : null;
+        internal set => s_instance = value;
     }
 
     /// <summary>The clip table as authored.</summary>

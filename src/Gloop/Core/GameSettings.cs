@@ -9,6 +9,9 @@ public static class GameSettings
     public const string DefaultPrivacyPolicyUrl = "https://gloop.game/privacy";
     private static string? s_privacy;
 
+    /// <summary>Reads content/settings.json again at the next ask (the content folder may have changed).</summary>
+    public static void Forget() => s_privacy = null;
+
     /// <summary>The privacy-policy web address opened from the settings menu.</summary>
     public static string PrivacyPolicyUrl
     {

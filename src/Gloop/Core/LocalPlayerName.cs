@@ -1,5 +1,3 @@
-using Gloop.Core;
-
 namespace Gloop.Core;
 
 /// <summary>How the arena tells the local player's entries from a bot that carries the same name: the player's

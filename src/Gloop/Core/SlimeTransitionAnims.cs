@@ -124,6 +124,6 @@ public class SlimeTransitionAnims : MonoBehaviour
 
     private static void PlayRumble()
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.RocksMoving, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.RocksMoving, false);
     }
 }

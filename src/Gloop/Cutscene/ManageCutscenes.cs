@@ -37,10 +37,10 @@ public class ManageCutscenes : MonoBehaviour
         {
             yield return null;
             yield return new WaitForSecondsRealtime(StartPause);
-            if (AudioManager.instance)
+            if (AudioManager.instance is { } audio)
             {
-                AudioManager.instance!.StopMusic();
-                AudioManager.instance.PlayAudio(audioClipType, false);
+                audio.StopMusic();
+                audio.PlayAudio(audioClipType, false);
             }
         }
         for (int i = from; i < slides.Length; i++)

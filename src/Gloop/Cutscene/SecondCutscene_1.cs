@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 

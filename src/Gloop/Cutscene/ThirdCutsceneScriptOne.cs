@@ -1,4 +1,3 @@
-using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 

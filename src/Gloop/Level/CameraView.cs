@@ -18,6 +18,7 @@ public static class CameraView
         s_camera = null;
         s_frame = -1;
         s_placement = 0;
+        s_view = default;
     }
 
     /// <summary>True when the box is at least partly in the main camera's view, and when there is no camera.</summary>

@@ -62,7 +62,7 @@ public class EndLevelSequence : MonoBehaviour
         shakeCamera = false;
         RendererFeatures.Current.SetActive(featureIndex, false);
         yield return new WaitForSeconds(0.2f);
-        if (GameController.instance) GameController.instance!.OpenMenu(MenuType.LevelComplete);
+        GameController.instance?.OpenMenu(MenuType.LevelComplete);
     }
 
     public override void Update()

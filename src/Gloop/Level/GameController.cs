@@ -24,7 +24,14 @@ public class GameController : MonoBehaviour
     public RendererFeaturePerformanceController? _rfpc;
     public SlimeTransitionAnims? _transition;
 
-    public static GameController? instance;
+    private static GameController? s_instance;
+
+    /// <summary>The live controller of the level, or null (also once it is destroyed).</summary>
+    public static GameController? instance
+    {
+        get => s_instance is not null && s_instance ? s_instance : null;
+        set => s_instance = value;
+    }
 
     public int level;
     public GameOverReason LevelGameOverReason = GameOverReason.None;
@@ -158,7 +165,7 @@ public class GameController : MonoBehaviour
     public void AddSkull()
     {
         if (_skullRef is not null && _skullParent is not null) Instantiate(_skullRef, _skullParent);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Drop, false);
     }
 
     public StarsManager? GetStarsManager() => _starsManager;
@@ -193,7 +200,7 @@ public class GameController : MonoBehaviour
             if (GetMenuOfType(MenuType.Setting) is SettingMenu sm && !sm.CloseTopPanel()) sm.Resume();
         }
         else OpenMenu(MenuType.Setting);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 
     public void TestFPS()

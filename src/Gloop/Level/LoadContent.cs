@@ -1,6 +1,5 @@
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Level;
 
 namespace Gloop.Level;
 
@@ -31,7 +30,7 @@ public class LoadContent : MonoBehaviour
             return;
         }
         int i = HelperScript.ContentIndex;
-        if (i > 21)
+        if (i > StoryFlow.LastStoryStep)
         {
             if (_randomLevel.Length == 0)
             {

@@ -17,6 +17,9 @@ public class LookTowardsCamera : MonoBehaviour
     private bool _prepared;
     private static readonly List<Graphic> s_graphics = new(16);
 
+    /// <summary>Lets go of the graphics the last label listed.</summary>
+    public static void ClearScratch() => s_graphics.Clear();
+
     public override void Awake() => _cam ??= Camera.main;
 
     public override void OnDisable()

@@ -15,7 +15,7 @@ public class RandomLevel : MonoBehaviour
 
     public override void Start()
     {
-        if (_musicType != AudioClipType.None && AudioManager.instance) AudioManager.instance!.PlayMusic(_musicType);
+        if (_musicType != AudioClipType.None) AudioManager.instance?.PlayMusic(_musicType);
         var sm = GameController.instance?._starsManager;
         sm?.SetTimes(_total, _star1Time, _star2Time, _star3Time, true);
     }

@@ -29,6 +29,9 @@ public class SeeThrough : MonoBehaviour
     private readonly RaycastHit[] _hits = new RaycastHit[32];
     private static readonly List<Renderer> s_found = new(8);
 
+    /// <summary>Lets go of the renderers the last look-up listed.</summary>
+    public static void ClearScratch() => s_found.Clear();
+
     public override void Awake()
     {
         if (body is null)

@@ -63,7 +63,7 @@ public class StarsManager : MonoBehaviour
 
     public override void Update()
     {
-        if (GameController.instance && GameController.instance!._stopTimer) return;
+        if (GameController.instance?._stopTimer == true) return;
         if (_timer > 0)
         {
             _timer -= Time.deltaTime;

@@ -1,6 +1,5 @@
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Level;
 using Gloop.Level.Player;
 
 namespace Gloop.Menus;

@@ -38,6 +38,6 @@ public abstract class ChoiceItem : MonoBehaviour
         Chosen = _index;
         Trace.Write(TraceAs.Event, TraceAs.Key, _index);
         HelperScript.CallPlayerDetailsUpdated();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Drop, false);
     }
 }

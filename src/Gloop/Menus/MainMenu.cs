@@ -5,7 +5,6 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
 
@@ -28,6 +27,9 @@ public class MainMenu : MonoBehaviour
     public MainMenuLevelNode[] _levels = Array.Empty<MainMenuLevelNode>();
     public MainMenuLevelNode[] _upcomingLevels = Array.Empty<MainMenuLevelNode>();
     public RectTransform? _level_1, _level_2, _level_3, _level_4;
+
+    /// <summary>The story step after which the menu tells, once, of the levels still to come.</summary>
+    public const int UpcomingLevelsAfterStep = 7;
     public RectTransform? _levelsParent;
     public RectTransform? _secondLevelParent;
     public RectTransform? _firstLevelParent;
@@ -83,7 +85,7 @@ public class MainMenu : MonoBehaviour
         _playerInput.TouchScreen.Back.performed += OnBackPressed;
         _playerInput.Enable();
 
-        if (AudioManager.instance) AudioManager.instance!.PlayMusic(AudioClipType.MusicMainMenu);
+        AudioManager.instance?.PlayMusic(AudioClipType.MusicMainMenu);
 
         int playerLevel = HelperScript.PlayerLevel;
         if (playerLevel > 10)
@@ -173,7 +175,7 @@ public class MainMenu : MonoBehaviour
         }
         MarkCurrentLevel();
 
-        if (HelperScript.ContentIndex > 7 && !HelperScript.UpcomingLevelPopupShown)
+        if (HelperScript.ContentIndex > UpcomingLevelsAfterStep && !HelperScript.UpcomingLevelPopupShown)
         {
             HelperScript.UpcomingLevelPopupShown = true;
             _upcomingLevelPopup?.gameObject.SetActive(true);
@@ -220,17 +222,14 @@ public class MainMenu : MonoBehaviour
     private static void FillMarker(RectTransform? marker, int stage, RectTransform? section)
     {
         var s = Stage(stage);
-        if (marker is null || s is null || marker.childCount == 0) return;
-        var picture = (RectTransform)marker.GetChild(0);
-        var img = picture.gameObject.GetComponent<Image>();
-        if (img is not null) img.sprite = s.level_icon;
+        if (marker?.gameObject.GetComponent<StageMarkerParts>() is not { picture: { } picture } parts || s is null) return;
+        if (parts.image is not null) parts.image.sprite = s.level_icon;
         picture.anchoredPosition = s.level_Pos;
         picture.sizeDelta = s.level_size;
-        if (picture.childCount > 0 && picture.GetChild(0) is RectTransform label)
+        if (parts.label is { } label)
         {
-            var text = label.gameObject.GetComponent<Text>();
-            if (text is not null) text.text = s.level_name;
-            label.anchoredPosition = s.level_lock_pos;
+            label.text = s.level_name;
+            label.rectTransform.anchoredPosition = s.level_lock_pos;
         }
         var art = section?.gameObject.GetComponent<Image>();
         if (art is not null && s.level_map is not null) art.sprite = s.level_map;
@@ -319,11 +318,10 @@ public class MainMenu : MonoBehaviour
         SetMessage(UnlockMessage(l + 1));
         yield return MenuTime.Wait(1.5f);
 
-        if (_level_2 is not null && _level_2.childCount > 0)
+        if (_level_2?.gameObject.GetComponent<StageMarkerParts>() is { } next)
         {
-            var picture = _level_2.GetChild(0);
-            if (picture.childCount > 0 && picture.GetChild(0).childCount > 0) picture.GetChild(0).GetChild(0).gameObject.SetActive(false);
-            if (picture.childCount > 1) picture.GetChild(1).gameObject.SetActive(true);
+            next.lockIcon?.SetActive(false);
+            next.unlocked?.SetActive(true);
         }
         PlayAudio(AudioClipType.Confettie);
         yield return MenuTime.Wait(0.7f);
@@ -346,7 +344,7 @@ public class MainMenu : MonoBehaviour
         {
             p.gameObject.SetActive(true);
             PlayAudio(AudioClipType.Confettie);
-            if (AudioManager.instance) AudioManager.instance!.PlayShortVibration();
+            AudioManager.instance?.PlayShortVibration();
             yield return MenuTime.Wait(0.28f);
         }
 
@@ -395,7 +393,7 @@ public class MainMenu : MonoBehaviour
         {
             p.gameObject.SetActive(true);
             PlayAudio(AudioClipType.Confettie);
-            if (AudioManager.instance) AudioManager.instance!.PlayShortVibration();
+            AudioManager.instance?.PlayShortVibration();
             yield return MenuTime.Wait(0.28f);
         }
         PlayAudio(AudioClipType.NewLevelUnlock);
@@ -664,6 +662,6 @@ public class MainMenu : MonoBehaviour
 
     private static void PlayAudio(AudioClipType clip)
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(clip, false);
+        AudioManager.instance?.PlayAudio(clip, false);
     }
 }

@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
@@ -58,6 +57,6 @@ public class MainMenuLevelNode : MonoBehaviour
     {
         yield return MenuTime.Wait(1.4f);
         _unlockParticals?.gameObject.SetActive(true);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Confettie, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Confettie, false);
     }
 }

@@ -1,5 +1,4 @@
 using Gloop.Core;
-using Gloop.Engine;
 using Gloop.Engine.Rendering;
 
 namespace Gloop.Menus;

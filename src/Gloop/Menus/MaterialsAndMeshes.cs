@@ -27,6 +27,6 @@ public class MaterialsAndMeshes : MonoBehaviour
         if (_popup is not null)
             _popup.DOScale(0f, 0.2f).SetEase(Ease.InBack).SetUpdate(true).OnComplete(() => { if (this) gameObject.SetActive(false); });
         else gameObject.SetActive(false);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }

@@ -247,7 +247,7 @@ public class MysterySpin : MonoBehaviour
                 last.SetAsFirstSibling();
                 Refill(last);
             }
-            if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Tick, true);
+            AudioManager.instance?.PlayAudio(AudioClipType.Tick, true);
         }
     }
 
@@ -284,6 +284,6 @@ public class MysterySpin : MonoBehaviour
 
     private static void PlayAudio(AudioClipType clip)
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(clip, false);
+        AudioManager.instance?.PlayAudio(clip, false);
     }
 }

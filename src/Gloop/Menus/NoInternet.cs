@@ -44,7 +44,7 @@ public class NoInternet : MonoBehaviour
             _content.localScale = Vector3.Zero;
             _content.DOScale(1f, 0.2f).SetEase(Ease.OutBack).SetUpdate(true);
         }
-        if (AudioManager.instance && _playEnableBloopSound) AudioManager.instance!.PlayAudio(AudioClipType.NoInternet, false);
+        if (_playEnableBloopSound) AudioManager.instance?.PlayAudio(AudioClipType.NoInternet, false);
         Trace.Write("nointernet", "open", true);
     }
 
@@ -56,7 +56,7 @@ public class NoInternet : MonoBehaviour
         _content?.DOScale(0f, 0.2f).SetUpdate(true);
         if (_bg is not null) _bg.DOFade(0f, 0.23f).SetUpdate(true).OnComplete(Hide);
         else Hide();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 
     private void Hide()

@@ -34,11 +34,11 @@ public class SpinnLevelItem : MonoBehaviour
         _unlockParticals?.gameObject.SetActive(true);
         var frame = GetComponent<Image>();
         if (frame is not null) frame.sprite = _selectedIcon;
-        if (AudioManager.instance)
+        if (AudioManager.instance is { } audio)
         {
-            AudioManager.instance!.PlayAudio(AudioClipType.Tada, false);
-            AudioManager.instance.PlayAudio(AudioClipType.Unlock, false);
-            AudioManager.instance.PlayVibration();
+            audio.PlayAudio(AudioClipType.Tada, false);
+            audio.PlayAudio(AudioClipType.Unlock, false);
+            audio.PlayVibration();
         }
     }
 

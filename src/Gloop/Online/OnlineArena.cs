@@ -175,7 +175,7 @@ public class OnlineArena : MonoBehaviour
                 if (_client is not null && x.Prey == _client.Name)
                 {
                     _eaten = true;
-                    if (GameController.instance) GameController.instance!.OpenMenu(MenuType.GameOver);
+                    GameController.instance?.OpenMenu(MenuType.GameOver);
                 }
                 break;
             case ClientEvent.MatchStart:
@@ -188,10 +188,10 @@ public class OnlineArena : MonoBehaviour
                     foreach (var row in r.Rows) manager._playerRanks.Add(new PlayerRankData(row.Eaten, row.Revives, Mark(row.Name)));
                 }
                 Trace.Write("match_ended", "ranks", string.Join(";", r.Rows.Select(x => $"{x.Name}:{x.Eaten}:{x.Revives}")), "rows", r.Rows.Count);
-                if (GameController.instance)
+                if (GameController.instance is { } controller)
                 {
-                    GameController.instance!.CloseMenu(MenuType.GameOver);
-                    GameController.instance.OpenMenu(MenuType.LevelComplete);
+                    controller.CloseMenu(MenuType.GameOver);
+                    controller.OpenMenu(MenuType.LevelComplete);
                 }
                 break;
         }
@@ -203,10 +203,10 @@ public class OnlineArena : MonoBehaviour
         _lostAt = Time.realtimeSinceStartupAsDouble;
         Log.Info("online match ended: " + text);
         Trace.Write("online_lost", "text", text);
-        if (GameController.instance)
+        if (GameController.instance is { } controller)
         {
-            GameController.instance!.CloseMenu(MenuType.GameOver);
-            GameController.instance.CloseMenu(MenuType.Setting);
+            controller.CloseMenu(MenuType.GameOver);
+            controller.CloseMenu(MenuType.Setting);
         }
         if (lostText is not null) lostText.text = text;
         lostPanel?.SetActive(true);

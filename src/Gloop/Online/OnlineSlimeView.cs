@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Arena;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;

@@ -5,7 +5,6 @@ using Gloop.Engine;
 using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
-using Gloop.Level;
 
 namespace Gloop.Online;
 

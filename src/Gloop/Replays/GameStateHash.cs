@@ -14,6 +14,14 @@ public static class GameStateHash
     private static readonly List<SlimeAI> s_bots = new(32);
     private static readonly List<Eatable> s_eatables = new(4096);
 
+    /// <summary>Lets go of the objects the last hash listed.</summary>
+    public static void ClearScratch()
+    {
+        s_players.Clear();
+        s_bots.Clear();
+        s_eatables.Clear();
+    }
+
     public static void Add(StateHashBuilder b)
     {
         ref var h = ref b.hash;

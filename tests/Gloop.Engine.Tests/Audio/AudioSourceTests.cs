@@ -1,4 +1,3 @@
-using Gloop.Engine;
 using Gloop.Engine.Audio;
 
 namespace Gloop.Engine.Tests.Audio;

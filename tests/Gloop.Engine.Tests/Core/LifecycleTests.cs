@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Gloop.Engine;
 
 namespace Gloop.Engine.Tests.Core;
 

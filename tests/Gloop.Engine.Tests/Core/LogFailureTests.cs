@@ -99,14 +99,13 @@ public class LogFileTests : IDisposable
     [Theory]
     [InlineData("a named pipe")]
     [InlineData("a folder")]
-    public void A_log_path_that_is_no_file_is_refused_at_once_without_waiting(string what)
+    public async Task A_log_path_that_is_no_file_is_refused_at_once_without_waiting(string what)
     {
         if (what == "a folder") Directory.CreateDirectory(LogPath);
         else if (!OperatingSystem.IsLinux() || mkfifo(LogPath, Convert.ToUInt32("644", 8)) != 0) return;
         var open = Task.Run(() => new FileLogSink(LogPath));
-        Assert.True(Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))).Result == open, "opening the log hung");
-        var e = Assert.Throws<AggregateException>(() => open.Result);
-        Assert.IsType<IOException>(e.InnerException);
+        Assert.True(await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))) == open, "opening the log hung");
+        await Assert.ThrowsAsync<IOException>(() => open);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Collections;
-using Gloop.Engine;
 
 namespace Gloop.Engine.Tests.Core;
 

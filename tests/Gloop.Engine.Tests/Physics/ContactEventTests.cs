@@ -129,9 +129,13 @@ public class ContactEventTests
     }
 
     [Fact]
-    public void Layer_7_collides_with_nothing()
+    public void Every_layer_touches_every_layer_until_told_otherwise_and_a_layer_set_apart_from_all_falls_through_everything()
     {
         using var host = new HeadlessHost();
+        for (int a = 0; a < 32; a++)
+            for (int b = 0; b < 32; b++)
+                Assert.False(Gloop.Engine.Physics.Physics.GetIgnoreLayerCollision(a, b), $"layers {a} and {b}");
+        for (int l = 0; l < 32; l++) Gloop.Engine.Physics.Physics.IgnoreLayerCollision(7, l);
         var ground = World.Box("ground", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
         var trigger = World.Box("zone", new Vector3(0, -3, 0), new Vector3(10, 1, 10), trigger: true);
         var other = World.Ball("other", new Vector3(0, 0.5f, 0), kinematic: true);
@@ -363,7 +367,10 @@ public class ContactEventTests
         var fl = floor.Log();
         switch (change)
         {
-            case "layer 7": crate.gameObject.layer = 7; break;
+            case "layer 7":
+                for (int l = 0; l < 32; l++) Gloop.Engine.Physics.Physics.IgnoreLayerCollision(7, l);
+                crate.gameObject.layer = 7;
+                break;
             case "ignored layers": crate.gameObject.layer = 3; Gloop.Engine.Physics.Physics.IgnoreLayerCollision(3, 0); break;
             case "trigger": crate.GetComponent<SphereCollider>()!.isTrigger = true; break;
             case "disabled": crate.GetComponent<SphereCollider>()!.enabled = false; break;

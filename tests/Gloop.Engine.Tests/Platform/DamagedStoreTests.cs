@@ -1,6 +1,5 @@
 using System.Runtime.InteropServices;
 using System.Text;
-using Gloop.Engine;
 
 namespace Gloop.Engine.Tests.Platform;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Engine.Input;
-using Gloop.Engine.Platform;
 using Gloop.Engine.Replay;
 
 namespace Gloop.Engine.Tests.Replay;

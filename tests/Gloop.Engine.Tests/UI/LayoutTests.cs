@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 
 namespace Gloop.Engine.Tests.UI;

@@ -18,8 +18,9 @@ public sealed class UiHost : IDisposable
     {
         _oldW = Screen.width; _oldH = Screen.height;
         _oldFont = Font.Default;
-        Screen.width = width; Screen.height = height;
+        // the host starts from the engine's defaults: the view size is set after it
         Host = new HeadlessHost();
+        Screen.width = width; Screen.height = height;
         InputDevices.Reset();
         Font.Default = new FixedWidthFont();
         Canvas = UIFactory.CreateCanvas("Canvas");

@@ -3,10 +3,8 @@ using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Navigation;
 using Gloop.Engine.Physics;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
@@ -7,7 +6,6 @@ using Gloop.Engine.Input;
 using Gloop.Engine.Platform;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Menus;
 using Gloop.Tests.Level;
 

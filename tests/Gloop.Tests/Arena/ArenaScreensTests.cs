@@ -1,10 +1,8 @@
-using System.Numerics;
 using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Tests.Arena;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Gloop.Arena;
-using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;

@@ -3,7 +3,6 @@ using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Level;
 using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Arena;

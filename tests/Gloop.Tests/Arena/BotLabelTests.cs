@@ -3,7 +3,6 @@ using Gloop.Arena;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Level;
 
 namespace Gloop.Tests.Arena;
 

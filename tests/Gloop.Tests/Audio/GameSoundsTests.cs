@@ -4,15 +4,20 @@ using Gloop.Engine.Audio;
 
 namespace Gloop.Tests.Audio;
 
-/// <summary>The exported sounds: one file per value, none silent, no two alike, music that loops cleanly.</summary>
+/// <summary>Every recipe rendered afresh (whatever a cache holds), and the sounds as exported: one file per
+/// value, none silent, no two alike, music that loops cleanly.</summary>
 public sealed class ExportedSounds : IDisposable
 {
     public readonly string Dir = Path.Combine(Path.GetTempPath(), "gloop-sounds-" + Guid.NewGuid().ToString("N"));
     public readonly List<string> Written;
+    /// <summary>The exported files read back.</summary>
     public readonly Dictionary<AudioClipType, AudioClip> Clips;
+    /// <summary>Every recipe synthesised now, without the cache.</summary>
+    public readonly Dictionary<AudioClipType, AudioClip> Fresh;
 
     public ExportedSounds()
     {
+        Fresh = SoundLibrary.SynthesizeAll();
         Written = SoundExport.ExportAll(Dir);
         Clips = Written.ToDictionary(p => Enum.Parse<AudioClipType>(Path.GetFileNameWithoutExtension(p)), SoundExport.ReadWav);
     }
@@ -35,9 +40,23 @@ public class GameSoundsTests : IClassFixture<ExportedSounds>
     }
 
     [Fact]
+    public void Each_exported_file_is_its_recipe_rendered_afresh()
+    {
+        foreach (var (type, fresh) in _x.Fresh)
+        {
+            var file = _x.Clips[type].Data;
+            var now = fresh.Data;
+            Assert.True(file.Length == now.Length, $"{type}: {file.Length} samples exported, {now.Length} rendered");
+            float worst = 0f;
+            for (int i = 0; i < now.Length; i++) worst = Math.Max(worst, Math.Abs(file[i] - now[i]));
+            Assert.True(worst <= 2f / 32768f, $"{type} differs from its recipe by {worst}");
+        }
+    }
+
+    [Fact]
     public void No_sound_is_silent_or_clipped_and_lengths_fit_their_use()
     {
-        foreach (var (type, clip) in _x.Clips)
+        foreach (var (type, clip) in _x.Fresh)
         {
             var d = clip.Data;
             double rms = Math.Sqrt(d.ToArray().Select(v => (double)v * v).Average());
@@ -71,7 +90,7 @@ public class GameSoundsTests : IClassFixture<ExportedSounds>
     [Fact]
     public void Music_loops_join_without_a_click()
     {
-        foreach (var (type, clip) in _x.Clips.Where(kv => SoundLibrary.IsMusic(kv.Key)))
+        foreach (var (type, clip) in _x.Fresh.Where(kv => SoundLibrary.IsMusic(kv.Key)))
         {
             var d = clip.Data;
             float seam = Math.Abs(d[0] - d[^1]);

@@ -35,7 +35,7 @@ public class AutoPlayerTests : GameFixture
         host.Engine.LoadSceneNow(LoadingScene.Name);
         Assert.True(host.RunUntil(() => HelperScript.ContentIndex >= 3 && SceneManager.GetActiveScene().name == GameplayScene.Name, 400f),
             $"content {HelperScript.ContentIndex} in {SceneManager.GetActiveScene().name}");
-        var steps = trace.OfKind("content").Select(e => (e.GetProperty("old").GetInt32(), e.GetProperty("why").GetString())).ToList();
+        var steps = trace.OfKind("content").Select(e => (e.GetProperty("old").GetInt32(), e.GetProperty("why").GetString() ?? "")).ToList();
         Assert.Equal(new[] { (0, "cutscene"), (1, "level won"), (2, "cutscene") }, steps);
         var taps = trace.OfKind("tap").Select(e => e.GetProperty("button").GetString()).ToList();
         Assert.Contains("Continue", taps);

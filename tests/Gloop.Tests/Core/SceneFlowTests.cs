@@ -6,7 +6,6 @@ using Gloop.Engine.Platform;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Core;
 

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;

@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.UI;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Cutscene;
 

@@ -5,7 +5,6 @@ using Gloop.Cutscene;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.Tweening;
-using Gloop.Engine.UI;
 
 namespace Gloop.Tests.Cutscene;
 

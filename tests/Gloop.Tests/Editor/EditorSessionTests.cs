@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Editor;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Editor;
 

@@ -4,9 +4,7 @@ using Gloop.Core;
 using Gloop.Editor;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Editor;
 

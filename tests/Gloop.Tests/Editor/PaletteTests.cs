@@ -1,5 +1,4 @@
 using Gloop.Content;
-using Gloop.Core;
 using Gloop.Editor;
 
 namespace Gloop.Tests.Editor;

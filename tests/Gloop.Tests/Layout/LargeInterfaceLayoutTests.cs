@@ -1,7 +1,6 @@
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.UI;
 
 namespace Gloop.Tests.Layout;
 

@@ -2,8 +2,6 @@ using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Platform;
-using Gloop.Level;
 using Gloop.Level.Hazards;
 
 namespace Gloop.Tests.Level;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Hazards;

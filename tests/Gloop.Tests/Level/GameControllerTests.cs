@@ -1,4 +1,3 @@
-using Gloop.Arena;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;

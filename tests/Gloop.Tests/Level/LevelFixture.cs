@@ -1,9 +1,10 @@
 using System.Numerics;
+using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
+using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Tweening;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Player;
 
@@ -19,7 +20,7 @@ internal sealed class LevelFixture : IDisposable
     {
         GameStatics.Reset();
         host = new HeadlessHost(seed);
-        host.Engine.GetSystem<PhysicsSystem>();
+        CollisionRules.Apply(host.Engine.GetSystem<PhysicsSystem>());
         host.Engine.GetSystem<TweenSystem>();
         host.FrameTime = Dt;
     }
@@ -38,21 +39,16 @@ internal sealed class LevelFixture : IDisposable
         return g;
     }
 
-    /// <summary>A player slime: tagged, on the player's layer, a floating dynamic body, steering and eating.</summary>
+    /// <summary>The game's own player slime (<see cref="PlayerFactory.Create"/>) at <paramref name="at"/> and
+    /// <paramref name="level"/>, floating (these rooms need no ground).</summary>
     public static EatEatables Player(Vector3 at, int level)
     {
-        var go = new GameObject("Player") { tag = GameTags.Player, layer = GameTags.PlayerLayer };
-        go.transform.position = at;
-        var body = go.AddComponent<Rigidbody>();
-        body.useGravity = false;
-        body.freezeRotation = true;
-        go.AddComponent<SphereCollider>().radius = 0.3f;
-        var main = new GameObject("Body", go.transform);
-        var ic = go.AddComponent<InputController>();
-        ic._player = go.transform;
-        var ee = go.AddComponent<EatEatables>();
-        ee.mainBody = main.transform;
-        ee.inputController = ic;
+        var input = new GameObject("PlayerInput").AddComponent<PlayerInputComponent>();
+        input.actions = new PlayerInput().asset;
+        var player = PlayerFactory.Create(input);
+        player.root.transform.position = at;
+        player.root.GetComponent<Rigidbody>()!.useGravity = false;
+        var ee = player.eat;
         ee.currentLevel = level;
         return ee;
     }

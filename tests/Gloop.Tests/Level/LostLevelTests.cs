@@ -1,7 +1,6 @@
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Platform;
-using Gloop.Level;
 
 namespace Gloop.Tests.Level;
 

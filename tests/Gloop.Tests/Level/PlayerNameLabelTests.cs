@@ -2,7 +2,6 @@ using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.UI;
-using Gloop.Level.Eating;
 
 namespace Gloop.Tests.Level;
 

@@ -42,7 +42,7 @@ public class ThemeLevelSceneTests : RealSceneFixture
         Assert.Equal(l.Rivals.Count, EngineObject.FindObjectsOfType<EnemiesSlime>().Count);
         Assert.Equal(l.Cannons.Count, EngineObject.FindObjectsOfType<Cannon>().Count);
         Assert.Equal(l.Towers.Count(t => t.CompletesLevel), EngineObject.FindObjectsOfType<TowerBehaviour>().Count(t => t._callLevelComplete));
-        Assert.Empty(EngineObject.FindObjectsOfType<Menu>().Where(m => m.gameObject.activeInHierarchy && m is GameOverMenu));
+        Assert.DoesNotContain(EngineObject.FindObjectsOfType<Menu>(), m => m.gameObject.activeInHierarchy && m is GameOverMenu);
     }
 }
 

@@ -1,6 +1,5 @@
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Level;
 using Gloop.Level.Menus;
 
 namespace Gloop.Tests.Level;

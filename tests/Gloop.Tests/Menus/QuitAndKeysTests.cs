@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Menus;
 using Gloop.Tests.Level;

@@ -1,4 +1,3 @@
-using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -7,7 +6,6 @@ using Gloop.Engine.Platform;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
-using Gloop.Level.Player;
 using Gloop.Menus;
 using Gloop.Tests.Level;
 

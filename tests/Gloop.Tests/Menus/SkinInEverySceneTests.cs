@@ -1,4 +1,3 @@
-using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Menus;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloop.Core;
 using Gloop.Cutscene;
 using Gloop.Engine;
-using Gloop.Engine.UI;
 using static Gloop.Content.Cutscenes.CutsceneKit;
 
 namespace Gloop.Content.Cutscenes;

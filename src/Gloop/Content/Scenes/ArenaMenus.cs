@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloop.Arena;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;

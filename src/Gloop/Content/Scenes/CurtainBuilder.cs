@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Core;
-using Gloop.Engine;
 using Gloop.Engine.UI;
 
 namespace Gloop.Content;

@@ -1,5 +1,3 @@
-using Gloop.Engine;
-
 namespace Gloop.Content;
 
 /// <summary>The game's build list: the loading scene first, the main menu second, then the rest. The one list of

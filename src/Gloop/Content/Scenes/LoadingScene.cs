@@ -1,8 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 
 namespace Gloop.Content;
 

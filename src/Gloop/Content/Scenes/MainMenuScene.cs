@@ -4,7 +4,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Menus;
 
@@ -149,6 +148,12 @@ public static class MainMenuScene
             sp.rectTransform.DOScale(0.6f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUpdate(true);
         }
         deco.gameObject.SetActive(!locked);
+        var parts = marker.gameObject.AddComponent<StageMarkerParts>();
+        parts.picture = picture.rectTransform;
+        parts.image = picture;
+        parts.label = label;
+        parts.lockIcon = lockImg.gameObject;
+        parts.unlocked = deco.gameObject;
         return marker;
     }
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Gloop.Arena;
 using Gloop.Automation;
-using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
 using Gloop.Engine.UI;
 using Gloop.Level;

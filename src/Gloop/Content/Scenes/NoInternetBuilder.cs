@@ -1,7 +1,5 @@
 using System.Numerics;
 using Gloop.Engine;
-using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 using Gloop.Menus;
 
 namespace Gloop.Content;

@@ -1,11 +1,7 @@
 using System.Numerics;
 using Gloop.Arena;
 using Gloop.Engine;
-using Gloop.Engine.Input;
-using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 using Gloop.Level;
-using Gloop.Level.Menus;
 using Gloop.Level.Player;
 using Gloop.Online;
 

@@ -1,4 +1,3 @@
-using Gloop.Arena;
 using Gloop.Engine;
 using Gloop.Online;
 

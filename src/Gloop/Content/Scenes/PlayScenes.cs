@@ -57,7 +57,7 @@ public static class PlayScenes
     public static Button PauseButton(Transform hud)
     {
         var pause = UiKit.IconBtn(hud, "Settings", "icon_settings", new Vector2(0, 1), new Vector2(100, -110), 130,
-            () => { if (GameController.instance) GameController.instance!.OpenMenu(MenuType.Setting); });
+            () => { GameController.instance?.OpenMenu(MenuType.Setting); });
         pause.navigable = false;
         return pause;
     }

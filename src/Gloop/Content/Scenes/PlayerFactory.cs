@@ -4,7 +4,6 @@ using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Player;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Engine.UI;
 
 namespace Gloop.Content;
 

@@ -1,6 +1,5 @@
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.UI;
 
 namespace Gloop.Content;
 

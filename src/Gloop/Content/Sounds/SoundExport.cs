@@ -1,5 +1,4 @@
 using System.Text;
-using Gloop.Core;
 using Gloop.Engine.Audio;
 
 namespace Gloop.Content.Sounds;

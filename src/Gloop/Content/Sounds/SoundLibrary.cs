@@ -107,6 +107,14 @@ public static class SoundLibrary
     /// <summary>Whether <see cref="Clips"/> reads and writes the cache in the data folder.</summary>
     public static bool UseCache { get; set; } = true;
 
+    /// <summary>The cache in use again and no synthesis timed; the rendered sounds are kept, as they depend only
+    /// on the recipes.</summary>
+    public static void ResetSettings()
+    {
+        UseCache = true;
+        LastSynthesisMs = 0;
+    }
+
     /// <summary>Reads the clips from the cache in <paramref name="dataDir"/> if it holds these recipes' sounds,
     /// otherwise synthesises them and writes the cache (no cache without a folder).</summary>
     public static IReadOnlyDictionary<AudioClipType, AudioClip> Load(string? dataDir)

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gloop.Core;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using static Gloop.Content.PrimShape;
 

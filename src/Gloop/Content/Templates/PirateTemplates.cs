@@ -1,5 +1,4 @@
 using Gloop.Core;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using static Gloop.Content.PrimShape;
 

@@ -19,6 +19,9 @@ public sealed class TemplateCatalog
 
     private static TemplateCatalog? _default;
 
+    /// <summary>The default catalogue is made again at the next ask.</summary>
+    internal static void ForgetDefault() => _default = null;
+
     /// <summary>Every built-in template of every theme.</summary>
     public static TemplateCatalog Default => _default ??= new TemplateCatalog(SuburbTemplates.All().Concat(ArmyTemplates.All())
         .Concat(CityTemplates.All()).Concat(AlienTemplates.All()).Concat(PirateTemplates.All()).Concat(DinoTemplates.All()));

@@ -130,9 +130,9 @@ public class EatEatables : MonoBehaviour, IEater
                 bot.TakeOutOfPlay();
                 shield?.Ate();
                 s = b;
-                if (GameController.instance) GameController.instance!.AddSkull();
+                GameController.instance?.AddSkull();
                 HelperScript.ShowEatenMesage(MarkedName, botName);
-                if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.slime, false);
+                AudioManager.instance?.PlayAudio(AudioClipType.slime, false);
                 slimeEaten = true;
             }
             else if (enemy is not null)
@@ -151,8 +151,8 @@ public class EatEatables : MonoBehaviour, IEater
                     if (anim is not null) anim.enabled = false;
                     enemy.enabled = false;
                     s = e;
-                    if (GameController.instance) GameController.instance!.AddSkull();
-                    if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.slime, false);
+                    GameController.instance?.AddSkull();
+                    AudioManager.instance?.PlayAudio(AudioClipType.slime, false);
                     slimeEaten = true;
                 }
             }
@@ -206,10 +206,10 @@ public class EatEatables : MonoBehaviour, IEater
             mainBody.DOScale(0f, 0.25f);
             mainBody.DOMove(eater.position + new Vector3(0, 0.5f, 0), 0.25f);
         }
-        if (AudioManager.instance)
+        if (AudioManager.instance is { } audio)
         {
-            AudioManager.instance!.StopMusic();
-            AudioManager.instance.PlayAudio(AudioClipType.NoInternet, false);
+            audio.StopMusic();
+            audio.PlayAudio(AudioClipType.NoInternet, false);
         }
         RunCoroutine(CallGameOver(GameOverReason.Eaten, 1f));
     }
@@ -455,7 +455,7 @@ public class EatEatables : MonoBehaviour, IEater
                         Tweens.To(m, static o => ((Material)o).GetFloat("_EmissionIntensity"), static (o, v) => ((Material)o).SetFloat("_EmissionIntensity", v), 0f, 0.3f).SetRecyclable();
                     }
                     _d = e.levelData[Math.Min(e.currentLevel, e.levelData.Length - 1)];
-                    if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.LevelUp, false);
+                    AudioManager.instance?.PlayAudio(AudioClipType.LevelUp, false);
                     e.cam?.DOLocalMove(_d.camLocation, 0.4f).SetEase(Ease.OutBack).SetRecyclable();
                     e.playerUI?.DOScale(_d.playerUiScale, 0.2f).SetEase(Ease.OutBack).SetRecyclable();
                     _wait = e.transform.DOScale(_d.scaleVal, 0.4f).SetEase(Ease.OutBack).SetRecyclable();

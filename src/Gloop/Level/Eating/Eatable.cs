@@ -54,9 +54,9 @@ public class Eatable : MonoBehaviour
 
     public void PlayEatSound()
     {
-        if (eatenSound == AudioClipType.None || !AudioManager.instance) return;
-        AudioManager.instance!.PlayAudio(eatenSound, false);
-        AudioManager.instance.PlayShortVibration();
+        if (eatenSound == AudioClipType.None || AudioManager.instance is not { } audio) return;
+        audio.PlayAudio(eatenSound, false);
+        audio.PlayShortVibration();
     }
 
     public override void OnDisable() => Tweens.Kill(transform);

@@ -1,5 +1,3 @@
-using Gloop.Engine;
-
 namespace Gloop.Level.Eating;
 
 /// <summary>Another kind of slime the player meets in a level (an arena bot): it eats the player when it is

@@ -20,6 +20,6 @@ public class TowerBehaviour : Eatable
 
     public override void OnDisable()
     {
-        if (_callLevelComplete && GameController.instance) GameController.instance!.CallLevelCompleteWithDelay();
+        if (_callLevelComplete) GameController.instance?.CallLevelCompleteWithDelay();
     }
 }

@@ -45,7 +45,7 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
         if (!other.CompareTag(GameTags.Player)) return;
         var ee = other.GetComponent<EatEatables>();
         if (ee is null || ee.currentLevel > _killableLevel) return;
-        if (_dangerOverlay is null && GameController.instance) _dangerOverlay = GameController.instance!._dangerOverlay;
+        if (_dangerOverlay is null && GameController.instance is { } controller) _dangerOverlay = controller._dangerOverlay;
         var overlay = OverlayOf(_dangerOverlay);
         if (overlay is not null && !overlay.activeSelf)
         {
@@ -110,7 +110,7 @@ public class EnemyFOv : MonoBehaviour, Autopilot.IDanger
         var st = shell.transform;
         st.localScale = new Vector3(_bulletScale);
         st.SetParent(null, true);
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(_shootingSound, false);
+        AudioManager.instance?.PlayAudio(_shootingSound, false);
         var p0 = st.position;
         var p2 = player.position;
         var p1 = (p0 + p2) * 0.5f + new Vector3(0, _arcHeight, 0);

@@ -85,6 +85,6 @@ public class AccessibilityMenu : MonoBehaviour
 
     private static void PlayOk()
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }

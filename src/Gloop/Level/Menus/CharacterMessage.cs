@@ -25,7 +25,7 @@ public class CharacterMessage : MonoBehaviour
     {
         if (_cg is not null) _cg.alpha = 0f;
         StartCoroutine(Show());
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Talking_1, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Talking_1, false);
     }
 
     private IEnumerator Show()

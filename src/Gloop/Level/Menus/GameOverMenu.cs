@@ -2,7 +2,6 @@ using System.Globalization;
 using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Rendering;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Level.Menus;
@@ -23,23 +22,23 @@ public class GameOverMenu : Menu
     public override void OnEnable()
     {
         if (HelperScript.LevelIndex > 2 && _alien is not null && _armyMan is not null) _alien.sprite = _armyMan;
-        if (GameController.instance && GameController.instance!.LevelGameOverReason == GameOverReason.TimeOut)
+        if (GameController.instance?.LevelGameOverReason == GameOverReason.TimeOut)
         {
             _timeOut?.gameObject.SetActive(true);
             _rip?.gameObject.SetActive(false);
         }
         PopUp(_popup, _cg);
         if (_levels is not null) _levels.text = string.Format(CultureInfo.InvariantCulture, "LV 0 - LV {0}", HelperScript.PlayerLevel);
-        if (AudioManager.instance)
+        if (AudioManager.instance is { } audio)
         {
-            AudioManager.instance!.PlayAudio(AudioClipType.GameOver, false);
-            AudioManager.instance.PlayVibration();
+            audio.PlayAudio(AudioClipType.GameOver, false);
+            audio.PlayVibration();
         }
     }
 
     public void ContinueBtnOnPress()
     {
         GameController.instance?.GoToHome();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }

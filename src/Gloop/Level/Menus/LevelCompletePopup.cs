@@ -131,11 +131,11 @@ public class LevelCompletePopup : Menu
         yield return new WaitForSeconds(0.1f);
         PopStar(_star3);
         _confettie?.gameObject.SetActive(true);
-        if (AudioManager.instance)
+        if (AudioManager.instance is { } audio)
         {
-            AudioManager.instance!.PlayAudio(AudioClipType.Confettie, false);
-            AudioManager.instance.PlayAudio(AudioClipType.Tada, false);
-            AudioManager.instance.PlayVibration();
+            audio.PlayAudio(AudioClipType.Confettie, false);
+            audio.PlayAudio(AudioClipType.Tada, false);
+            audio.PlayVibration();
         }
     }
 
@@ -149,7 +149,7 @@ public class LevelCompletePopup : Menu
     {
         star?.DOScale(1f, 0.3f).SetEase(Ease.OutBack).SetUpdate(true).OnComplete(() =>
         {
-            if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Drop, false);
+            AudioManager.instance?.PlayAudio(AudioClipType.Drop, false);
         });
     }
 
@@ -164,12 +164,12 @@ public class LevelCompletePopup : Menu
         _unLock?.DOFade(1f, 0.6f).SetUpdate(true).OnComplete(() =>
         {
             _confettie?.gameObject.SetActive(true);
-            if (AudioManager.instance)
+            if (AudioManager.instance is { } audio)
             {
-                AudioManager.instance!.PlayAudio(AudioClipType.Confettie, false);
-                AudioManager.instance.PlayAudio(AudioClipType.Tada, false);
-                AudioManager.instance.PlayAudio(AudioClipType.CheerSmall, false);
-                AudioManager.instance.PlayVibration();
+                audio.PlayAudio(AudioClipType.Confettie, false);
+                audio.PlayAudio(AudioClipType.Tada, false);
+                audio.PlayAudio(AudioClipType.CheerSmall, false);
+                audio.PlayVibration();
             }
         });
         if (_levelIcon is not null)
@@ -200,10 +200,10 @@ public class LevelCompletePopup : Menu
                     _cityMap.color = _cityMap.color.WithAlpha(0f);
                     _cityMap.DOFade(1f, 0.2f).SetUpdate(true);
                 }
-                if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Fireworks, false);
+                AudioManager.instance?.PlayAudio(AudioClipType.Fireworks, false);
             });
         }
-        if (AnalyticsManager.instance)
+        if (AnalyticsManager.instance is { } analytics)
         {
             var ev = HelperScript.LevelIndex switch
             {
@@ -213,7 +213,7 @@ public class LevelCompletePopup : Menu
                 4 => AnalyticsEvent.AlienCompleted,
                 _ => AnalyticsEvent.None,
             };
-            if (ev != AnalyticsEvent.None) AnalyticsManager.instance!.LogEvent(ev);
+            if (ev != AnalyticsEvent.None) analytics.LogEvent(ev);
         }
     }
 
@@ -240,6 +240,6 @@ public class LevelCompletePopup : Menu
         if (_continueClicked) return;
         _continueClicked = true;
         GameController.instance?.GoToHome();
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }

@@ -78,12 +78,14 @@ public class SettingMenu : Menu
 
     public override void Start() => updateIcons();
 
+#pragma warning disable IDE1006 // kept verbatim (docs/names.md)
     public void updateIcons()
     {
         if (_volume is not null) _volume.sprite = HelperScript.VolumeOnn ? _soundOnn : _soundOff;
         if (_vibration is not null) _vibration.sprite = HelperScript.VibrationOnn ? _vibrationOnn : _vibrationOff;
         if (_marksLabel is not null) _marksLabel.text = HelperScript.EatableMarks ? "EAT MARKS: ON" : "EAT MARKS: OFF";
     }
+#pragma warning restore IDE1006
 
     /// <summary>Asks whether to quit the game.</summary>
     public void AskQuit()
@@ -147,7 +149,7 @@ public class SettingMenu : Menu
 
     private void Close()
     {
-        if (GameController.instance) GameController.instance!.CloseMenu(MenuType.Setting);
+        if (GameController.instance is { } controller) controller.CloseMenu(MenuType.Setting);
         else gameObject.SetActive(false);
     }
 
@@ -184,6 +186,6 @@ public class SettingMenu : Menu
 
     private static void PlayOk()
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(AudioClipType.Ok, false);
+        AudioManager.instance?.PlayAudio(AudioClipType.Ok, false);
     }
 }

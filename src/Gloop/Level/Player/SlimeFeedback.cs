@@ -169,6 +169,6 @@ public class SlimeFeedback : MonoBehaviour
 
     private static void Play(AudioClipType clip)
     {
-        if (AudioManager.instance) AudioManager.instance!.PlayAudio(clip, false);
+        AudioManager.instance?.PlayAudio(clip, false);
     }
 }

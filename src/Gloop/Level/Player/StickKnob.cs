@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Engine.Tweening;
 using Gloop.Engine.UI;
 
 namespace Gloop.Level.Player;

@@ -3,7 +3,6 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.UI;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Hazards;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Physics;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Menus;
 

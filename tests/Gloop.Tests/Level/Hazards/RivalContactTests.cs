@@ -1,7 +1,6 @@
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
-using Gloop.Level;
 using Gloop.Level.Hazards;
 
 namespace Gloop.Tests.Level.Hazards;

@@ -10,7 +10,6 @@ using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Eating;
 using Gloop.Level.Menus;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Level.Menus;
 

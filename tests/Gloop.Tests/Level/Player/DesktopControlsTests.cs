@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gloop.Automation;
 using Gloop.Content;
 using Gloop.Core;
 using Gloop.Engine;
@@ -9,7 +8,6 @@ using Gloop.Engine.UI;
 using Gloop.Level;
 using Gloop.Level.Menus;
 using Gloop.Level.Player;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Level.Player;
 

@@ -5,10 +5,7 @@ using Gloop.Core;
 using Gloop.Engine;
 using Gloop.Engine.Input;
 using Gloop.Engine.Rendering;
-using Gloop.Level;
-using Gloop.Level.Menus;
 using Gloop.Level.Player;
-using Gloop.Tests.Level;
 
 namespace Gloop.Tests.Level.Player;
 

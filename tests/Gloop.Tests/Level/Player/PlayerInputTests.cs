@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gloop.Engine;
 using Gloop.Engine.Input;
-using Gloop.Level;
 using Gloop.Level.Player;
 
 namespace Gloop.Tests.Level.Player;
