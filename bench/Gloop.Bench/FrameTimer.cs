@@ -49,6 +49,9 @@ public static class FrameTimer
         return new LevelPlay.Run(times, bytes / (double)frames) { Cpu = cpu };
     }
 
+    /// <summary>What the renderer drew in the last frame of the last <see cref="Windowed"/> run.</summary>
+    public static string LastStats { get; private set; } = "";
+
     /// <summary>Opens the window (540×960 unless asked otherwise), lets <paramref name="setup"/> load the game into a fresh host, runs
     /// <paramref name="warmFrames"/> untimed frames and then times <paramref name="frames"/> frames.</summary>
     public static LevelPlay.Run Windowed(Action<HeadlessHost> setup, int warmFrames, int frames, Action? afterFirstFrame = null,
@@ -88,7 +91,41 @@ public static class FrameTimer
             window.RunFrame(host.Engine);
             if (i == 0) afterFirstFrame?.Invoke();
         }
-        return TimeFrames(window, host.Engine, frames);
+        var run = TimeFrames(window, host.Engine, frames);
+        LastStats = RenderSystem.Of(host.Engine).stats.ToString();
+        return run;
+    }
+
+    /// <summary>As <see cref="Windowed"/>, then the same view's triangles as merged meshes (no UI, no screen passes)
+    /// timed in the same window: what the frame would cost if it were only its geometry.</summary>
+    public static (LevelPlay.Run frame, LevelPlay.Run merged) WindowedAgainstMerged(Action<HeadlessHost> setup, int warmFrames, int frames)
+    {
+        using var window = new DesktopWindow(540, 960);
+        window.Open("Gloop");
+        LevelPlay.Run run;
+        List<Gloop.Engine.Rendering.Mesh> parts;
+        Camera view;
+        using (var host = new HeadlessHost(seed: 1, rethrow: false))
+        {
+            SystemFont.InstallDefault();
+            window.Attach(host.Engine);
+            setup(host);
+            RenderBench.Unpaced(window);
+            for (int i = 0; i < warmFrames; i++) window.RunFrame(host.Engine);
+            run = TimeFrames(window, host.Engine, frames);
+            parts = RenderBench.MergeEverything();
+            var cam = Camera.main!;
+            // the camera as it stood, kept apart from the scene that goes with its host
+            view = new GameObject("view").AddComponent<Camera>();
+            view.fieldOfView = cam.fieldOfView; view.nearClipPlane = cam.nearClipPlane; view.farClipPlane = cam.farClipPlane;
+            view.transform.SetPositionAndRotation(cam.transform.position, cam.transform.rotation);
+        }
+        using var baseHost = new HeadlessHost(seed: 1);
+        RenderBench.Unpaced(window);
+        window.Attach(baseHost.Engine);
+        RenderBench.BuildBaseline(parts, view);
+        for (int i = 0; i < 60; i++) window.RunFrame(baseHost.Engine);
+        return (run, TimeFrames(window, baseHost.Engine, frames));
     }
 
     /// <summary>Times <paramref name="frames"/> window frames: wall time from one frame's end to the next and the

@@ -19,5 +19,9 @@ public sealed class LevelBench : IBenchmark
         yield return new Figure("level.window.fps_mean", 1000.0 / w.Mean, "fps", "-");
         yield return new Figure("level.window.cpu_ms_mean", w.CpuMean, "ms", "-");
         foreach (var f in Wide.Figures("level.window", w, wide)) yield return f;
+        // the same view as merged geometry, in a window of its own
+        var (frame, merged) = FrameTimer.WindowedAgainstMerged(host => LevelPlay.Setup(host.Engine), warmFrames: 240, frames: 1800);
+        yield return new Figure("level.window.merged_ms_mean", merged.Mean, "ms", "-");
+        yield return new Figure("level.window.merged_ratio", frame.Mean / merged.Mean, "x", "<= 1.15");
     }
 }

@@ -104,6 +104,7 @@ public sealed class LevelScaleBench : IBenchmark
             run = FrameTimer.Windowed(host => LevelPlay.Setup(host.Engine, file), warmFrames: 240, frames: 900,
                 afterFirstFrame: () => first = sw.Elapsed.TotalMilliseconds);
             firstFrame = first;
+            Console.Error.WriteLine(Path.GetFileName(file) + ": " + FrameTimer.LastStats);
         }
         else
         {

@@ -30,6 +30,7 @@ if (args.Length is 2 or 3 && args[0] == "--alloc")
         for (int seed = 1; seed <= runs; seed++)
         {
             var r = args[1] == "menu" ? MainMenuBench.Headless() : args[1] == "arena" ? ArenaBench.Headless(seed: seed)
+                : args[1] == "bots100" ? ArenaBots100Bench.Headless(seed: seed).run
                 : LevelPlay.Headless(args[1] == "level" ? null : Path.GetFullPath(args[1]), seed: seed);
             Console.WriteLine($"seed {seed}: {r.BytesPerFrame:0.#} bytes per frame");
         }

@@ -55,7 +55,7 @@ public sealed class RenderBench : IBenchmark
         return new Result(gallery.FpsP1, merged.Mean, gallery.Mean / merged.Mean, gallery.CpuMean, merged.CpuMean);
     }
 
-    private static void Unpaced(DesktopWindow window)
+    internal static void Unpaced(DesktopWindow window)
     {
         Application.targetFrameRate = 0;
         window.ApplyFrameRate();
@@ -68,7 +68,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>Every triangle the gallery draws (scenery chunks and the moving objects) as world-space meshes.</summary>
-    private static List<Mesh> MergeEverything()
+    internal static List<Mesh> MergeEverything()
     {
         var rs = RenderSystem.Current;
         var parts = new List<Mesh>();
@@ -92,7 +92,7 @@ public sealed class RenderBench : IBenchmark
     }
 
     /// <summary>The merged meshes seen from where the gallery's camera stood.</summary>
-    private static void BuildBaseline(List<Mesh> parts, Camera view)
+    internal static void BuildBaseline(List<Mesh> parts, Camera view)
     {
         var camGo = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();

@@ -44,6 +44,8 @@ public sealed class GameRunner
         Gloop.Content.Sounds.SoundLibrary.Preload();
         // and the font's atlas is built
         if (!options.Headless) Gloop.Engine.Raylib.SystemFont.Preload();
+        // and the SVG library readied for sprites not in the cache yet
+        if (!options.Headless) _ = Gloop.Engine.Raylib.SvgSpriteLoader.WarmUp();
         var host = options.Headless ? (IFrameHost)new HeadlessFrameHost(options) : new WindowFrameHost(options);
         bool opened = false;
         try
@@ -163,7 +165,7 @@ public sealed class GameRunner
                         engine.Frame(dt);
                         frames++;
                         if (frames == 1)
-                            Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start");
+                            Log.Info($"first frame shown {(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after start, {Program.ExceptionsThrown} exceptions thrown before it");
                     }
                     host.AfterFrame(engine);
                     if (_player is not null && _player.finished) break;

@@ -5,8 +5,13 @@ namespace Gloop.Desktop;
 
 public static class Program
 {
+    /// <summary>Exceptions thrown in this process so far, caught or not (a start should throw none).</summary>
+    internal static int ExceptionsThrown => s_thrown;
+    private static int s_thrown;
+
     public static int Main(string[] args)
     {
+        AppDomain.CurrentDomain.FirstChanceException += (_, _) => Interlocked.Increment(ref s_thrown);
         Options opts;
         try
         {

@@ -42,6 +42,8 @@ public static class SpriteCache
     public static Texture2D? TryRead(string folder, in Key key)
     {
         var path = Path.Combine(folder, key.FileName);
+        // a miss is the usual case on a first start: found by looking, not by a failed open
+        if (!File.Exists(path)) return null;
         try
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096);

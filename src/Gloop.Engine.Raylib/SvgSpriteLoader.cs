@@ -20,6 +20,20 @@ public sealed class SvgSpriteLoader : Sprites.ILoader
         this.cacheFolder = cacheFolder;
     }
 
+    /// <summary>Parses and draws a tiny picture on a worker, so the SVG library's first use (loading and compiling
+    /// it, its static set-up) is over by the time the first scene rasterises a sprite that is not cached yet.</summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        const string Tiny = "<svg xmlns='http://www.w3.org/2000/svg' width='4' height='4'><rect width='4' height='4' rx='1' fill='#fff'/></svg>";
+        using var svg = new SKSvg();
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(Tiny), writable: false);
+        if (svg.Load(stream) is not { } picture) return;
+        using var bmp = new SKBitmap(new SKImageInfo(4, 4, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bmp);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+    });
+
     public Sprite Load(string name, int width, int height)
     {
         if (!IsSafeName(name))

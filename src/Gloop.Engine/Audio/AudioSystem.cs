@@ -70,6 +70,9 @@ public sealed class AudioSystem : EngineSystem
     internal Voice NewVoice(AudioClip clip, double position)
     {
         var v = _freeVoices.Count > 0 ? _freeVoices.Pop() : new Voice();
+        // read now, not in the middle of mixing
+        if (_sink.WantsAudio) clip.Load();
+        clip.voices++;
         v.clip = clip;
         v.position = position;
         v.appliedGain = -1;
@@ -78,6 +81,18 @@ public sealed class AudioSystem : EngineSystem
         v.fadeOut = -1;
         v.finished = false;
         return v;
+    }
+
+    /// <summary>Puts a voice back; a long clip nothing plays any more lets go of its samples.</summary>
+    private void Free(Voice v)
+    {
+        var clip = v.clip;
+        if (clip is not null && --clip.voices <= 0)
+        {
+            clip.voices = 0;
+            if (clip.length > AudioClip.KeepLoadedUpTo) clip.Unload();
+        }
+        _freeVoices.Push(v);
     }
 
     /// <summary>Takes a voice off its source; it fades out in the mix (or ends at once without a listener).</summary>
@@ -89,7 +104,7 @@ public sealed class AudioSystem : EngineSystem
             v.fadeOut = ReleaseFrames;
             _releasing.Add(v);
         }
-        else _freeVoices.Push(v);
+        else Free(v);
         v = null;
     }
 
@@ -117,20 +132,20 @@ public sealed class AudioSystem : EngineSystem
             if (s.main is not null && !s.paused)
             {
                 Render(s.main, frames, rate, speed, g, s.loop, mix);
-                if (s.main.finished) { _freeVoices.Push(s.main); s.main = null; }
+                if (s.main.finished) { Free(s.main); s.main = null; }
             }
             for (int k = s.oneShots.Count - 1; k >= 0; k--)
             {
                 var v = s.oneShots[k];
                 Render(v, frames, rate, speed, g * v.scale, false, mix);
-                if (v.finished) { s.oneShots.RemoveAt(k); _freeVoices.Push(v); }
+                if (v.finished) { s.oneShots.RemoveAt(k); Free(v); }
             }
         }
         for (int k = _releasing.Count - 1; k >= 0; k--)
         {
             var v = _releasing[k];
             Render(v, frames, rate, 1.0, v.appliedGain, false, mix);
-            if (v.finished) { _releasing.RemoveAt(k); _freeVoices.Push(v); }
+            if (v.finished) { _releasing.RemoveAt(k); Free(v); }
         }
         if (mix) _sink.Submit(_mix.AsSpan(0, frames * 2));
     }

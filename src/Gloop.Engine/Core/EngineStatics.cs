@@ -18,7 +18,6 @@ public static class EngineStatics
         Time.Reset();
         Application.Reset();
         Screen.Reset();
-        UI.Canvas.userScale = 1f;
         Log.WriteToConsole = true;
         Rendering.Sprites.Reset();
         Rendering.Camera.ForgetAll();

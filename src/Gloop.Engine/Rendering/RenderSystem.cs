@@ -18,6 +18,9 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>Sky gradient: top of the view and horizon (the camera's background colour is used for the top when unset).</summary>
     public Color? skyTop;
     public Color skyBottom = new(0.86f, 0.95f, 1f, 1f);
+    /// <summary>How far from the camera (in metres, along each axis) a new scene's scenery is merged and uploaded
+    /// before its first frame; what lies further is done when it first comes into view.</summary>
+    public float prepareReach = 200f;
     /// <summary>Dynamic renderers sharing a mesh and material are drawn instanced from this many on.</summary>
     public int instancingThreshold = 4;
 
@@ -123,10 +126,14 @@ public sealed class RenderSystem : EngineSystem
     {
         SyncStatic();
         var chunks = batcher.chunks;
+        // only the scenery round the camera: a big world's far chunks are merged and uploaded when first seen
+        var around = Camera.main is { } cam ? Bounds.MinMax(cam.transform.position - new Vector3(prepareReach), cam.transform.position + new Vector3(prepareReach))
+            : default;
         for (int c = 0; c < chunks.Count; c++)
         {
             var ch = chunks[c];
             if (ch.members.Count == 0) continue;
+            if (Camera.main is not null && !around.Intersects(ch.bounds)) continue;
             if (ch.dirty) batcher.Rebuild(ch);
             for (int p = 0; p < ch.partCount; p++) b.Prepare(ch.parts[p].mesh, ch.parts[p].material);
         }
@@ -183,26 +190,35 @@ public sealed class RenderSystem : EngineSystem
 
         SyncStatic();
 
-        // opaque static chunks
-        var chunks = batcher.chunks;
-        for (int c = 0; c < chunks.Count; c++)
+        // opaque static chunks, block by block: the chunks of a block out of view are not looked at (a big world's
+        // far chunks cost nothing); an unmerged chunk's box holds all its members, so one out of view is merged when
+        // it comes into view
+        batcher.CullBlocks(frustum);
+        var blocks = batcher.blocks;
+        for (int k = 0; k < blocks.Count; k++)
         {
-            var ch = chunks[c];
-            if (ch.members.Count == 0) { if (ch.partCount > 0) { ch.partCount = 0; ch.hasShadow = false; } continue; }
-            if (!ch.dirty && !frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
-            if (ch.dirty) batcher.Rebuild(ch);
-            if (!frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
-            stats.chunksDrawn++;
-            for (int p = 0; p < ch.partCount; p++)
+            var block = blocks[k];
+            if (!block.visible) { stats.chunksCulled += block.filled; continue; }
+            var inBlock = block.chunks;
+            for (int c = 0; c < inBlock.Count; c++)
             {
-                var part = ch.parts[p];
-                if (part.material.isTransparent)
-                    _transparent.Add(new Transparent
-                    {
-                        mesh = part.mesh, subMesh = 0, material = part.material, world = Matrix4x4.Identity,
-                        depth = Vector3.Transform(ch.bounds.center, frame.view).Z
-                    });
-                else Draw(b, part.mesh, 0, part.material, Matrix4x4.Identity);
+                var ch = inBlock[c];
+                if (ch.members.Count == 0) { if (ch.partCount > 0) { ch.partCount = 0; ch.hasShadow = false; } continue; }
+                if (!frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
+                if (ch.dirty) batcher.Rebuild(ch);
+                if (!frustum.Intersects(ch.bounds)) { stats.chunksCulled++; continue; }
+                stats.chunksDrawn++;
+                for (int p = 0; p < ch.partCount; p++)
+                {
+                    var part = ch.parts[p];
+                    if (part.material.isTransparent)
+                        _transparent.Add(new Transparent
+                        {
+                            mesh = part.mesh, subMesh = 0, material = part.material, world = Matrix4x4.Identity,
+                            depth = Vector3.Transform(ch.bounds.center, frame.view).Z
+                        });
+                    else Draw(b, part.mesh, 0, part.material, Matrix4x4.Identity);
+                }
             }
         }
 
@@ -268,11 +284,15 @@ public sealed class RenderSystem : EngineSystem
         {
             _shadowMaterial ??= new Material(ShaderKind.Unlit, "blob shadow")
             { blend = BlendMode.Alpha, mainTexture = BuiltinTextures.blobShadow, depthWrite = false, renderQueue = RenderQueue.Transparent - 100 };
-            for (int c = 0; c < chunks.Count; c++)
+            for (int k = 0; k < blocks.Count; k++)
             {
-                var ch = chunks[c];
-                if (!ch.hasShadow || ch.members.Count == 0 || !frustum.Intersects(ch.bounds)) continue;
-                Draw(b, ch.shadow, 0, _shadowMaterial, Matrix4x4.Identity);
+                var block = blocks[k];
+                if (!block.visible) continue;
+                foreach (var ch in block.chunks)
+                {
+                    if (!ch.hasShadow || ch.members.Count == 0 || !frustum.Intersects(ch.bounds)) continue;
+                    Draw(b, ch.shadow, 0, _shadowMaterial, Matrix4x4.Identity);
+                }
             }
             if (shadowCount > 0)
             {

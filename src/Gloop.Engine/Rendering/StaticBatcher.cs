@@ -31,7 +31,52 @@ public sealed class StaticBatcher : ITransformWatcher
         public Bounds bounds;
         public bool dirty = true;
         public int rebuilds;
-        internal Chunk(int x, int z) { this.x = x; this.z = z; }
+        /// <summary>The square of chunks this one belongs to, culled as one before its chunks are.</summary>
+        internal readonly Block block;
+        internal Chunk(int x, int z, Block block) { this.x = x; this.z = z; this.block = block; }
+    }
+
+    /// <summary>Chunks per side of a block.</summary>
+    public const int BlockSide = 8;
+
+    /// <summary>A square of chunks with the box round all of them: a view that misses the box misses every chunk in
+    /// it, so a frame tests the blocks and then only the chunks of the blocks it sees.</summary>
+    internal sealed class Block
+    {
+        public readonly List<Chunk> chunks = new(BlockSide * BlockSide);
+        public Bounds bounds;
+        public bool hasBounds, stale = true, visible;
+        /// <summary>Chunks with members.</summary>
+        public int filled;
+
+        public void Refresh()
+        {
+            stale = false;
+            hasBounds = false;
+            filled = 0;
+            foreach (var c in chunks)
+            {
+                if (c.members.Count == 0) continue;
+                filled++;
+                if (!hasBounds) { bounds = c.bounds; hasBounds = true; }
+                else bounds.Encapsulate(c.bounds);
+            }
+        }
+    }
+
+    private readonly Dictionary<(int, int), Block> _blocks = new();
+    private readonly List<Block> _blockList = new();
+    internal IReadOnlyList<Block> blocks => _blockList;
+
+    /// <summary>Marks which blocks <paramref name="frustum"/> sees (their boxes brought up to date first).</summary>
+    internal void CullBlocks(in Frustum frustum)
+    {
+        for (int i = 0; i < _blockList.Count; i++)
+        {
+            var b = _blockList[i];
+            if (b.stale) b.Refresh();
+            b.visible = b.hasBounds && frustum.Intersects(b.bounds);
+        }
     }
 
     private readonly Dictionary<(int, int), Chunk> _chunks = new();
@@ -47,12 +92,24 @@ public sealed class StaticBatcher : ITransformWatcher
         var key = ((int)MathF.Floor(b.center.X / chunkSize), (int)MathF.Floor(b.center.Z / chunkSize));
         if (!_chunks.TryGetValue(key, out var c))
         {
-            c = new Chunk(key.Item1, key.Item2);
+            var bkey = (key.Item1 >> 3, key.Item2 >> 3);
+            if (!_blocks.TryGetValue(bkey, out var block))
+            {
+                block = new Block();
+                _blocks[bkey] = block;
+                _blockList.Add(block);
+            }
+            c = new Chunk(key.Item1, key.Item2, block);
+            block.chunks.Add(c);
             _chunks[key] = c;
             _list.Add(c);
         }
         c.members.Add(r);
         c.dirty = true;
+        // until it is merged the chunk's box is at least as big as all its members: it is culled by it unmerged
+        var rb = r.bounds;
+        if (c.members.Count == 1) c.bounds = rb; else c.bounds.Encapsulate(rb);
+        c.block.stale = true;
         r.chunk = c;
         // reading the version leaves the transform clean, so its next move is heard
         r.staticWorldVersion = r.transform.worldVersion;
@@ -78,6 +135,7 @@ public sealed class StaticBatcher : ITransformWatcher
             w.item = null;
             r.staticWatch = null;
         }
+        c.block.stale = true;
         memberCount--;
     }
 
@@ -142,6 +200,7 @@ public sealed class StaticBatcher : ITransformWatcher
     public void Rebuild(Chunk c)
     {
         c.dirty = false;
+        c.block.stale = true;
         c.rebuilds++;
         c.partCount = 0;
         bool any = false;

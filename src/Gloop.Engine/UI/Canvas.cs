@@ -25,8 +25,6 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
 
-    /// <summary>A player's size for every screen-space canvas (1 = as designed).</summary>
-    public static float userScale { get; set; } = 1f;
     /// <summary>The camera a world-space canvas is seen through; null means <see cref="Camera.main"/>.</summary>
     public Camera? worldCamera;
 
@@ -42,12 +40,11 @@ public sealed class Canvas : Behaviour
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
             float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
-            float user = userScale > 0 ? userScale : 1f;
             if (scaleMode == CanvasScaleMode.Expand)
-                return MathF.Min(w / Math.Max(1f, referenceResolution.X), h / Math.Max(1f, referenceResolution.Y)) * user;
+                return MathF.Min(w / Math.Max(1f, referenceResolution.X), h / Math.Max(1f, referenceResolution.Y));
             float lw = MathF.Log(w / Math.Max(1f, referenceResolution.X));
             float lh = MathF.Log(h / Math.Max(1f, referenceResolution.Y));
-            return MathF.Exp(lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight)) * user;
+            return MathF.Exp(lw + (lh - lw) * Mathf.Clamp01(matchWidthOrHeight));
         }
     }
 

@@ -400,12 +400,47 @@ public sealed class UISystem : EngineSystem
     private static float Depth(Camera cam, float x, float y, in Matrix4x4 m) =>
         cam.WorldToCameraPoint(Vector3.Transform(new Vector3(x, y, 0), m)).Z;
 
+    // the projection of the node being drawn on a world-space canvas: its matrix and the camera's in one, and the
+    // camera's lens, made once per node and frame instead of per vertex
+    private Camera? _projCamera;
+    private Matrix4x4 _projNode, _projToCamera;
+    private int _projFrame = -1;
+    private float _projX, _projY;
+    private bool _projOrtho;
+
     private Vector2 ToScreen(Vector2 local, in Matrix4x4 m, Camera? cam)
     {
-        var w = Vector3.Transform(new Vector3(local, 0), m);
-        if (cam is null) return new Vector2(w.X, w.Y);
-        var s = cam.WorldToScreenPoint(w);
-        return new Vector2(s.X, s.Y);
+        if (cam is null)
+        {
+            var w = Vector3.Transform(new Vector3(local, 0), m);
+            return new Vector2(w.X, w.Y);
+        }
+        if (!ReferenceEquals(cam, _projCamera) || _projFrame != Time.frameCount || m != _projNode)
+        {
+            _projCamera = cam;
+            _projFrame = Time.frameCount;
+            _projNode = m;
+            _projToCamera = m * cam.worldToCameraMatrix;
+            _projOrtho = cam.orthographic;
+            if (_projOrtho) { _projX = 1f / (cam.orthographicSize * cam.aspect); _projY = 1f / cam.orthographicSize; }
+            else
+            {
+                float f = 1f / MathF.Tan(cam.fieldOfView * Mathf.Deg2Rad * 0.5f);
+                _projX = f / cam.aspect;
+                _projY = f;
+            }
+        }
+        // as Camera.WorldToScreenPoint does it
+        var p = Vector3.Transform(new Vector3(local, 0), _projToCamera);
+        float nx, ny;
+        if (_projOrtho) { nx = p.X * _projX; ny = p.Y * _projY; }
+        else
+        {
+            float z = MathF.Abs(p.Z) < 1e-6f ? 1e-6f : p.Z;
+            nx = p.X * _projX / z;
+            ny = p.Y * _projY / z;
+        }
+        return new Vector2((nx * 0.5f + 0.5f) * Screen.width, (ny * 0.5f + 0.5f) * Screen.height);
     }
 
     private void DrawNode(UiDrawList list, Transform t, float alpha, bool hasVisual, Matrix4x4 visual, Camera? cam)

@@ -28,7 +28,7 @@ public sealed class AudioManager : MonoBehaviour
     [SerializeField] private int _audioSourcePoolSize = 10;
     [SerializeField] private float _musicFadeDuration = 1f;
 
-    private readonly Dictionary<AudioClipType, AudioClip> _soundsDictionary = new();
+    private readonly Dictionary<AudioClipType, SoundData> _soundsDictionary = new();
     private readonly List<AudioSource> _audioSources = new();
     private AudioSource? _musicSource;
     // the music change in progress, advanced each frame: 0 none, 1 fading the old track out, 2 fading the new one in
@@ -79,13 +79,13 @@ public sealed class AudioManager : MonoBehaviour
         _soundsDictionary.Clear();
         foreach (var row in Sounds)
         {
-            if (row is null || row.Type == AudioClipType.None || row.Audio is null) continue;
+            if (row is null || row.Type == AudioClipType.None || row.Audio is null && row.Source is null) continue;
             if (_soundsDictionary.ContainsKey(row.Type))
             {
                 Log.Warning("Duplicate audio type found: " + row.Type);
                 continue;
             }
-            _soundsDictionary.Add(row.Type, row.Audio);
+            _soundsDictionary.Add(row.Type, row);
         }
     }
 
@@ -119,7 +119,7 @@ public sealed class AudioManager : MonoBehaviour
     public void PlayAudio(AudioClipType typeAudio, bool newSourceOnly = false)
     {
         if (!HelperScript.VolumeOnn) return;
-        if (!_soundsDictionary.TryGetValue(typeAudio, out var clip))
+        if (!_soundsDictionary.TryGetValue(typeAudio, out var row) || row.Clip is not { } clip)
         {
             Log.Warning("No audio found for type: " + typeAudio);
             return;
@@ -150,7 +150,7 @@ public sealed class AudioManager : MonoBehaviour
     /// <summary>Changes the music to this track (looped) with a fade, unless it is already playing.</summary>
     public void PlayMusic(AudioClipType typeAudio)
     {
-        if (!_soundsDictionary.TryGetValue(typeAudio, out var clip))
+        if (!_soundsDictionary.TryGetValue(typeAudio, out var row) || row.Clip is not { } clip)
         {
             Log.Warning("No music found for type: " + typeAudio);
             return;

@@ -97,7 +97,7 @@ public class ManageCutscenes : MonoBehaviour
     {
         var am = AudioManager.instance;
         if (am is null) return;
-        var clip = am.Sounds.Find(s => s.Type == audioClipType)?.Audio;
+        var clip = am.Sounds.Find(s => s.Type == audioClipType)?.Clip;
         if (clip is null) return;
         foreach (var source in am.audioSources)
             if (source.isPlaying && ReferenceEquals(source.clip, clip)) source.Stop();

@@ -129,4 +129,44 @@ public class AudioSourceTests
         Assert.Equal(pcm, c.ToPcm16().Select((v, i) => i == 3 ? (short)32767 : v).ToArray());
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("bad", new float[4], 1, 48000));
     }
+
+    [Fact]
+    public void A_clip_made_with_a_loader_reads_its_samples_when_played_and_a_long_one_lets_go_of_them_after()
+    {
+        using var host = new HeadlessHost();
+        var sink = new CaptureAudioSink();
+        Engine.Current.GetSystem<AudioSystem>().Sink = sink;
+        var tone = Tone(AudioClip.KeepLoadedUpTo + 1f);
+        var samples = tone.Data.ToArray();
+        int reads = 0;
+        var longClip = AudioClip.CreateLazy("long", tone.samples, 1, tone.frequency, () => { reads++; return samples.ToArray(); });
+        var shortClip = AudioClip.CreateLazy("short", 4410, 1, AudioClip.Rate44, () => { reads++; return samples[..4410]; });
+        // a loader that gives the wrong length: silence, not a crash
+        var broken = AudioClip.CreateLazy("broken", 100, 1, AudioClip.Rate44, () => new float[3]);
+        Assert.False(longClip.isLoaded);
+        Assert.Equal(tone.length, longClip.length);
+
+        var s = NewSource(longClip);
+        s.Play();
+        Assert.True(longClip.isLoaded);
+        host.Steps(5);
+        // the loaded samples are heard
+        Assert.True(Enumerable.Range(0, sink.Frames).Max(f => Math.Abs(sink.Left(f))) > 0.3f);
+        s.Stop();
+        host.Steps(3);
+        Assert.False(longClip.isLoaded);
+        Assert.Equal(1, reads);
+
+        var one = NewSource();
+        one.PlayOneShot(shortClip);
+        host.Steps(10);
+        Assert.False(one.isPlaying);
+        Assert.True(shortClip.isLoaded); // short sounds stay for the next time
+        one.PlayOneShot(shortClip);
+        Assert.Equal(2, reads);
+
+        using var log = new LogCapture();
+        Assert.Equal(new float[100], broken.Data.ToArray());
+        Assert.Single(log.Warnings);
+    }
 }

@@ -168,29 +168,38 @@ public class StaticBatchingTests
     }
 
     [Fact]
-    public void Preparing_a_scene_builds_every_chunk_and_hands_over_all_it_draws_so_the_first_frame_builds_nothing()
+    public void Preparing_a_scene_builds_the_chunks_round_the_camera_and_hands_over_all_it_draws_so_the_first_frame_builds_nothing()
     {
         using var scene = new Scene(20);
-        var (host, rs) = (scene.host, scene.rs);
+        var (host, rs, cam) = (scene.host, scene.rs, scene.cam);
         var (mesh, mat) = MakeTemplates(1, 1)[0];
         var moving = new Material(ShaderKind.Toon, "moving");
         Place(mesh, mat, new Vector3(0, 0, 0), true);
-        Place(mesh, mat, new Vector3(500, 0, 500), true); // far out of view
+        Place(mesh, mat, new Vector3(60, 0, 60), true); // out of view, within reach
+        Place(mesh, mat, new Vector3(900, 0, 900), true); // far away: merged when first seen
         Place(mesh, moving, new Vector3(2, 0, 0), false);
         var b = new PreparingBackend();
         rs.Prepare(b);
 
-        var built = rs.batcher.chunks.Where(c => c.members.Count > 0).ToList();
+        var filled = rs.batcher.chunks.Where(c => c.members.Count > 0).ToList();
+        Assert.Equal(3, filled.Count);
+        var built = filled.Where(c => !c.dirty).ToList();
         Assert.Equal(2, built.Count);
-        Assert.All(built, c => Assert.False(c.dirty));
         foreach (var c in built)
             for (int p = 0; p < c.partCount; p++) Assert.Contains((c.parts[p].mesh, c.parts[p].material), b.prepared);
         Assert.Contains((mesh, moving), b.prepared);
 
-        var rebuilds = built.Select(c => c.rebuilds).ToList();
+        var rebuilds = filled.Select(c => c.rebuilds).ToList();
         host.Step();
-        Assert.Equal(rebuilds, built.Select(c => c.rebuilds).ToList());
+        Assert.Equal(rebuilds, filled.Select(c => c.rebuilds).ToList());
         Assert.Equal(1, rs.stats.chunksDrawn);
+
+        // the far one is merged and drawn once the camera gets there
+        cam.transform.position = new Vector3(900, 20, 900);
+        host.Step();
+        Assert.Equal(1, rs.stats.chunksDrawn);
+        Assert.All(filled, c => Assert.False(c.dirty));
+        Assert.Equal(mesh.triangleCount, scene.ToonTriangles());
     }
 
     [Fact]

@@ -124,7 +124,7 @@ public class GameSoundsTests : IClassFixture<ExportedSounds>
     {
         var table = SoundLibrary.CreateSoundTable();
         Assert.Equal(SoundLibrary.Types, table.Select(r => r.Type));
-        Assert.All(table, r => Assert.NotNull(r.Audio));
+        Assert.All(table, r => Assert.NotNull(r.Clip));
     }
 
     /// <summary>Spectrum in 24 log-spaced bands, the loudness over 16 stretches of the sound, its pitch classes

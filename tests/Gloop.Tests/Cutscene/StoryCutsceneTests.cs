@@ -63,7 +63,7 @@ public class StoryCutsceneTests : CutsceneFixture
     {
         var run = LoadCutscene(2);
         host.Run(1f);
-        var clip = AudioManager.instance!.Sounds.Single(s => s.Type == AudioClipType.Cutscene_2).Audio;
+        var clip = AudioManager.instance!.Sounds.Single(s => s.Type == AudioClipType.Cutscene_2).Clip;
         bool Playing() => AudioManager.instance!.audioSources.Any(s => s.isPlaying && ReferenceEquals(s.clip, clip));
         Assert.True(Playing());
         run.Skip();

@@ -115,7 +115,8 @@ public class OnlineFuzzTests
         net.Until(() => ann.Client.Snapshots > annSnapshots + 200, 20, "snapshots going on", Steer);
         Assert.Equal(OnlineClient.Status.Joined, ann.Client.State);
         Assert.Equal(OnlineClient.Status.Joined, bob.Client.State);
-        Assert.True(ann.Me is not null && bob.Me is not null);
+        // and still playing: a slime a bot has just eaten is back after its revive
+        net.Until(() => ann.Me is not null && bob.Me is not null, 20, "both slimes in play", Steer);
         Assert.Empty(log.Errors);
     }
 }

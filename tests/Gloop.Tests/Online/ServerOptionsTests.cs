@@ -67,14 +67,24 @@ public class ServerProcessTests
         using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
             port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
         using var p = Start("--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1", "--data-dir", dir);
-        var log = Path.Combine(dir, "gloop-server.log");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!(File.Exists(log) && File.ReadAllText(log).Contains("listening")) && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(50);
-        Assert.Contains("listening", File.ReadAllText(log));
-        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
-        Assert.True(p.WaitForExit(30_000));
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains("match server stopped", File.ReadAllText(log));
-        Directory.Delete(dir, true);
+        try
+        {
+            var log = Path.Combine(dir, "gloop-server.log");
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!(File.Exists(log) && File.ReadAllText(log).Contains("listening")) && clock.Elapsed.TotalSeconds < 30) Thread.Sleep(50);
+            Assert.Contains("listening", File.ReadAllText(log));
+            // the stop a service manager or Ctrl+C sends; SIGINT is ignored by programs a script starts in the
+            // background, so the test asks with SIGTERM, which the server treats the same
+            using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })) kill.WaitForExit();
+            Assert.True(p.WaitForExit(30_000));
+            Assert.Equal(0, p.ExitCode);
+            Assert.Contains("match server stopped", File.ReadAllText(log));
+        }
+        finally
+        {
+            // a server that did not stop is not left running
+            if (!p.HasExited) p.Kill(entireProcessTree: true);
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 }

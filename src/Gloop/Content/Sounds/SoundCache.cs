@@ -40,6 +40,9 @@ public static class SoundCache
         {
             using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
             using var r = new BinaryReader(fs);
+            // the samples are read later through a handle of their own: the file replaced or removed meanwhile (another
+            // copy of the game writing newer sounds) still reads as it was
+            var handle = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
             if (r.ReadUInt32() != Magic || r.ReadInt32() != FormatVersion || r.ReadString() != RecipeVersion) return null;
             int count = r.ReadInt32();
             var result = new Dictionary<AudioClipType, AudioClip>(count);
@@ -47,11 +50,14 @@ public static class SoundCache
             {
                 var type = (AudioClipType)r.ReadInt32();
                 int channels = r.ReadInt32(), rate = r.ReadInt32(), n = r.ReadInt32();
-                if (n < 0 || n > 60 * 60 * 44100) return null;
-                var pcm = new float[n];
-                fs.ReadExactly(System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan()));
-                result[type] = AudioClip.Create(type.ToString(), pcm, channels, rate);
+                if (n < 0 || n > 60 * 60 * 44100 || channels is not (1 or 2) || n % channels != 0) return null;
+                long at = fs.Position;
+                if (at + (long)n * sizeof(float) > fs.Length) return null;
+                // the samples stay in the file until the sound is first played
+                result[type] = AudioClip.CreateLazy(type.ToString(), n / channels, channels, rate, () => ReadSamples(handle, at, n));
+                fs.Seek((long)n * sizeof(float), SeekOrigin.Current);
             }
+            if (fs.Position != fs.Length) return null;
             foreach (var t in expected) if (!result.ContainsKey(t)) return null;
             return result;
         }
@@ -59,6 +65,28 @@ public static class SoundCache
         {
             Log.Warning("Sound cache unreadable, making the sounds again: " + e.Message);
             return null;
+        }
+    }
+
+    /// <summary>The <paramref name="n"/> samples at <paramref name="at"/> of the cache file (an empty array when they
+    /// cannot be read: the clip then plays as silence).</summary>
+    private static float[] ReadSamples(Microsoft.Win32.SafeHandles.SafeFileHandle handle, long at, int n)
+    {
+        try
+        {
+            var pcm = new float[n];
+            var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(pcm.AsSpan());
+            for (int done = 0; done < bytes.Length;)
+            {
+                int got = RandomAccess.Read(handle, bytes[done..], at + done);
+                if (got <= 0) return Array.Empty<float>();
+                done += got;
+            }
+            return pcm;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or ObjectDisposedException)
+        {
+            return Array.Empty<float>();
         }
     }
 

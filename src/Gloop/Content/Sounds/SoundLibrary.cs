@@ -130,8 +130,11 @@ public static class SoundLibrary
             }
         }
         var made = SynthesizeAll();
-        if (dataDir is not null) SoundCache.Save(dataDir, made);
-        return made;
+        if (dataDir is null) return made;
+        SoundCache.Save(dataDir, made);
+        // from the file just written, so the samples are held only while played
+        var saved = SoundCache.TryLoad(dataDir, Types);
+        return saved is null ? made : Types.ToDictionary(t => t, t => saved[t]);
     }
 
     public static AudioClip Get(AudioClipType t) => Clips[t];
@@ -154,7 +157,8 @@ public static class SoundLibrary
         return Types.ToDictionary(t => t, t => done[t]);
     }
 
-    /// <summary>The sound manager's clip table: one row per sound.</summary>
+    /// <summary>The sound manager's clip table: one row per sound, each clip asked for when first played (a first
+    /// start makes the sounds on workers meanwhile; the loading screen does not wait for them).</summary>
     public static List<SoundData> CreateSoundTable() =>
-        Types.Select(t => new SoundData { Audio = Get(t), Type = t }).ToList();
+        Types.Select(t => new SoundData { Type = t, Source = () => Get(t) }).ToList();
 }
