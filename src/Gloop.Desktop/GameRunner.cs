@@ -40,7 +40,8 @@ public sealed class GameRunner
         var options = replay is null ? _o : _o.ForReplay(replay.header, Replays.LevelFileOf(replay, _dataDir));
         var store = new JsonFilePreferenceStore(_dataDir);
         Log.Info($"Gloop {version}: data folder {_dataDir}");
-        // the sounds are read (or made) on workers while the window opens
+        // the sounds are read (or made) on workers while the window opens, from this run's data folder
+        Application.persistentDataPath = _dataDir;
         Gloop.Content.Sounds.SoundLibrary.Preload();
         // and the font's atlas is built
         if (!options.Headless) Gloop.Engine.Raylib.SystemFont.Preload();

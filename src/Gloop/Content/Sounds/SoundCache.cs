@@ -98,7 +98,8 @@ public static class SoundCache
             var path = PathFor(dataDir);
             var dir = Path.GetDirectoryName(path)!;
             Directory.CreateDirectory(dir);
-            var tmp = path + ".tmp";
+            // a temporary file of this writer's own: two copies of the game filling one cache never share it
+            var tmp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
             using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             using (var w = new BinaryWriter(fs))
             {
@@ -113,6 +114,9 @@ public static class SoundCache
             File.Move(tmp, path, overwrite: true);
             foreach (var old in Directory.GetFiles(dir, "sounds-*.bin"))
                 if (!string.Equals(old, path, StringComparison.Ordinal)) File.Delete(old);
+            // what a killed write left behind (a minute old: another copy's write in progress is left alone)
+            foreach (var left in Directory.GetFiles(dir, "sounds-*.tmp"))
+                if (File.GetLastWriteTimeUtc(left) < DateTime.UtcNow.AddMinutes(-1)) File.Delete(left);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
